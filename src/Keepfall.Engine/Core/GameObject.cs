@@ -1,0 +1,593 @@
+using System.Numerics;
+
+namespace Keepfall.Engine.Core;
+
+/// <summary>
+/// A scene object: a name, a tag, a layer, an active flag, a place in the hierarchy and a list of components.
+/// Positions are in world units; z is the depth the game sets from y so that lower objects draw in front.
+/// A child's world placement follows its parent's position, rotation about the depth axis and facing.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = [];
+    private readonly List<GameObject> _children = [];
+    private GameObject? _parent;
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private bool _localFacingLeft;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _layer;
+    private string _name;
+
+    /// <summary>Makes an object in the running world, active, at the origin, with no parent.</summary>
+    public GameObject(string name)
+        : this(World.Current, name, null)
+    {
+    }
+
+    public GameObject(string name, GameObject parent)
+        : this(parent.World, name, parent)
+    {
+    }
+
+    internal GameObject(World world, string name, GameObject? parent)
+    {
+        World = world;
+        _name = name;
+        Id = world.Register(this);
+        if (parent is not null)
+        {
+            _parent = parent;
+            parent._children.Add(this);
+            _activeInHierarchy = parent._activeInHierarchy;
+        }
+        else
+        {
+            _activeInHierarchy = true;
+        }
+    }
+
+    public World World { get; }
+
+    /// <summary>Creation order, unique within the world; it also orders frame ticks.</summary>
+    public int Id { get; }
+
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    /// <summary>False once the object has been destroyed; a destroyed object must not be used again.</summary>
+    public bool Exists { get; private set; } = true;
+
+    /// <summary>Survives scene loads (only root objects can).</summary>
+    public bool Persistent { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public GameObject? Parent => _parent;
+
+    public IReadOnlyList<GameObject> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public GameObject GetChild(int index) => _children[index];
+
+    // ---- placement -------------------------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkMoved();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (_parent is null)
+            {
+                return _localPosition;
+            }
+
+            var p = _parent.Position;
+            var local = _parent.ToParentFrame(_localPosition);
+            return new Vector3(p.X + local.X, p.Y + local.Y, p.Z + _localPosition.Z);
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            var p = _parent.Position;
+            var d = _parent.FromParentFrame(new Vector2(value.X - p.X, value.Y - p.Y));
+            LocalPosition = new Vector3(d.X, d.Y, value.Z - p.Z);
+        }
+    }
+
+    public Vector2 Position2
+    {
+        get
+        {
+            var p = Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>Degrees about the depth axis, counter-clockwise, relative to the parent.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    /// <summary>Degrees about the depth axis in the world.</summary>
+    public float Rotation
+    {
+        get
+        {
+            if (_parent is null)
+            {
+                return _localRotation;
+            }
+
+            return _parent.Rotation + (_parent.FacingLeft ? -_localRotation : _localRotation);
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                _localRotation = value;
+                return;
+            }
+
+            var rest = value - _parent.Rotation;
+            _localRotation = _parent.FacingLeft ? -rest : rest;
+        }
+    }
+
+    /// <summary>
+    /// The turn about the vertical axis that figures use to face left or right: 0 faces right, 180 faces left and
+    /// draws the object mirrored. Any other angle is rounded to the nearer of the two.
+    /// </summary>
+    public float LocalRotationY
+    {
+        get => _localFacingLeft ? 180f : 0f;
+        set => _localFacingLeft = IsLeft(value);
+    }
+
+    public float RotationY
+    {
+        get => FacingLeft ? 180f : 0f;
+        set
+        {
+            var left = IsLeft(value);
+            _localFacingLeft = _parent is not null && _parent.FacingLeft ? !left : left;
+        }
+    }
+
+    public bool FacingLeft => _parent is null ? _localFacingLeft : _parent.FacingLeft != _localFacingLeft;
+
+    /// <summary>Counts every change of placement, so that colliders know to follow without comparing positions.</summary>
+    internal int MoveStamp { get; private set; }
+
+    // ---- activation ------------------------------------------------------------------------------------------
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || !Exists)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        var parentActive = _parent is null || _parent._activeInHierarchy;
+        if (!parentActive)
+        {
+            return;
+        }
+
+        if (value)
+        {
+            SetHierarchyFlag(true);
+            if (!World.IsBuilding)
+            {
+                RunActivation();
+            }
+        }
+        else
+        {
+            SetHierarchyFlag(false);
+            RunDeactivation();
+        }
+    }
+
+    /// <summary>Moves the object under <paramref name="parent"/> (or to the root), keeping its world position.</summary>
+    public void SetParent(GameObject? parent, bool keepWorldPosition = true)
+    {
+        if (parent == _parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+            }
+        }
+
+        var world = Position;
+        var worldRotation = Rotation;
+        var worldFacing = FacingLeft;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            Persistent = false;
+        }
+
+        if (keepWorldPosition)
+        {
+            Position = world;
+            Rotation = worldRotation;
+            RotationY = worldFacing ? 180f : 0f;
+        }
+        else
+        {
+            MarkMoved();
+        }
+
+        var shouldBeActive = _activeSelf && (parent is null || parent._activeInHierarchy);
+        if (shouldBeActive == _activeInHierarchy)
+        {
+            return;
+        }
+
+        SetHierarchyFlag(shouldBeActive);
+        if (shouldBeActive)
+        {
+            if (!World.IsBuilding)
+            {
+                RunActivation();
+            }
+        }
+        else
+        {
+            RunDeactivation();
+        }
+    }
+
+    // ---- components ------------------------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.GameObject is not null)
+        {
+            throw new InvalidOperationException("A component belongs to one object only.");
+        }
+
+        component.Attach(this);
+        _components.Add(component);
+        World.OnComponentAdded(component);
+        if (_activeInHierarchy && !World.IsBuilding)
+        {
+            component.Activate();
+        }
+
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
+        }
+
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>The first component of the type on this object or below it, depth first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed)
+            {
+                results.Add(t);
+            }
+        }
+
+        foreach (var child in _children)
+        {
+            child.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>The first direct or deeper child with this exact name, depth first.</summary>
+    public GameObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            var deeper = child.FindChild(name);
+            if (deeper is not null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    public override string ToString() => Exists ? Name : Name + " (destroyed)";
+
+    // ---- statics in the engine's vocabulary ------------------------------------------------------------------
+
+    /// <summary>The first active object with this exact name, in creation order.</summary>
+    public static GameObject? Find(string name) => World.Current.Find(name);
+
+    public static GameObject Instantiate(Template template) => template.Instantiate(World.Current, null);
+
+    public static GameObject Instantiate(Template template, Vector3 position) =>
+        template.Instantiate(World.Current, null, position);
+
+    public static GameObject Instantiate(Template template, GameObject parent) =>
+        template.Instantiate(parent.World, parent);
+
+    /// <summary>Destroys the object and everything below it at the end of this frame.</summary>
+    public static void Destroy(GameObject? target) => target?.World.QueueDestroy(target);
+
+    /// <summary>Destroys the object after <paramref name="seconds"/> of game time.</summary>
+    public static void Destroy(GameObject? target, float seconds)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        if (seconds <= 0f)
+        {
+            target.World.QueueDestroy(target);
+            return;
+        }
+
+        target.World.Scheduler.AddTimer(null, () => target.World.QueueDestroy(target), seconds, 0f);
+    }
+
+    public static void DontDestroyOnLoad(GameObject target) => target.World.MakePersistent(target);
+
+    // ---- internals -------------------------------------------------------------------------------------------
+
+    private static bool IsLeft(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d < 0f)
+        {
+            d += 360f;
+        }
+
+        return d > 90f && d < 270f;
+    }
+
+    private Vector2 ToParentFrame(Vector3 childLocal)
+    {
+        var x = FacingLeft ? -childLocal.X : childLocal.X;
+        var y = childLocal.Y;
+        var r = Rotation;
+        if (r == 0f)
+        {
+            return new Vector2(x, y);
+        }
+
+        var (s, c) = MathF.SinCos(r * (MathF.PI / 180f));
+        return new Vector2(c * x - s * y, s * x + c * y);
+    }
+
+    private Vector2 FromParentFrame(Vector2 offset)
+    {
+        var r = Rotation;
+        var x = offset.X;
+        var y = offset.Y;
+        if (r != 0f)
+        {
+            var (s, c) = MathF.SinCos(-r * (MathF.PI / 180f));
+            (x, y) = (c * x - s * y, s * x + c * y);
+        }
+
+        return new Vector2(FacingLeft ? -x : x, y);
+    }
+
+    private void MarkMoved()
+    {
+        MoveStamp++;
+        foreach (var child in _children)
+        {
+            child.MarkMoved();
+        }
+    }
+
+    private void SetHierarchyFlag(bool active)
+    {
+        _activeInHierarchy = active;
+        foreach (var child in _children)
+        {
+            if (child._activeSelf)
+            {
+                child.SetHierarchyFlag(active);
+            }
+        }
+    }
+
+    /// <summary>Runs the activation hooks of this object and of the children still active, top down.</summary>
+    internal void RunActivation()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (!_activeInHierarchy)
+            {
+                return;
+            }
+
+            _components[i].Activate();
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (!_activeInHierarchy)
+            {
+                return;
+            }
+
+            var child = _children[i];
+            if (child._activeInHierarchy)
+            {
+                child.RunActivation();
+            }
+        }
+    }
+
+    private void RunDeactivation()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].Deactivate();
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._activeInHierarchy)
+            {
+                child.RunDeactivation();
+            }
+        }
+    }
+
+    /// <summary>Ends the object now: disable, destroy hooks bottom up, detach. Only the world calls this.</summary>
+    internal void DestroyNow()
+    {
+        if (!Exists)
+        {
+            return;
+        }
+
+        if (_activeInHierarchy)
+        {
+            SetHierarchyFlag(false);
+            RunDeactivation();
+        }
+
+        DestroyTree();
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    private void DestroyTree()
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            if (i < _children.Count)
+            {
+                _children[i].DestroyTree();
+            }
+        }
+
+        _children.Clear();
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].Destroy();
+        }
+
+        Exists = false;
+        World.Unregister(this);
+    }
+}

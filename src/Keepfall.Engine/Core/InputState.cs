@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Keepfall.Engine.Core;
+
+/// <summary>
+/// What the player did this frame. The host (or a test) fills it before the frame; the runner clears the
+/// "this frame" edges after it, so a press is seen by exactly one frame.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _up = new bool[KeyCount];
+    private readonly List<Touch> _touches = [];
+
+    /// <summary>Where the primary pointer is, in logical screen pixels (origin bottom-left, y up).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer's movement since the last frame, in logical pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Wheel movement this frame; positive away from the player.</summary>
+    public float Scroll { get; set; }
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public int TouchCount => _touches.Count;
+
+    public bool AnyKeyDown { get; private set; }
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    public bool GetKeyDown(Key key) => _down[(int)key];
+
+    public bool GetKeyUp(Key key) => _up[(int)key];
+
+    // ---- filled by the host ----------------------------------------------------------------------------------
+
+    /// <summary>Sets the pointer for this frame; a change of the held state becomes a down or up edge.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+        if (held && !PointerHeld)
+        {
+            PointerDown = true;
+        }
+        else if (!held && PointerHeld)
+        {
+            PointerUp = true;
+        }
+
+        PointerHeld = held;
+    }
+
+    public void MovePointer(Vector2 position) => SetPointer(position, PointerHeld);
+
+    public void PressPointer(Vector2 position) => SetPointer(position, true);
+
+    public void ReleasePointer(Vector2 position) => SetPointer(position, false);
+
+    public void SetKey(Key key, bool held)
+    {
+        var i = (int)key;
+        if (held && !_held[i])
+        {
+            _down[i] = true;
+            AnyKeyDown = true;
+        }
+        else if (!held && _held[i])
+        {
+            _up[i] = true;
+        }
+
+        _held[i] = held;
+    }
+
+    /// <summary>A key pressed and released within one frame, as a quick tap arrives from the window.</summary>
+    public void TapKey(Key key)
+    {
+        _down[(int)key] = true;
+        AnyKeyDown = true;
+    }
+
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        _touches.Clear();
+        foreach (var t in touches)
+        {
+            _touches.Add(t);
+        }
+    }
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    /// <summary>Ends the frame's edges; held keys, the pointer position and its held state carry over.</summary>
+    internal void EndFrame()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        PointerDelta = Vector2.Zero;
+        Scroll = 0f;
+        AnyKeyDown = false;
+        Array.Clear(_down);
+        Array.Clear(_up);
+
+        // A finger that lifted is gone next frame; the others stand still until the host says they moved.
+        for (var i = _touches.Count - 1; i >= 0; i--)
+        {
+            var t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                _touches.RemoveAt(i);
+            }
+            else
+            {
+                _touches[i] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+            }
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Keepfall.Engine.Core;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

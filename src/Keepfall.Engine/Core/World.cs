@@ -1,0 +1,284 @@
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Scenes;
+using Keepfall.Engine.Timing;
+
+namespace Keepfall.Engine.Core;
+
+/// <summary>
+/// One running game: its scene objects and the services they use (clock, input, random, routines, scenes,
+/// resources, physics, the preference store). The static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="GameRandom"/>…) read the current world, so game code can speak the engine's plain vocabulary
+/// while tests still build as many independent worlds as they like, one after another.
+/// </summary>
+public sealed class World
+{
+    private static World? s_current;
+
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _fixedUpdaters = [];
+    private readonly List<Behaviour> _pendingStarts = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<GameObject> _builtObjects = [];
+    private int _nextId;
+    private int _buildDepth;
+    private bool _needsCompaction;
+
+    public World(int seed = 0)
+    {
+        Seed = seed;
+        Clock = new GameClock();
+        Input = new InputState();
+        Random = new RandomSource(seed);
+        // Cosmetic wobbles draw from their own stream so that they never shift the battle's random sequence.
+        CosmeticRandom = new RandomSource(unchecked(seed * 7919 + 104729));
+        Scheduler = new Scheduler(Clock);
+        Resources = new ResourceRegistry();
+        Scenes = new SceneSystem(this);
+        App = new AppServices();
+        Physics = new PhysicsWorld(this);
+        Pointer = new PointerRouter(this);
+        s_current = this;
+    }
+
+    /// <summary>The world that the static facades read; the newest world unless another was made current.</summary>
+    public static World Current =>
+        s_current ?? throw new InvalidOperationException("No world exists yet: create a World (or a GameRunner) first.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    public int Seed { get; }
+
+    public GameClock Clock { get; }
+
+    public InputState Input { get; }
+
+    public RandomSource Random { get; }
+
+    public RandomSource CosmeticRandom { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public AppServices App { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public PointerRouter Pointer { get; }
+
+    /// <summary>True while a template or a scene is being built: hooks wait until the whole tree exists.</summary>
+    public bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>Every object that exists, in creation order (destroyed ones leave at the end of the frame).</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public int ObjectCount => _objects.Count;
+
+    public int BehaviourTickCount => _updaters.Count;
+
+    public void MakeCurrent() => s_current = this;
+
+    public GameObject CreateObject(string name) => new(this, name, null);
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.Exists && o.ActiveInHierarchy && o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with hooks held back, then wakes every object it made that is active.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        _buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (_buildDepth == 0)
+        {
+            WakeBuiltObjects();
+        }
+
+        return result;
+    }
+
+    internal int Register(GameObject obj)
+    {
+        _objects.Add(obj);
+        if (_buildDepth > 0)
+        {
+            _builtObjects.Add(obj);
+        }
+
+        return _nextId++;
+    }
+
+    internal void Unregister(GameObject obj) => _needsCompaction = true;
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour b)
+        {
+            return;
+        }
+
+        if (b.Hooks.HasUpdate)
+        {
+            _updaters.Add(b);
+        }
+
+        if (b.Hooks.HasFixedUpdate)
+        {
+            _fixedUpdaters.Add(b);
+        }
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        b.StartQueued = true;
+        _pendingStarts.Add(b);
+    }
+
+    internal void QueueDestroy(GameObject obj)
+    {
+        if (obj.Exists)
+        {
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    internal void MakePersistent(GameObject obj)
+    {
+        if (obj.Parent is not null)
+        {
+            throw new InvalidOperationException($"Only a root object can survive scene loads; '{obj.Name}' has a parent.");
+        }
+
+        obj.Persistent = true;
+    }
+
+    internal void FlushStoreIfDue(double wallSeconds)
+    {
+    }
+
+    // ---- the frame, step by step (GameRunner calls these in order) --------------------------------------------
+
+    internal void RunPendingStarts()
+    {
+        // Starts may activate further objects; those join the end of the list and start in this same pass.
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var b = _pendingStarts[i];
+            b.StartQueued = false;
+            if (b.Destroyed || !b.Live || b.Started)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            b.CallStart();
+        }
+
+        _pendingStarts.Clear();
+    }
+
+    internal void RunFixedUpdates()
+    {
+        var count = _fixedUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _fixedUpdaters[i];
+            if (b.Live && b.Started)
+            {
+                b.CallFixedUpdate();
+            }
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        // Behaviours made during this pass have not started yet, so the count taken here loses nothing.
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updaters[i];
+            if (b.Live && b.Started)
+            {
+                b.CallUpdate();
+            }
+        }
+    }
+
+    internal void RunDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            _destroyQueue[i].DestroyNow();
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Destroys every object that does not survive scene loads.</summary>
+    internal void DestroySceneObjects()
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Exists && o.Parent is null && !o.Persistent)
+            {
+                o.DestroyNow();
+            }
+        }
+    }
+
+    internal void CompactIfNeeded()
+    {
+        if (!_needsCompaction)
+        {
+            return;
+        }
+
+        _needsCompaction = false;
+        _objects.RemoveAll(static o => !o.Exists);
+        _updaters.RemoveAll(static b => b.Destroyed);
+        _fixedUpdaters.RemoveAll(static b => b.Destroyed);
+    }
+
+    private void WakeBuiltObjects()
+    {
+        // Objects made by the woken hooks themselves are not built objects: they woke as they were made.
+        var built = _builtObjects.ToArray();
+        _builtObjects.Clear();
+        foreach (var o in built)
+        {
+            if (!o.Exists || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var components = o.Components;
+            for (var i = 0; i < components.Count && o.ActiveInHierarchy; i++)
+            {
+                components[i].Activate();
+            }
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Timing;
+
+/// <summary>
+/// Delayed routines and timers, resumed once per frame after the frame ticks. Everything is measured on the
+/// game clock, so tests move time by stepping frames and never wait for real.
+/// </summary>
+public sealed class Scheduler
+{
+    // Frame times are sums of floats: a wake-up due "at 0.5 s" must not slip a frame because 30 × 1/60 lands a hair short.
+    private const double Epsilon = 1e-6;
+
+    private readonly GameClock _clock;
+    private readonly List<Routine> _routines = [];
+    private readonly List<Timer> _timers = [];
+
+    internal Scheduler(GameClock clock) => _clock = clock;
+
+    public int RoutineCount => _routines.Count;
+
+    public int TimerCount => _timers.Count;
+
+    public Routine StartRoutine(Behaviour? owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (owner is not null && (!owner.Enabled || !owner.GameObject.ActiveInHierarchy))
+        {
+            // Nothing runs for an object that is not live; a routine started there ends at once.
+            routine.IsDone = true;
+            return routine;
+        }
+
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void AddTimer(Behaviour? owner, Action action, float first, float period)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _timers.Add(new Timer(owner, action, _clock.NowPrecise + Math.Max(0f, first), period));
+    }
+
+    internal void CancelTimers(Behaviour owner)
+    {
+        foreach (var t in _timers)
+        {
+            if (t.Owner == owner)
+            {
+                t.Cancelled = true;
+            }
+        }
+    }
+
+    /// <summary>Resumes what is due. Routines and timers added during this pass wait for a later frame.</summary>
+    internal void Run()
+    {
+        var now = _clock.NowPrecise + Epsilon;
+        var frame = _clock.FrameCount;
+
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone)
+            {
+                continue;
+            }
+
+            if (r.OwnerGone)
+            {
+                r.IsDone = true;
+                continue;
+            }
+
+            if (r.WaitingOn is { IsDone: false } || now < r.WakeAt || frame < r.WakeFrame)
+            {
+                continue;
+            }
+
+            r.WaitingOn = null;
+            Advance(r);
+        }
+
+        _routines.RemoveAll(static r => r.IsDone);
+
+        count = _timers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _timers[i];
+            if (t.Cancelled)
+            {
+                continue;
+            }
+
+            if (t.OwnerGone)
+            {
+                t.Cancelled = true;
+                continue;
+            }
+
+            if (now < t.Due)
+            {
+                continue;
+            }
+
+            // One call per frame at most; the due times stay on their grid, so a repeating timer never drifts.
+            if (t.Period > 0f)
+            {
+                t.Due += t.Period;
+            }
+            else
+            {
+                t.Cancelled = true;
+            }
+
+            t.Action();
+        }
+
+        _timers.RemoveAll(static t => t.Cancelled);
+    }
+
+    private void Advance(Routine r)
+    {
+        if (!r.Body.MoveNext())
+        {
+            r.IsDone = true;
+            return;
+        }
+
+        if (r.IsDone)
+        {
+            return;
+        }
+
+        r.WakeFrame = _clock.FrameCount + 1;
+        r.WakeAt = 0;
+        switch (r.Body.Current)
+        {
+            case WaitForSeconds wait:
+                r.WakeAt = _clock.NowPrecise + wait.Seconds;
+                break;
+            case Routine inner:
+                r.WaitingOn = inner;
+                break;
+            case IEnumerator nested:
+                r.WaitingOn = StartRoutine(r.Owner, nested);
+                break;
+        }
+    }
+
+    private sealed class Timer(Behaviour? owner, Action action, double due, float period)
+    {
+        private readonly int _epoch = owner?.RoutineEpoch ?? 0;
+
+        public Behaviour? Owner { get; } = owner;
+
+        public Action Action { get; } = action;
+
+        public double Due { get; set; } = due;
+
+        public float Period { get; } = period;
+
+        public bool Cancelled { get; set; }
+
+        public bool OwnerGone => Owner is not null && (Owner.Destroyed || Owner.RoutineEpoch != _epoch);
+    }
+}

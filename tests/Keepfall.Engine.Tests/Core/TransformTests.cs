@@ -1,0 +1,82 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Engine.Tests.Core;
+
+public class TransformTests
+{
+    public TransformTests() => _ = new World();
+
+    [Fact]
+    public void A_child_follows_its_parent_and_keeps_its_world_place_when_reparented()
+    {
+        var group = new GameObject("group") { LocalPosition = new Vector3(10, 5, 0) };
+        var soldier = new GameObject("pg1", group) { LocalPosition = new Vector3(1, 2, 0) };
+        Assert.Equal(new Vector3(11, 7, 0), soldier.Position);
+
+        group.Position = new Vector3(0, 0, 0);
+        Assert.Equal(new Vector3(1, 2, 0), soldier.Position);
+
+        soldier.Position = new Vector3(4, 4, 0);
+        Assert.Equal(new Vector3(4, 4, 0), soldier.LocalPosition);
+
+        soldier.SetParent(null);
+        Assert.Equal(new Vector3(4, 4, 0), soldier.Position);
+        Assert.Null(soldier.Parent);
+        Assert.Equal(0, group.ChildCount);
+    }
+
+    [Fact]
+    public void Rotation_and_facing_carry_to_children()
+    {
+        var parent = new GameObject("anim") { LocalRotation = 90f };
+        var child = new GameObject("splash", parent) { LocalPosition = new Vector3(1, 0, 0) };
+        AssertNear(new Vector3(0, 1, 0), child.Position);
+        Assert.Equal(90f, child.Rotation);
+
+        parent.LocalRotation = 0f;
+        parent.LocalRotationY = 180f;
+        AssertNear(new Vector3(-1, 0, 0), child.Position);
+        Assert.True(child.FacingLeft);
+        Assert.Equal(180f, child.RotationY);
+
+        child.Position = new Vector3(-3, 0, 0);
+        AssertNear(new Vector3(3, 0, 0), child.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(180f, true)]
+    [InlineData(-180f, true)]
+    [InlineData(360f, false)]
+    [InlineData(540f, true)]
+    public void Facing_rounds_to_left_or_right(float degrees, bool left)
+    {
+        var o = new GameObject("o") { LocalRotationY = degrees };
+        Assert.Equal(left, o.FacingLeft);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_its_own_ancestor()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b", a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void Reparenting_under_an_inactive_parent_deactivates()
+    {
+        var hidden = new GameObject("pool");
+        hidden.SetActive(false);
+        var item = new GameObject("item");
+        item.SetParent(hidden);
+        Assert.False(item.ActiveInHierarchy);
+        Assert.True(item.ActiveSelf);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}
