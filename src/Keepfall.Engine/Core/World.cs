@@ -1,7 +1,10 @@
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
 using Keepfall.Engine.Timing;
+using Keepfall.Engine.UI;
 
 namespace Keepfall.Engine.Core;
 
@@ -39,6 +42,9 @@ public sealed class World
         App = new AppServices();
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter(this);
+        Rendering = new RenderRegistry();
+        UI = new UIRegistry();
+        Audio = new AudioSystem();
         s_current = this;
     }
 
@@ -69,6 +75,14 @@ public sealed class World
     public PhysicsWorld Physics { get; }
 
     public PointerRouter Pointer { get; }
+
+    /// <summary>Live cameras and sprite renderers, for the host to draw without walking every object.</summary>
+    public RenderRegistry Rendering { get; }
+
+    /// <summary>Live canvases, and which widget is on top at a screen point.</summary>
+    public UIRegistry UI { get; }
+
+    public AudioSystem Audio { get; }
 
     /// <summary>True while a template or a scene is being built: hooks wait until the whole tree exists.</summary>
     public bool IsBuilding => _buildDepth > 0;

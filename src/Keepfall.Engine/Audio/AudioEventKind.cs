@@ -1,0 +1,9 @@
+namespace Keepfall.Engine.Audio;
+
+public enum AudioEventKind
+{
+    Play,
+    OneShot,
+    Stop,
+    Volume,
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+
+namespace Keepfall.Engine.UI;
+
+/// <summary>
+/// A rectangle on a canvas. Its object's position is its pivot point (the centre unless <see cref="Pivot"/> says
+/// otherwise): in screen pixels on a screen canvas, in world units on a world canvas. Widgets do not rotate.
+/// Among the widgets of one canvas, children draw over their parents and later siblings over earlier ones.
+/// </summary>
+public abstract class Widget : Component
+{
+    /// <summary>Width and height in the canvas's units (pixels on a screen canvas, world units on a world canvas).</summary>
+    public Vector2 Size { get; set; } = new(100f, 100f);
+
+    /// <summary>The point of the rectangle that sits on the object's position, from (0, 0) bottom-left to (1, 1) top-right.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Whether a press on this widget lands here (and so never reaches the map beneath it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The nearest canvas on this object or above it, or none for a widget outside any canvas.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var o = GameObject; o is not null; o = o.Parent)
+            {
+                var canvas = o.GetComponent<Canvas>();
+                if (canvas is not null)
+                {
+                    return canvas;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The rectangle in the canvas's own units.</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var p = GameObject.Position;
+            var size = Size;
+            return new Rect(p.X - Pivot.X * size.X, p.Y - Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>
+    /// The rectangle in logical screen pixels, for either kind of canvas. A world canvas needs the main camera;
+    /// without one (or without a canvas) the rectangle is empty at the widget's own coordinates.
+    /// </summary>
+    public Rect ScreenRect => GetScreenRect(Camera.Main);
+
+    /// <summary>Where the widget's pivot is on the map, for either kind of canvas (the main camera carries screen canvases).</summary>
+    public Vector3 WorldPosition
+    {
+        get
+        {
+            var p = GameObject.Position;
+            var canvas = Canvas;
+            if (canvas is null || !canvas.IsScreenSpace)
+            {
+                return p;
+            }
+
+            var camera = Camera.Main;
+            return camera is null ? p : camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
+        }
+    }
+
+    public Rect GetScreenRect(Camera? camera) => GetScreenRect(Canvas, camera);
+
+    internal Rect GetScreenRect(Canvas? canvas, Camera? camera)
+    {
+        var local = LocalRect;
+        if (canvas is null)
+        {
+            return new Rect(local.X, local.Y, 0f, 0f);
+        }
+
+        if (canvas.IsScreenSpace)
+        {
+            return local;
+        }
+
+        if (camera is null)
+        {
+            return new Rect(local.X, local.Y, 0f, 0f);
+        }
+
+        var min = camera.WorldToScreenPoint(new Vector3(local.X, local.Y, 0f));
+        var max = camera.WorldToScreenPoint(new Vector3(local.XMax, local.YMax, 0f));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Whether a press at this screen point would land on this widget, were nothing drawn over it.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera) => ContainsScreenPoint(Canvas, screenPoint, camera);
+
+    internal bool ContainsScreenPoint(Canvas? canvas, Vector2 screenPoint, Camera? camera)
+    {
+        var rect = GetScreenRect(canvas, camera);
+        return rect.Width > 0f && rect.Height > 0f && rect.Contains(screenPoint);
+    }
+}
