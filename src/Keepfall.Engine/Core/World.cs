@@ -3,6 +3,7 @@ using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
+using Keepfall.Engine.Storage;
 using Keepfall.Engine.Timing;
 using Keepfall.Engine.UI;
 
@@ -45,6 +46,8 @@ public sealed class World
         Rendering = new RenderRegistry();
         UI = new UIRegistry();
         Audio = new AudioSystem();
+        // A scene change is a natural save point: whatever the last scene changed reaches the disk now.
+        Scenes.SceneUnloading += _ => Prefs.Flush();
         s_current = this;
     }
 
@@ -83,6 +86,9 @@ public sealed class World
     public UIRegistry UI { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The preference store; in memory only unless the host gives it a file backend.</summary>
+    public PrefsStore Prefs { get; set; } = new();
 
     /// <summary>True while a template or a scene is being built: hooks wait until the whole tree exists.</summary>
     public bool IsBuilding => _buildDepth > 0;
@@ -188,9 +194,7 @@ public sealed class World
         obj.Persistent = true;
     }
 
-    internal void FlushStoreIfDue(double wallSeconds)
-    {
-    }
+    internal void FlushStoreIfDue(double wallSeconds) => Prefs.FlushIfDue(wallSeconds);
 
     // ---- the frame, step by step (GameRunner calls these in order) --------------------------------------------
 
