@@ -1,0 +1,251 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using Keepfall.Desktop.Headless;
+using Keepfall.Desktop.Platform;
+using Keepfall.Desktop.Tools;
+using Keepfall.Desktop.Window;
+using Keepfall.Game;
+
+namespace Keepfall.Desktop.Cli;
+
+/// <summary>
+/// The command line. Tests and tools call it, so its options, messages and exit codes stay as they are: a bad
+/// request is one line on standard error and exit code 2, never a page of help.
+/// </summary>
+internal static class KeepfallCli
+{
+    private static readonly Option<int?> _map = new("--map")
+    {
+        Description = "Go straight into battle N, as if map N had been chosen in map selection.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Run the battle with no window and print a JSON report (needs --map and --seconds).",
+    };
+
+    private static readonly Option<double?> _seconds = new("--seconds")
+    {
+        Description = "Seconds of game time a headless run lasts, at 60 frames per second.",
+        HelpName = "S",
+    };
+
+    private static readonly Option<int> _seed = new("--seed")
+    {
+        Description = "Seed of the game's random numbers (default 0): the same seed plays the same battle.",
+        HelpName = "K",
+    };
+
+    private static readonly Option<string?> _report = new("--report")
+    {
+        Description = "Write the headless report to FILE instead of standard output.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Draw some frames in a window, save the last one as a PNG file and exit.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<int?> _frames = new("--frames")
+    {
+        Description = $"Frames drawn before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}).",
+        HelpName = "N",
+    };
+
+    private static readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        Description = "Keep saved progress in DIR (default: $KEEPFALL_DATA_DIR, else $XDG_DATA_HOME/keepfall, else ~/.local/share/keepfall).",
+        HelpName = "DIR",
+    };
+
+    // Tools for CI and for measuring; players have no use for them, so help leaves them out.
+    private static readonly Option<string?> _checkPng = new("--check-png") { Hidden = true };
+
+    private static readonly Option<bool> _benchDraw = new("--bench-draw") { Hidden = true };
+
+    /// <summary>Parses and runs; returns the process exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, CliConsole console)
+    {
+        var root = BuildCommand(console);
+        var result = root.Parse(args);
+        var configuration = new InvocationConfiguration { Output = console.Out, Error = console.Error };
+        if (result.Action is HelpAction)
+        {
+            return result.Invoke(configuration);
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            return Refuse(console, result.Errors[0].Message);
+        }
+
+        return result.Invoke(configuration);
+    }
+
+    /// <summary>Turns a parse into checked options, or says in one line what is wrong with it.</summary>
+    internal static bool TryBuildOptions(ParseResult result, int mapCount, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        var map = result.GetValue(_map);
+        var headless = result.GetValue(_headless);
+        var seconds = result.GetValue(_seconds);
+        var report = result.GetValue(_report);
+        var screenshot = result.GetValue(_screenshot);
+        var frames = result.GetValue(_frames);
+        var checkPng = result.GetValue(_checkPng);
+        var benchDraw = result.GetValue(_benchDraw);
+
+        var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
+        if (modeCount > 1)
+        {
+            error = "choose one of --headless, --screenshot, --check-png and --bench-draw";
+            return false;
+        }
+
+        if (map is int m && (m < 1 || m > mapCount))
+        {
+            error = $"--map must be a map number from 1 to {mapCount}, not {m}";
+            return false;
+        }
+
+        if (!headless && (seconds is not null || report is not null))
+        {
+            error = seconds is not null ? "--seconds needs --headless" : "--report needs --headless";
+            return false;
+        }
+
+        if (frames is not null && screenshot is null && !benchDraw)
+        {
+            error = "--frames needs --screenshot";
+            return false;
+        }
+
+        if (frames is < 1)
+        {
+            error = $"--frames must be at least 1, not {frames}";
+            return false;
+        }
+
+        if (headless)
+        {
+            if (map is null)
+            {
+                error = "--headless needs --map N";
+                return false;
+            }
+
+            if (seconds is not double s)
+            {
+                error = "--headless needs --seconds S";
+                return false;
+            }
+
+            // A day of game time is far beyond any battle; the limit keeps a typo from running for a week.
+            if (!(s > 0) || s > 86400)
+            {
+                error = $"--seconds must be more than 0 and at most 86400, not {s}";
+                return false;
+            }
+        }
+
+        if (!TryFullPath(report, "--report", out var reportPath, out error) ||
+            !TryFullPath(screenshot, "--screenshot", out var screenshotPath, out error) ||
+            !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error))
+        {
+            return false;
+        }
+
+        var mode = headless ? LaunchMode.Headless
+            : screenshot is not null ? LaunchMode.Screenshot
+            : checkPng is not null ? LaunchMode.CheckPng
+            : benchDraw ? LaunchMode.BenchDraw
+            : LaunchMode.Game;
+        options = new LaunchOptions
+        {
+            Mode = mode,
+            Map = map,
+            Seconds = seconds ?? 0,
+            Seed = result.GetValue(_seed),
+            ReportPath = reportPath,
+            ScreenshotPath = screenshotPath,
+            Frames = frames ?? (benchDraw ? LaunchOptions.DefaultBenchFrames : LaunchOptions.DefaultScreenshotFrames),
+            DataDir = result.GetValue(_dataDir),
+            CheckPngPath = checkPngPath,
+        };
+        return true;
+    }
+
+    private static RootCommand BuildCommand(CliConsole console)
+    {
+        var root = new RootCommand("Keepfall: take every castle on the map.")
+        {
+            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _checkPng, _benchDraw,
+        };
+        root.SetAction(result => Dispatch(result, console));
+        return root;
+    }
+
+    private static int Dispatch(ParseResult result, CliConsole console)
+    {
+        var content = GameContent.Create();
+        if (!TryBuildOptions(result, content.MapCount, out var options, out var error))
+        {
+            return Refuse(console, error);
+        }
+
+        switch (options.Mode)
+        {
+            case LaunchMode.CheckPng:
+                return PngCheck.Run(options.CheckPngPath!, console.Out, console.Error);
+            case LaunchMode.Headless:
+                return HeadlessBattle.Run(options, content, console);
+        }
+
+        // The native window library aborts the process when it finds no display; saying so first is kinder.
+        if (!DisplayCheck.HasDisplay(console.Environment))
+        {
+            console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Usage;
+        }
+
+        return WindowHost.Run(options, content, console);
+    }
+
+    private static bool TryFullPath(string? path, string option, out string? fullPath, out string error)
+    {
+        fullPath = null;
+        error = "";
+        if (path is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            if (path.Length == 0 || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar))
+            {
+                throw new ArgumentException("it names no file");
+            }
+
+            fullPath = Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{option}: '{path}' is not a usable file name ({OneLine(e.Message)})";
+            return false;
+        }
+    }
+
+    private static int Refuse(CliConsole console, string message)
+    {
+        console.Error.WriteLine($"keepfall: {OneLine(message)} (see keepfall --help)");
+        return ExitCodes.Usage;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+}

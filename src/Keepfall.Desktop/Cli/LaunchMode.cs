@@ -1,0 +1,10 @@
+namespace Keepfall.Desktop.Cli;
+
+internal enum LaunchMode
+{
+    Game,
+    Headless,
+    Screenshot,
+    BenchDraw,
+    CheckPng,
+}

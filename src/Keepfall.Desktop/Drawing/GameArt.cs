@@ -1,0 +1,15 @@
+namespace Keepfall.Desktop.Drawing;
+
+/// <summary>The game's whole picture book, as the atlas paints it at start.</summary>
+internal static class GameArt
+{
+    public static ArtRegistry Create()
+    {
+        var art = new ArtRegistry();
+        SoldierArt.Register(art);
+        MapArt.Register(art);
+        EffectArt.Register(art);
+        InterfaceArt.Register(art);
+        return art;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text.Json.Serialization;
+
+namespace Keepfall.Desktop.Headless;
+
+/// <summary>
+/// What a headless battle reports. Tools read these names, so they are pinned here and never follow a rename in
+/// code; a field whose game part does not exist yet is written as null rather than left out.
+/// </summary>
+internal sealed record BattleReport
+{
+    [JsonPropertyName("map")]
+    public int Map { get; init; }
+
+    [JsonPropertyName("seed")]
+    public int Seed { get; init; }
+
+    [JsonPropertyName("seconds")]
+    public double Seconds { get; init; }
+
+    [JsonPropertyName("frames")]
+    public long Frames { get; init; }
+
+    [JsonPropertyName("state")]
+    public string? State { get; init; }
+
+    [JsonPropertyName("win")]
+    public bool? Win { get; init; }
+
+    [JsonPropertyName("timeMap")]
+    public double? TimeMap { get; init; }
+
+    [JsonPropertyName("clock")]
+    public string? Clock { get; init; }
+
+    [JsonPropertyName("stars")]
+    public int? Stars { get; init; }
+
+    [JsonPropertyName("start")]
+    public ReportResources Start { get; init; } = new();
+
+    [JsonPropertyName("gold")]
+    public double? Gold { get; init; }
+
+    [JsonPropertyName("mana")]
+    public double? Mana { get; init; }
+
+    [JsonPropertyName("farm")]
+    public double? Farm { get; init; }
+
+    [JsonPropertyName("currentFarm")]
+    public double? CurrentFarm { get; init; }
+
+    [JsonPropertyName("castles")]
+    public ReportCastles Castles { get; init; } = new();
+
+    [JsonPropertyName("counters")]
+    public ReportCounters Counters { get; init; } = new();
+
+    [JsonPropertyName("wallMs")]
+    public double WallMs { get; init; }
+
+    [JsonPropertyName("frameMs")]
+    public ReportFrameTimes FrameMs { get; init; } = new();
+
+    [JsonPropertyName("allocatedBytesPerFrame")]
+    public double AllocatedBytesPerFrame { get; init; }
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Keepfall.Desktop.Cli;
+using Keepfall.Desktop.Platform;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Storage;
+using Keepfall.Game;
+
+namespace Keepfall.Desktop.Headless;
+
+/// <summary>
+/// A battle with no window: fixed 60 frames a second of game time, as fast as the machine goes, then a report.
+/// It never touches the window library, so it runs on machines with no display at all.
+/// </summary>
+internal static class HeadlessBattle
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(LaunchOptions options, IGameContent content, CliConsole console)
+    {
+        // Without --data-dir the run keeps its store in memory: a report then depends on its arguments alone, never on
+        // whatever this machine's player has saved, and it cannot spoil that progress either.
+        SavedData? saved = null;
+        if (options.DataDir is not null &&
+            !SavedData.TryOpen(options.DataDir, console.Error.WriteLine, out saved, out var message))
+        {
+            console.Error.WriteLine(message);
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error);
+            return Write(report, options.ReportPath, console);
+        }
+        finally
+        {
+            saved?.Dispose();
+        }
+    }
+
+    internal static BattleReport Play(LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log)
+    {
+        var map = options.Map ?? throw new ArgumentException("A headless battle needs a map.", nameof(options));
+        var wall = Stopwatch.StartNew();
+        var world = new World(options.Seed) { Prefs = store };
+        world.App.LogSink = log.WriteLine;
+        content.Register(world);
+        content.ChooseMap(world, map);
+        world.Scenes.LoadImmediately(content.BattleScene);
+        var start = new ReportResources
+        {
+            Gold = store.GetInt("gold"),
+            Mana = store.GetInt("mana"),
+            Farm = store.GetInt("farm"),
+        };
+
+        var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
+        var frames = FrameCount(options.Seconds);
+        var frameMs = new double[frames];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            runner.Step(FrameTime);
+            frameMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var battle = content.ReadBattle(world);
+        return new BattleReport
+        {
+            Map = map,
+            Seed = options.Seed,
+            Seconds = options.Seconds,
+            Frames = runner.Frames,
+            State = battle.State,
+            Win = battle.Win,
+            TimeMap = battle.TimeMap,
+            Clock = battle.Clock,
+            Stars = battle.Stars,
+            Start = start,
+            Gold = battle.Gold,
+            Mana = battle.Mana,
+            Farm = battle.Farm,
+            CurrentFarm = battle.CurrentFarm,
+            Castles = new ReportCastles { Player = battle.PlayerCastles, Enemy = battle.EnemyCastles },
+            Counters = new ReportCounters
+            {
+                Spawned = battle.Spawned,
+                Dead = battle.Dead,
+                EnemySpawned = battle.EnemySpawned,
+                EnemyKilled = battle.EnemyKilled,
+            },
+            WallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 3),
+            FrameMs = FrameStatistics.Summarise(frameMs),
+            AllocatedBytesPerFrame = frames == 0 ? 0 : Math.Round(allocated / (double)frames, 1),
+        };
+    }
+
+    /// <summary>Whole frames covering <paramref name="seconds"/>; a hair of float error must not add a frame.</summary>
+    internal static int FrameCount(double seconds) => (int)Math.Ceiling(seconds * 60 - 1e-6);
+
+    private static int Write(BattleReport report, string? path, CliConsole console)
+    {
+        var json = JsonSerializer.Serialize(report, ReportJsonContext.Default.BattleReport);
+        if (path is null)
+        {
+            console.Out.WriteLine(json);
+            return ExitCodes.Ok;
+        }
+
+        try
+        {
+            File.WriteAllText(path, json + "\n");
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Error.WriteLine($"keepfall: the report could not be written to {path}: {e.Message.ReplaceLineEndings(" ")}");
+            return ExitCodes.Failed;
+        }
+    }
+}

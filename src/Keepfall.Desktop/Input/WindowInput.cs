@@ -1,0 +1,51 @@
+using Keepfall.Desktop.Window;
+using Keepfall.Engine.Core;
+using Raylib_cs;
+
+namespace Keepfall.Desktop.Input;
+
+/// <summary>Reads the window's mouse, fingers and keys once a frame and hands them to the game as its input.</summary>
+internal sealed class WindowInput
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly TouchTracker _touches = new();
+    private readonly RawTouch[] _fingers = new RawTouch[TouchTracker.MaxTouches];
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _tapped = new bool[KeyCount];
+
+    public void Fill(InputState input, in Letterbox box)
+    {
+        var mouse = box.ToLogicalClamped(Raylib.GetMousePosition());
+
+        // A click quicker than a frame is down and up before we look; it still counts as one press, released next frame.
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.SetPointer(mouse, held);
+        input.Scroll = Raylib.GetMouseWheelMove();
+
+        var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
+        for (var i = 0; i < count; i++)
+        {
+            _fingers[i] = new RawTouch(Raylib.GetTouchPointId(i), box.ToLogicalClamped(Raylib.GetTouchPosition(i)));
+        }
+
+        input.SetTouches(_touches.Update(_fingers.AsSpan(0, count), mouse, held));
+
+        Array.Clear(_held);
+        Array.Clear(_tapped);
+        foreach (var (key, windowKey) in KeyMap.Pairs)
+        {
+            _held[(int)key] |= Raylib.IsKeyDown(windowKey);
+            _tapped[(int)key] |= Raylib.IsKeyPressed(windowKey);
+        }
+
+        for (var k = 1; k < KeyCount; k++)
+        {
+            input.SetKey((Key)k, _held[k]);
+            if (_tapped[k] && !_held[k])
+            {
+                input.TapKey((Key)k);
+            }
+        }
+    }
+}

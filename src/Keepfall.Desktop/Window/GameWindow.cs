@@ -1,0 +1,375 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Keepfall.Desktop.Audio;
+using Keepfall.Desktop.Cli;
+using Keepfall.Desktop.Diagnostics;
+using Keepfall.Desktop.Drawing;
+using Keepfall.Desktop.Headless;
+using Keepfall.Desktop.Input;
+using Keepfall.Desktop.Platform;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
+using Keepfall.Game;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace Keepfall.Desktop.Window;
+
+/// <summary>
+/// The desktop window: the game's logical 1280×768 screen drawn into a texture of that size and scaled whole into a
+/// window of any size, with bars where the shapes differ. The frame loop is the engine's runner with real frame
+/// times; screenshots and the drawing benchmark use the same loop.
+/// </summary>
+internal sealed unsafe class GameWindow : IDisposable
+{
+    public const string Title = "Keepfall";
+    public const string BenchSceneName = "bench";
+
+    private const int LogicalWidth = (int)Camera.ScreenWidth;
+    private const int LogicalHeight = (int)Camera.ScreenHeight;
+
+    private readonly LaunchOptions _options;
+    private readonly IGameContent _content;
+    private readonly CliConsole _console;
+    private readonly PrefsStore _store;
+    private readonly WindowInput _input = new();
+    private readonly DebugOverlay _overlay = new();
+    private readonly FrameTimes _times = new();
+
+    private bool _windowOpen;
+    private RenderTexture2D _screen;
+    private QuadBatch? _batch;
+    private GpuAtlas? _atlas;
+    private SceneDrawer? _drawer;
+    private RaylibAudioOutput? _audio;
+    private int _lastDrawCalls;
+    private int _lastQuads;
+
+    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store)
+    {
+        _options = options;
+        _content = content;
+        _console = console;
+        _store = store;
+    }
+
+    private bool IsTool => _options.Mode is LaunchMode.Screenshot or LaunchMode.BenchDraw;
+
+    public int Run()
+    {
+        // The art is painted and the font read while the window opens: neither needs it, and both take a while.
+        PaintedFrame[]? painted = null;
+        FontFace? font = null;
+        Exception? paintFailure = null;
+        var painter = new Thread(() =>
+        {
+            try
+            {
+                painted = AtlasBuilder.Paint(GameArt.Create());
+                var fontPath = FontLocator.Find();
+                font = fontPath is null ? null : FontLoader.LoadTrueType(fontPath);
+            }
+            catch (Exception e)
+            {
+                paintFailure = e;
+            }
+        })
+        { IsBackground = true, Name = "art painter" };
+        painter.Start();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!IsTool)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        var size = IsTool ? WindowSize.Default : WindowSize.Read(_store);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            painter.Join();
+            _console.Error.WriteLine("keepfall: the window could not be opened (is the display reachable and OpenGL 3.3 available?)");
+            return ExitCodes.Failed;
+        }
+
+        _windowOpen = true;
+        FitToMonitor(size);
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+
+        // Escape is the game's key; only the window's close button ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        _screen = Raylib.LoadRenderTexture(LogicalWidth, LogicalHeight);
+        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _batch = new QuadBatch();
+
+        painter.Join();
+        if (paintFailure is not null)
+        {
+            throw new InvalidOperationException("Painting the game's pictures failed.", paintFailure);
+        }
+
+        if (font is null)
+        {
+            _console.Error.WriteLine("no TrueType font found: using the built-in font");
+            font = FontLoader.LoadBuiltIn();
+        }
+
+        var (pixels, index) = AtlasBuilder.Compose(painted!, font);
+        _atlas = GpuAtlas.Upload(pixels, index);
+        _drawer = new SceneDrawer(_batch, _atlas);
+
+        var world = new World(_options.Seed) { Prefs = _store };
+        world.App.LogSink = _console.Error.WriteLine;
+        world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
+        _content.Register(world);
+        StartScene(world);
+
+        return _options.Mode switch
+        {
+            LaunchMode.Screenshot => RunScreenshot(world),
+            LaunchMode.BenchDraw => RunBench(world),
+            _ => RunGame(world),
+        };
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _atlas?.Dispose();
+        if (_windowOpen)
+        {
+            Raylib.UnloadRenderTexture(_screen);
+        }
+
+        _batch?.Dispose();
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private void StartScene(World world)
+    {
+        if (_options.Mode == LaunchMode.BenchDraw)
+        {
+            world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
+            world.Scenes.LoadImmediately(BenchSceneName);
+            return;
+        }
+
+        if (_options.Map is int map)
+        {
+            _content.ChooseMap(world, map);
+            world.Scenes.LoadImmediately(_content.BattleScene);
+            return;
+        }
+
+        world.Scenes.LoadImmediately(_content.StartScene);
+    }
+
+    private int RunGame(World world)
+    {
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        var wall = Stopwatch.StartNew();
+        var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
+        runner.FrameStarting += w => _input.Fill(w.Input, MouseLetterbox());
+        var last = wall.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        {
+            HandleWindowKeys();
+            var frameStart = Stopwatch.GetTimestamp();
+            var now = wall.Elapsed.TotalSeconds;
+            runner.Step((float)(now - last));
+            last = now;
+            _audio?.Update();
+            DrawFrame(world);
+            _times.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            RememberWindowSize();
+        }
+
+        return ExitCodes.Ok;
+    }
+
+    private int RunScreenshot(World world)
+    {
+        // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
+        var runner = new GameRunner(world);
+        for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
+        {
+            runner.Step(GameRunner.DefaultFrameTime);
+            _audio?.Update();
+            DrawFrame(world, saveTo: frame == _options.Frames ? _options.ScreenshotPath : null);
+        }
+
+        if (!File.Exists(_options.ScreenshotPath))
+        {
+            _console.Error.WriteLine($"keepfall: the screenshot could not be written to {_options.ScreenshotPath}");
+            return ExitCodes.Failed;
+        }
+
+        _console.Out.WriteLine($"screenshot: {_options.ScreenshotPath}");
+        return ExitCodes.Ok;
+    }
+
+    private int RunBench(World world)
+    {
+        const int WarmUpFrames = 60;
+        Raylib.SetTargetFPS(0);
+        var runner = new GameRunner(world);
+        var frames = _options.Frames;
+        var frameMs = new double[frames];
+        double logicMs = 0, drawMs = 0, startToFirstFrame = 0;
+        var drawCallsMax = 0;
+        long allocatedFrom = 0;
+        for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (i == WarmUpFrames)
+            {
+                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            var t0 = Stopwatch.GetTimestamp();
+            runner.Step(GameRunner.DefaultFrameTime);
+            var t1 = Stopwatch.GetTimestamp();
+            DrawFrame(world);
+            var t2 = Stopwatch.GetTimestamp();
+            if (i == 0)
+            {
+                startToFirstFrame = ProcessClock.SecondsSinceStart() * 1000;
+            }
+
+            frameMs[i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
+            logicMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            drawCallsMax = Math.Max(drawCallsMax, _lastDrawCalls);
+        }
+
+        var measured = Math.Max(1, frames - WarmUpFrames);
+        var report = new BenchDrawReport
+        {
+            Frames = frames,
+            Sprites = _drawer!.SpritesDrawn,
+            Texts = _drawer.TextsDrawn,
+            Widgets = _drawer.WidgetsDrawn,
+            FrameMs = FrameStatistics.Summarise(frameMs),
+            LogicMs = Math.Round(logicMs / frames, 4),
+            DrawMs = Math.Round(drawMs / frames, 4),
+            DrawCallsMax = drawCallsMax,
+            QuadsPerFrame = _lastQuads,
+            StartToFirstFrameMs = Math.Round(startToFirstFrame, 1),
+            AllocatedBytesPerFrame = frames > WarmUpFrames
+                ? Math.Round((GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / (double)measured, 1)
+                : 0,
+            Renderer = Rlgl.GetVersion().ToString(),
+        };
+        _console.Out.WriteLine(JsonSerializer.Serialize(report, BenchJsonContext.Default.BenchDrawReport));
+        return ExitCodes.Ok;
+    }
+
+    private void DrawFrame(World world, string? saveTo = null)
+    {
+        var batch = _batch!;
+        batch.ResetCounters();
+        Raylib.BeginTextureMode(_screen);
+        Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _drawer!.Draw(world);
+        _overlay.Draw(world, _drawer, batch, _times, _lastDrawCalls, _lastQuads);
+        batch.Flush();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        if (saveTo is not null)
+        {
+            SaveScreen(saveTo);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RayColor(0, 0, 0, 255));
+        var box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), LogicalWidth, LogicalHeight);
+
+        // Render textures come out upside down: the quad reads them from the bottom row up.
+        batch.SetTexture(_screen.Texture.Id);
+        batch.Quad(
+            new(box.Left, box.Top), new(box.Left, box.Top + box.Height),
+            new(box.Left + box.Width, box.Top + box.Height), new(box.Left + box.Width, box.Top),
+            0f, 1f, 1f, 0f, Color32.White);
+        batch.Flush();
+        Raylib.EndDrawing();
+        _lastDrawCalls = batch.DrawCalls;
+        _lastQuads = batch.QuadCount;
+    }
+
+    private void SaveScreen(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(_screen.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            _overlay.ShowStats = !_overlay.ShowStats;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        {
+            _overlay.ShowShapes = !_overlay.ShowShapes;
+        }
+    }
+
+    private void RememberWindowSize()
+    {
+        // Only a window the player sized counts: the full-screen size is the monitor's, not a choice to remember.
+        if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
+        {
+            new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Write(_store);
+        }
+    }
+
+    private static void FitToMonitor(WindowSize wanted)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = wanted.FitInto(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted != wanted)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+    }
+
+    private static Letterbox MouseLetterbox() =>
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+
+    private static RayColor ToRay(Engine.Rendering.Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return new RayColor(r, g, b, (byte)255);
+    }
+}
