@@ -1,0 +1,110 @@
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// Copies of one template, made inactive in advance. A copy is free while it is inactive and in use while it is
+/// active; nothing else keeps its state, so handing one back is just switching it off.
+/// </summary>
+public class ObjectPooler : Behaviour
+{
+    /// <summary>Where the copies hang; the pool's own object when empty.</summary>
+    public GameObject? Parent;
+
+    /// <summary>The template that is copied; without one the pool hands out empty objects.</summary>
+    public Template? PooledObject;
+
+    /// <summary>How many copies <see cref="Initialize()"/> makes.</summary>
+    public int PoolLength = 10;
+
+    // Made empty here as well as in Initialize, so a pool asked before it was filled grows instead of failing.
+    private List<GameObject> PooledObjects = [];
+
+    private Type[] componentsToAdd = [];
+
+    /// <summary>Every copy the pool has made, in the order made; it only grows.</summary>
+    public IReadOnlyList<GameObject> Copies => PooledObjects;
+
+    protected override void Awake()
+    {
+        // Every pool is ten deep, whatever a scene asked for: a battle makes its copies once, up front.
+        PoolLength = 10;
+    }
+
+    public void Initialize()
+    {
+        PooledObjects = new List<GameObject>(Math.Max(PoolLength, 0));
+        for (var i = 0; i < PoolLength; i++)
+        {
+            CreateObjectInPool();
+        }
+    }
+
+    public void Initialize(Type[] componentsToAdd)
+    {
+        this.componentsToAdd = componentsToAdd ?? [];
+        Initialize();
+    }
+
+    /// <summary>
+    /// The earliest-made free copy, inactive, for the caller to place and switch on; a new copy when all are in
+    /// use. Until the caller switches it on, the next call returns the same object.
+    /// </summary>
+    public GameObject GetPooledObject()
+    {
+        for (var i = 0; i < PooledObjects.Count; i++)
+        {
+            if (!PooledObjects[i].ActiveInHierarchy)
+            {
+                return PooledObjects[i];
+            }
+        }
+
+        var count = PooledObjects.Count;
+        CreateObjectInPool();
+        return PooledObjects[count];
+    }
+
+    /// <summary>Whether any copy is in use.</summary>
+    public bool CheckPoolerObjectActive()
+    {
+        for (var i = 0; i < PooledObjects.Count; i++)
+        {
+            if (PooledObjects[i].ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Not called by the game; internal rather than private so that the pool tests can reach it.
+    internal void DisableAllObject()
+    {
+        for (var i = 0; i < PooledObjects.Count; i++)
+        {
+            if (PooledObjects[i].ActiveInHierarchy)
+            {
+                PooledObjects[i].SetActive(false);
+            }
+        }
+    }
+
+    private void CreateObjectInPool()
+    {
+        // A copy starts as a root object, so its template's own placement is its world position; it is switched
+        // off before it joins the pool, as a free copy must be.
+        var copy = PooledObject is null
+            ? World.CreateObject(GameObject.Name + " PooledObject")
+            : PooledObject.Instantiate(World, null);
+        copy.SetActive(false);
+        PooledObjects.Add(copy);
+        foreach (var type in componentsToAdd)
+        {
+            copy.AddComponent(type);
+        }
+
+        copy.SetParent(Parent ?? GameObject, keepWorldPosition: true);
+    }
+}
