@@ -251,6 +251,7 @@ internal sealed unsafe class GameWindow : IDisposable
             drawCallsMax = Math.Max(drawCallsMax, _lastDrawCalls);
         }
 
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
         var measured = Math.Max(1, frames - WarmUpFrames);
         var report = new BenchDrawReport
         {
@@ -265,7 +266,7 @@ internal sealed unsafe class GameWindow : IDisposable
             QuadsPerFrame = _lastQuads,
             StartToFirstFrameMs = Math.Round(startToFirstFrame, 1),
             AllocatedBytesPerFrame = frames > WarmUpFrames
-                ? Math.Round((GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / (double)measured, 1)
+                ? Math.Round(allocated / (double)measured, 1)
                 : 0,
             Renderer = Rlgl.GetVersion().ToString(),
         };
