@@ -20,7 +20,7 @@ internal sealed class DebugOverlay
 
     public bool ShowShapes { get; set; }
 
-    public void Draw(World world, SceneDrawer drawer, QuadBatch batch, FrameTimes times, int lastDrawCalls, int lastQuads)
+    public void Draw(World world, SceneDrawer drawer, QuadBatch batch, FrameTimes work, FrameTimes paced, int lastDrawCalls, int lastQuads)
     {
         if (ShowShapes)
         {
@@ -34,7 +34,8 @@ internal sealed class DebugOverlay
 
         var scheduler = world.Scheduler;
         _text.Clear()
-            .Append("frame ").Append(times.Mean, "F2").Append(" ms, worst ").Append(times.Worst, "F2").Append(" ms").Line()
+            .Append("work ").Append(work.Mean, "F2").Append(" ms, worst ").Append(work.Worst, "F2")
+            .Append(" ms; frame ").Append(paced.Mean, "F1").Append(" ms").Line()
             .Append("draw calls ").Append(lastDrawCalls).Append(", quads ").Append(lastQuads).Line()
             .Append("sprites ").Append(drawer.SpritesDrawn).Append(", widgets ").Append(drawer.WidgetsDrawn)
             .Append(", texts ").Append(drawer.TextsDrawn).Line()

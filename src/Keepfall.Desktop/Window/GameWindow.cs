@@ -37,6 +37,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly WindowInput _input = new();
     private readonly DebugOverlay _overlay = new();
     private readonly FrameTimes _times = new();
+    private readonly FrameTimes _pacedTimes = new();
 
     private bool _windowOpen;
     private RenderTexture2D _screen;
@@ -189,8 +190,9 @@ internal sealed unsafe class GameWindow : IDisposable
             runner.Step((float)(now - last));
             last = now;
             _audio?.Update();
-            DrawFrame(world);
-            _times.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            var work = DrawFrame(world, frameStart);
+            _times.Add(work);
+            _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             RememberWindowSize();
         }
 
@@ -274,7 +276,8 @@ internal sealed unsafe class GameWindow : IDisposable
         return ExitCodes.Ok;
     }
 
-    private void DrawFrame(World world, string? saveTo = null)
+    /// <summary>Draws the frame; returns the milliseconds spent since <paramref name="frameStart"/> up to the buffer swap.</summary>
+    private double DrawFrame(World world, long frameStart = 0, string? saveTo = null)
     {
         var batch = _batch!;
         batch.ResetCounters();
@@ -282,7 +285,7 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _drawer!.Draw(world);
-        _overlay.Draw(world, _drawer, batch, _times, _lastDrawCalls, _lastQuads);
+        _overlay.Draw(world, _drawer, batch, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -303,9 +306,14 @@ internal sealed unsafe class GameWindow : IDisposable
             new(box.Left + box.Width, box.Top + box.Height), new(box.Left + box.Width, box.Top),
             0f, 1f, 1f, 0f, Color32.White);
         batch.Flush();
+
+        // The swap also waits for the display's next frame, so the work figure stops short of it; with software
+        // rendering that leaves out the rasterising too, which the drawing benchmark (no waiting) does count.
+        var work = frameStart == 0 ? 0 : Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         Raylib.EndDrawing();
         _lastDrawCalls = batch.DrawCalls;
         _lastQuads = batch.QuadCount;
+        return work;
     }
 
     private void SaveScreen(string path)
