@@ -1,0 +1,120 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// The two templates of every map, at the paths the battle loads: "Prefab/Map/MapN" builds the map's objects and
+/// "Prefab/A/AN" its companion, which owns the navigation grid (<see cref="MapNavigation"/>).
+/// </summary>
+/// <remarks>
+/// <para>
+/// The map template lays out plain objects, each named and placed as the file says and carrying its definition in a
+/// data component: "mycastle" and the other castles (<see cref="CastleData"/>, with children "spawnPoint" and
+/// "attackPoint0", "attackPoint1"...), "plot1"... (<see cref="PlotData"/>), the guardians (<see cref="GuardianData"/>),
+/// "chest1"... (<see cref="ChestData"/>), "decoration" holding one object per piece (<see cref="DecorationData"/>)
+/// and "gold". The behaviours of castles, plots, guardians and chests attach to these objects from their data; the
+/// layout itself never has to change for them.
+/// </para>
+/// <para>
+/// Files are read and checked once, when the templates are registered; building a battle's map is then only making
+/// objects, and a broken file is reported at start instead of in the middle of a menu.
+/// </para>
+/// </remarks>
+public static class MapTemplates
+{
+    public const string MapPathPrefix = "Prefab/Map/";
+    public const string CompanionPathPrefix = "Prefab/A/A";
+
+    public static string MapPath(int number) => MapPathPrefix + MapFile.NameOf(number);
+
+    public static string CompanionPath(int number) => CompanionPathPrefix + MapFile.NameOf(number)["Map".Length..];
+
+    /// <summary>
+    /// Registers both templates of every good map file in the content folder of <paramref name="world"/>.
+    /// </summary>
+    /// <returns>One line per file that was skipped, for the host to show; empty when every file is good.</returns>
+    public static IReadOnlyList<string> Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var problems = new List<string>();
+        foreach (var number in MapFile.FindAll(world.Resources, problems))
+        {
+            var result = MapFile.Load(MapFile.NameOf(number), world.Resources);
+            if (result.Succeeded)
+            {
+                Register(world.Resources, result.Map);
+            }
+            else
+            {
+                problems.Add(result.Error);
+            }
+        }
+
+        return problems;
+    }
+
+    /// <summary>Registers both templates of one map, replacing any earlier ones of the same number.</summary>
+    public static void Register(ResourceRegistry resources, MapDefinition map)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(map);
+        resources.Register(new Template(map.Name, root => BuildMap(root, map)), MapPath(map.Number));
+        resources.Register(new Template("A" + map.Number, root => BuildCompanion(root, map)), CompanionPath(map.Number));
+    }
+
+    private static void BuildMap(GameObject root, MapDefinition map)
+    {
+        root.AddComponent(new MapData(map));
+
+        foreach (var castle in map.Castles)
+        {
+            var o = Place(root, castle.Name, castle.Position);
+            o.AddComponent(new CastleData(castle));
+            new GameObject("spawnPoint", o).LocalPosition = new Vector3(castle.SpawnPoint, 0f);
+            for (var i = 0; i < castle.AttackPoints.Count; i++)
+            {
+                new GameObject("attackPoint" + i, o).LocalPosition = new Vector3(castle.AttackPoints[i], 0f);
+            }
+        }
+
+        foreach (var plot in map.Plots)
+        {
+            Place(root, plot.Name, plot.Position).AddComponent(new PlotData(plot));
+        }
+
+        foreach (var guardian in map.Guardians)
+        {
+            Place(root, guardian.Name, guardian.Position).AddComponent(new GuardianData(guardian));
+            if (guardian.Chest is { } chest)
+            {
+                Place(root, chest.Name, chest.Position).AddComponent(new ChestData(chest));
+            }
+        }
+
+        var decoration = new GameObject("decoration", root);
+        foreach (var piece in map.Decoration)
+        {
+            Place(decoration, piece.Kind, piece.Position).AddComponent(new DecorationData(piece));
+        }
+
+        if (map.GoldMarker is { } gold)
+        {
+            Place(root, "gold", gold);
+        }
+    }
+
+    private static void BuildCompanion(GameObject root, MapDefinition map) =>
+        root.AddComponent(new MapNavigation(map, map.Grid.CreateNavGrid()));
+
+    /// <summary>
+    /// A child at a world point, with the depth every standing map object keeps (z = 0.001 × y, lower objects in front),
+    /// so the map draws in the right order before any behaviour has run.
+    /// </summary>
+    private static GameObject Place(GameObject parent, string name, Vector2 position)
+    {
+        var o = new GameObject(name, parent);
+        o.Position = new Vector3(position, position.Y * 0.001f);
+        return o;
+    }
+}
