@@ -1,5 +1,6 @@
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Scenes;
@@ -86,6 +87,9 @@ public sealed class World
     public UIRegistry UI { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The walkable grid of the loaded map, set by the game when a map loads; path followers plan on it.</summary>
+    public NavGrid? Navigation { get; set; }
 
     /// <summary>The preference store; in memory only unless the host gives it a file backend.</summary>
     public PrefsStore Prefs { get; set; } = new();
