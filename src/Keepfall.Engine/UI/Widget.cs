@@ -11,8 +11,11 @@ namespace Keepfall.Engine.UI;
 /// </summary>
 public abstract class Widget : Component
 {
-    /// <summary>Width and height in the canvas's units (pixels on a screen canvas, world units on a world canvas).</summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    /// <summary>
+    /// Width and height in the canvas's units (pixels on a screen canvas, world units on a world canvas). Empty
+    /// until set: no size suits both kinds of canvas, and an empty widget can never swallow a press by mistake.
+    /// </summary>
+    public Vector2 Size { get; set; }
 
     /// <summary>The point of the rectangle that sits on the object's position, from (0, 0) bottom-left to (1, 1) top-right.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
