@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keepfall.Engine.Physics;
 
 namespace Keepfall.Engine.Core;
 
@@ -71,7 +72,11 @@ public sealed class GameObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                PhysicsBody?.MarkDirty();
+            }
         }
     }
 
@@ -147,7 +152,11 @@ public sealed class GameObject
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            MarkMoved();
+        }
     }
 
     /// <summary>Degrees about the depth axis in the world.</summary>
@@ -166,12 +175,12 @@ public sealed class GameObject
         {
             if (_parent is null)
             {
-                _localRotation = value;
+                LocalRotation = value;
                 return;
             }
 
             var rest = value - _parent.Rotation;
-            _localRotation = _parent.FacingLeft ? -rest : rest;
+            LocalRotation = _parent.FacingLeft ? -rest : rest;
         }
     }
 
@@ -182,7 +191,7 @@ public sealed class GameObject
     public float LocalRotationY
     {
         get => _localFacingLeft ? 180f : 0f;
-        set => _localFacingLeft = IsLeft(value);
+        set => SetLocalFacing(IsLeft(value));
     }
 
     public float RotationY
@@ -191,7 +200,7 @@ public sealed class GameObject
         set
         {
             var left = IsLeft(value);
-            _localFacingLeft = _parent is not null && _parent.FacingLeft ? !left : left;
+            SetLocalFacing(_parent is not null && _parent.FacingLeft ? !left : left);
         }
     }
 
@@ -199,6 +208,9 @@ public sealed class GameObject
 
     /// <summary>Counts every change of placement, so that colliders know to follow without comparing positions.</summary>
     internal int MoveStamp { get; private set; }
+
+    /// <summary>The object's body in the physics world, once one of its colliders or its rigid body has woken.</summary>
+    internal PhysicsBody? PhysicsBody { get; set; }
 
     // ---- activation ------------------------------------------------------------------------------------------
 
@@ -486,9 +498,20 @@ public sealed class GameObject
         return new Vector2(FacingLeft ? -x : x, y);
     }
 
+    private void SetLocalFacing(bool left)
+    {
+        if (_localFacingLeft != left)
+        {
+            _localFacingLeft = left;
+            MarkMoved();
+        }
+    }
+
     private void MarkMoved()
     {
         MoveStamp++;
+        // Only objects with a body pay for this: the body queues itself once until the next sync.
+        PhysicsBody?.MarkDirty();
         foreach (var child in _children)
         {
             child.MarkMoved();

@@ -1,0 +1,353 @@
+using Keepfall.Engine.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Keepfall.Engine.Physics;
+
+/// <summary>
+/// The one physics-library body of a scene object with colliders or a rigid body. Made once, when the first of
+/// them wakes, and kept until the object is destroyed: pooling only switches it in and out of the simulation.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly List<Collider2D> _colliders = [];
+    private bool _facingLeft;
+    private int _filterLayer = -1;
+    private int _filterVersion = -1;
+
+    public PhysicsBody(PhysicsWorld physics, GameObject owner, Body body)
+    {
+        Physics = physics;
+        Owner = owner;
+        Body = body;
+        body.Tag = this;
+        // The engine applies gravity itself, with a scale per body (see PhysicsWorld.Step). Bodies may sleep, which
+        // spares the solver a crowd that code walks about; a body that code moves while it has neighbours is woken
+        // (PhysicsWorld.WakeMovedBodies), since two sleeping bodies never notice that they began to overlap.
+        body.IgnoreGravity = true;
+        body.LinearDamping = 0f;
+        body.AngularDamping = 0f;
+        _facingLeft = owner.FacingLeft;
+    }
+
+    public PhysicsWorld Physics { get; }
+
+    public GameObject Owner { get; }
+
+    public Body Body { get; }
+
+    public Rigidbody2D? Rigidbody { get; set; }
+
+    public List<Collider2D> Colliders => _colliders;
+
+    /// <summary>Queued for a placement sync; cleared when the sync runs.</summary>
+    public bool Dirty { get; set; }
+
+    public bool Removed { get; set; }
+
+    /// <summary>Pushed by code since the last step and waiting for the check that wakes it if it has neighbours.</summary>
+    public bool WakePending { get; set; }
+
+    /// <summary>Index in the world's list of all bodies, for removal without a search.</summary>
+    public int Index { get; set; }
+
+    /// <summary>The angle last given to or read from the body, so a read-back writes rotation only when physics turned it.</summary>
+    public float Angle { get; set; }
+
+    /// <summary>True when physics never moves the body: it only follows its object.</summary>
+    public bool IsStill => Rigidbody is not { } rb || rb.BodyType == RigidbodyType2D.Static;
+
+    /// <summary>True when the body moves under its own velocity and its object must follow it after a step.</summary>
+    public bool MovesItself => Rigidbody is { } rb && rb.BodyType != RigidbodyType2D.Static && Body.Enabled;
+
+    public void MarkDirty()
+    {
+        if (Dirty || Removed || Physics.IsReadingBack(this))
+        {
+            return;
+        }
+
+        Dirty = true;
+        Physics.QueueSync(this);
+    }
+
+    /// <summary>
+    /// Puts the body and each fixture in or out of the simulation to match what its components want. Runs at once
+    /// (never inside a physics step), so an overlap left and entered again is a new contact.
+    /// </summary>
+    public void Refresh()
+    {
+        if (Removed)
+        {
+            return;
+        }
+
+        var anyCollider = false;
+        foreach (var c in _colliders)
+        {
+            if (c.WantsIn)
+            {
+                anyCollider = true;
+                break;
+            }
+        }
+
+        var simulate = Rigidbody is { } rb ? rb.WantsIn : anyCollider;
+        if (!simulate)
+        {
+            // Fixtures stay attached: a pooled object comes back with all of them and nothing to rebuild.
+            if (Body.Enabled)
+            {
+                Body.Enabled = false;
+            }
+
+            SyncGrid();
+            return;
+        }
+
+        RefreshType();
+        var added = false;
+        foreach (var c in _colliders)
+        {
+            var wants = c.WantsIn;
+            if (wants && !c.InBody)
+            {
+                Body.Add(c.Fixture!);
+                c.InBody = true;
+                added = true;
+            }
+            else if (!wants && c.InBody)
+            {
+                Body.Remove(c.Fixture!);
+                c.InBody = false;
+            }
+        }
+
+        if (!Body.Enabled)
+        {
+            PushPlacement();
+            Body.Enabled = true;
+            added = true;
+        }
+
+        if (added)
+        {
+            Physics.RequestPairSearch();
+            Physics.NoteMoved(this);
+        }
+
+        SyncGrid();
+    }
+
+    /// <summary>
+    /// The library's body type. Bodies of two non-dynamic kinds never meet in the library, so an object whose
+    /// colliders are all triggers and that physics does not otherwise drive gets a dynamic body with no gravity and
+    /// no velocity of its own: triggers then meet everything, and a trigger pushes nothing, so nothing else changes.
+    /// Solid colliders without a dynamic rigid body are kinematic rather than static: only a body that can be
+    /// awake counts as moved when code moves it.
+    /// </summary>
+    public void RefreshType()
+    {
+        // Continuous collision only ever stops solid bodies short of what they would tunnel through; for a body
+        // of triggers it would be pure cost.
+        var ignoreCcd = AllTriggers();
+        if (Body.IgnoreCCD != ignoreCcd)
+        {
+            Body.IgnoreCCD = ignoreCcd;
+        }
+
+        var type = DesiredType();
+        if (Body.BodyType != type)
+        {
+            var v = Body.LinearVelocity;
+            Body.BodyType = type;
+            Body.LinearVelocity = v;
+        }
+    }
+
+    public void AddCollider(Collider2D collider)
+    {
+        _colliders.Add(collider);
+        collider.Body = this;
+        var fixture = collider.CreateFixture(Physics.NextColliderSerial(), _facingLeft);
+        Body.Add(fixture);
+        if (_filterLayer < 0)
+        {
+            _filterLayer = Owner.Layer;
+            _filterVersion = Physics.MatrixVersion;
+        }
+
+        // The layer as of the last sync, like the other fixtures: a layer changed since then reaches them all at once.
+        ApplyFilter(fixture);
+        collider.InBody = true;
+        if (!Body.Enabled)
+        {
+            return;
+        }
+
+        Body.ResetMassData();
+        Physics.RequestPairSearch();
+        Physics.NoteMoved(this);
+    }
+
+    public void RemoveCollider(Collider2D collider)
+    {
+        if (collider.InBody && !Removed)
+        {
+            Body.Remove(collider.Fixture!);
+        }
+
+        if (collider.GridSlot >= 0)
+        {
+            Physics.Grid.Remove(collider.GridSlot);
+            collider.GridSlot = -1;
+        }
+
+        collider.InBody = false;
+        collider.Body = null;
+        _colliders.Remove(collider);
+    }
+
+    /// <summary>A collider's size or offset changed: refit the body's contacts and the broad phase.</summary>
+    public void ShapeChanged(Collider2D collider)
+    {
+        if (Body.BodyType == AetherBodyType.Dynamic)
+        {
+            Body.ResetMassData();
+        }
+
+        Physics.Grid.Widen(_filterLayer, collider.Reach);
+        MarkDirty();
+    }
+
+    /// <summary>Brings the query grid's entries to where the body's transform puts the colliders now.</summary>
+    public void MoveInGrid()
+    {
+        Body.GetTransform(out var xf);
+        var grid = Physics.Grid;
+        foreach (var c in _colliders)
+        {
+            if (c.GridSlot >= 0)
+            {
+                grid.Move(c.GridSlot, Collider2D.ToWorld(xf, c.ShapeCenter));
+            }
+        }
+    }
+
+    /// <summary>Moves the body to its object's placement and brings facing and layer filters up to date.</summary>
+    public void PushPlacement()
+    {
+        var go = Owner;
+        var facing = go.FacingLeft;
+        if (facing != _facingLeft)
+        {
+            _facingLeft = facing;
+            foreach (var c in _colliders)
+            {
+                if (c.Offset.X != 0f)
+                {
+                    c.UpdateShape(facing);
+                }
+            }
+        }
+
+        var layer = go.Layer;
+        var relayered = layer != _filterLayer;
+        if (relayered || Physics.MatrixVersion != _filterVersion)
+        {
+            _filterLayer = layer;
+            _filterVersion = Physics.MatrixVersion;
+            foreach (var c in _colliders)
+            {
+                ApplyFilter(c.Fixture!);
+            }
+        }
+
+        var p = go.Position;
+        var position = new AetherVector2(p.X, p.Y);
+        var angle = go.Rotation * PhysicsWorld.DegreesToRadians;
+        Body.SetTransformIgnoreContacts(ref position, angle);
+        Angle = angle;
+        Physics.NoteMoved(this);
+        if (!relayered)
+        {
+            MoveInGrid();
+            return;
+        }
+
+        Body.GetTransform(out var xf);
+        foreach (var c in _colliders)
+        {
+            if (c.GridSlot >= 0)
+            {
+                Physics.Grid.Relayer(c.GridSlot, layer, Collider2D.ToWorld(xf, c.ShapeCenter), c.Reach);
+            }
+        }
+    }
+
+    /// <summary>The grid holds exactly the colliders that are in the simulation.</summary>
+    private void SyncGrid()
+    {
+        var grid = Physics.Grid;
+        var enabled = Body.Enabled;
+        Body.GetTransform(out var xf);
+        foreach (var c in _colliders)
+        {
+            var wants = enabled && c.InBody;
+            if (wants && c.GridSlot < 0)
+            {
+                c.GridSlot = grid.Add(c, _filterLayer, Collider2D.ToWorld(xf, c.ShapeCenter), c.Reach);
+            }
+            else if (!wants && c.GridSlot >= 0)
+            {
+                grid.Remove(c.GridSlot);
+                c.GridSlot = -1;
+            }
+        }
+    }
+
+    private void ApplyFilter(Fixture fixture)
+    {
+        var category = (Category)(1 << _filterLayer);
+        var mask = (Category)Physics.GetLayerCollisionMask(_filterLayer).Value;
+        if (fixture.CollisionCategories != category)
+        {
+            fixture.CollisionCategories = category;
+        }
+
+        if (fixture.CollidesWith != mask)
+        {
+            fixture.CollidesWith = mask;
+        }
+    }
+
+    private AetherBodyType DesiredType()
+    {
+        var type = Rigidbody?.BodyType ?? RigidbodyType2D.Static;
+        if (type == RigidbodyType2D.Dynamic)
+        {
+            return AetherBodyType.Dynamic;
+        }
+
+        if (_colliders.Count > 0 && AllTriggers())
+        {
+            return AetherBodyType.Dynamic;
+        }
+
+        return AetherBodyType.Kinematic;
+    }
+
+    private bool AllTriggers()
+    {
+        foreach (var c in _colliders)
+        {
+            if (!c.IsTrigger)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
