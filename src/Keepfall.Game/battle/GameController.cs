@@ -1,8 +1,20 @@
+using System.Collections;
+using System.Numerics;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
+using Keepfall.Engine.Timing;
+using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
 
-/// <summary>The one controller of a battle: its state, the player's resources and income, the clock, the castle lists.</summary>
+/// <summary>
+/// The one controller of a battle: its state, the map, the player's resources and their income, the clock, the
+/// two castle lists that decide victory and defeat, the end of a dragged skill, and the stars.
+/// </summary>
 public class GameController : Behaviour
 {
     public enum GameState
@@ -19,6 +31,540 @@ public class GameController : Behaviour
     /// <summary>The controller of the running battle.</summary>
     public static GameController? gc;
 
+    /// <summary>Why the last battle could not start (a saved map name that names no map), or null.</summary>
+    public static string? startError;
+
+    // Scene values, set by the battle scene's builder.
+    public Canvas? hand;
+    public GameObject? btnSkill;
+    public Image? soundImg;
+    public Image? musicImg;
+    public string soundspon = "icon_sound_on";
+    public string musicson = "icon_music_on";
+    public string soundoff = "icon_sound_off";
+    public string musicoff = "icon_music_off";
+    public AudioSource? aubg;
+    public AudioClip? bgms;
+    public AudioClip? winms;
+    public AudioClip? losems;
+    public GameObject? pauseGUI;
+    public GameObject? gameOverGUI;
+    public GameObject? winGUI;
+    public GameObject? infoSkill;
+    public Text? timeText;
+    public float timeMap;
+    public string nameSkill = string.Empty;
+    public GameObject? skillDrag;
+    public bool dragSkill;
+    public bool notmovecamera;
+    public GameObject? InfoSoldierGUI;
+    public GameObject? houseGUI;
+    public Text? goldText;
+    public Text? goldAddText;
+    public Text? manaText;
+    public Text? manaAddText;
+    public Text? farmText;
+    public Text? goldSubText;
+    public int goldAdd;
+    public int goldSub;
+    public int farm;
+    public int mana;
+    public int manaAdd;
+    public bool unlockbow;
+    public bool unlockmonk;
+    public bool unlockhorse;
+    public Unit? MainHouse;
+    public List<Unit> AllHouseMyTeam = [];
+    public List<Unit> AllHouseEnemyTeam = [];
+    public int gold;
+    public GameObject? targetArrow;
+    public List<GameObject> selectObjGUI = [];
+    public List<string> symbolTypes = [];
+    public string symbolBoss = "icon_boss";
+    public List<GroupController> groupSelects = [];
+    public LayerMask layerMask;
+    public int currentFarm;
+    public GameObject? map;
+    public int numberunitspawn;
+    public int numberunitdead;
+    public int numberenemyunitspawn;
+    public int numberenemyunitdead;
+    public List<GameObject> goldHouse = [];
+    public List<GameObject> farmHouse = [];
+    public List<GameObject> manaHouse = [];
+    public int goldmainhouse;
+    public int goldTemp;
+    public bool win;
+    public GameObject? skillTable;
+
+    private GameObject? group;
+    private int coutfarmfollowcastle;
+    private float timeincregold = 0.5f;
+    private float timeincremana = 0.5f;
+    private GameObject? totem;
+
+    // The texts are rewritten only when their numbers change, so a steady frame makes no garbage.
+    private int _shownGold = int.MinValue;
+    private int _shownGoldIncome = int.MinValue;
+    private int _shownGoldSub = int.MinValue;
+    private int _shownMana = int.MinValue;
+    private int _shownManaAdd = int.MinValue;
+    private int _shownFarmUsed = int.MinValue;
+    private int _shownFarm = int.MinValue;
+    private float _shownTime = float.NaN;
+
+    private static readonly LayerMask mapLayer = LayerMask.Get("map");
+    private static string? parsedName;
+    private static int parsedNumber;
+
+    /// <summary>The map number N: the stored "namemap" without "Map", read afresh at each use; 0 if unreadable.</summary>
+    public static int MapNumber
+    {
+        get
+        {
+            // Read every frame: parse only when the stored text is another string than last time.
+            var name = Prefs.GetString(PrefKeys.namemap);
+            if (!ReferenceEquals(name, parsedName))
+            {
+                parsedNumber = PrefKeys.ParseMapNumber(name) ?? 0;
+                parsedName = name;
+            }
+
+            return parsedNumber;
+        }
+    }
+
+    /// <summary>The most recent group taken by <c>InstanceGroup</c>.</summary>
+    public GameObject? LastGroup
+    {
+        get => group;
+        protected set => group = value;
+    }
+
+    public int CastleFarm => coutfarmfollowcastle;
+
     /// <summary>Adds <paramref name="temp"/> to a quest's counter unless the quest is done.</summary>
     public void CalculateQuest(string nameQuest, int temp) => SavedProgress.CountQuest(nameQuest, temp);
+
+    protected override void Awake()
+    {
+        gs = GameState.begin;
+        gc = this;
+
+        Prefs.SetInt(PrefKeys.goldmainhouse, 3);
+        Prefs.SetInt(PrefKeys.manaadd, 2);
+        goldmainhouse = Prefs.GetInt(PrefKeys.goldmainhouse);
+
+        var g = Prefs.GetInt(PrefKeys.gold);
+        gold = g + Prefs.GetInt("percentincreagold") * (g / 100);
+        var m = Prefs.GetInt(PrefKeys.mana);
+        mana = m + Prefs.GetInt("percentincreamana") * (m / 100);
+        currentFarm = 0;
+        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm");
+        manaAdd = Prefs.GetInt(PrefKeys.manaadd);
+
+        var name = Prefs.GetString(PrefKeys.namemap);
+        var number = PrefKeys.ParseMapNumber(name);
+        var mapTemplate = number is null ? null : Resources.Load("Prefab/Map/" + name);
+        if (number is null || mapTemplate is null || PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) is null)
+        {
+            // A damaged or edited save must not strand the player in a broken battle: back to the menu, once.
+            startError = $"The saved map \"{name}\" does not exist; choose a map again.";
+            App.Log(startError);
+            Enabled = false;
+            if (World.Scenes.Has("menu"))
+            {
+                World.Scenes.LoadScene("menu");
+            }
+
+            return;
+        }
+
+        startError = null;
+        map = mapTemplate.Instantiate(World, null);
+        Resources.Load("Prefab/A/A" + number)?.Instantiate(World, null);
+    }
+
+    protected override void Start()
+    {
+        MainHouse = GameObject.Find("mycastle")?.GetComponent<Unit>();
+        if (gs == GameState.begin)
+        {
+            StartRoutine(delaychangestage(0.5f, GameState.playing));
+        }
+
+        var camera = Camera.Main;
+        if (camera is not null && MainHouse is not null)
+        {
+            var c = camera.GameObject.Position;
+            var p = MainHouse.GameObject.Position;
+            camera.GameObject.Position = new Vector3(p.X, p.Y, c.Z);
+        }
+
+        coutfarmfollowcastle = 1;
+        InvokeRepeating(runtime, 0f, 1f);
+
+        var n = MapNumber;
+        if (n >= 2 && Prefs.GetInt(PrefKeys.unlockhealthskillcurrent) == 0)
+        {
+            CalculateQuest("unlockhealthskill", 1);
+            if (n == 2 && Prefs.GetInt(PrefKeys.tut4) == 0 && Prefs.GetInt(PrefKeys.tut3) == 1 && btnSkill is not null)
+            {
+                displayHand(btnSkill, 0f, -0.3f, true);
+            }
+        }
+
+        unlockbow = unlockhorse = unlockmonk = n > 5;
+        if (n == 1 && Prefs.GetInt(PrefKeys.tut1) == 0 && MainHouse is not null)
+        {
+            displayHand(MainHouse.GameObject, 0f, 0f, false);
+        }
+
+        var musicOn = Prefs.GetInt(PrefKeys.music) != 0;
+        if (aubg is not null)
+        {
+            aubg.Mute = !musicOn;
+        }
+
+        if (musicImg is not null)
+        {
+            musicImg.Sprite = musicOn ? musicson : musicoff;
+        }
+
+        if (soundImg is not null)
+        {
+            soundImg.Sprite = Prefs.GetInt(PrefKeys.sound) != 0 ? soundspon : soundoff;
+        }
+
+        if (aubg is not null)
+        {
+            aubg.Clip = bgms;
+            aubg.Play();
+        }
+    }
+
+    /// <summary>The battle clock: a hundredth of a display minute for every second of play.</summary>
+    public void runtime()
+    {
+        if (gs == GameState.playing)
+        {
+            timeMap += 0.01f;
+        }
+    }
+
+    public IEnumerator delaychangestage(float time, GameState stage)
+    {
+        yield return Wait.Seconds(time);
+        gs = stage;
+        goldTemp = AllHouseMyTeam.Count;
+    }
+
+    protected override void Update()
+    {
+        // Space pauses a battle; pressed again it resumes, so the keyboard never strands the player in a pause.
+        if (gs == GameState.pause && Input.GetKeyDown(Key.Space))
+        {
+            gs = GameState.playing;
+            pauseGUI?.SetActive(false);
+            return;
+        }
+
+        if (gs != GameState.playing)
+        {
+            return;
+        }
+
+        var n = MapNumber;
+        if (n == 2 && Prefs.GetInt(PrefKeys.tut4) == 0 && Prefs.GetInt(PrefKeys.tut3) == 1 &&
+            skillTable is { ActiveInHierarchy: false } && houseGUI is not { ActiveInHierarchy: true } && btnSkill is not null)
+        {
+            displayHand(btnSkill, 0f, -0.3f, true);
+        }
+
+        if (Input.GetKeyDown(Key.Space))
+        {
+            gs = GameState.pause;
+        }
+
+        if (timeText is not null && timeMap != _shownTime)
+        {
+            _shownTime = timeMap;
+            timeText.Value = "Time: " + DateTimeUtils.GetInstance().GetStringDateTime(timeMap);
+        }
+
+        timeincregold -= Time.DeltaTime;
+        if (mana <= 499)
+        {
+            timeincremana -= Time.DeltaTime;
+        }
+
+        var pointer = PointerWorldPosition();
+        var probeA = pointer is { } pa ? Physics2D.OverlapPoint(pa, layerMask) : null;
+
+        if (dragSkill && skillDrag is { ActiveInHierarchy: true } && pointer is { } p)
+        {
+            var probeB = Physics2D.OverlapPoint(p, mapLayer);
+            var z = skillDrag.Position.Z;
+            skillDrag.Position = new Vector3(p.X, p.Y, z);
+            if (PrimaryReleased())
+            {
+                skillDrag.SetActive(false);
+                dragSkill = false;
+                if (probeB is null)
+                {
+                    CastSkill(nameSkill, skillDrag.Position);
+                }
+            }
+        }
+
+        Economy();
+
+        if (probeA is null && PrimaryPressed())
+        {
+            CloseGUISelectObject();
+        }
+
+        if (AllHouseMyTeam.Count >= 2 && n >= 3 && Prefs.GetInt(PrefKeys.unlockbosscurrent) == 0)
+        {
+            CalculateQuest("unlockboss", 1);
+        }
+
+        if (AllHouseMyTeam.Count == 0 || AllHouseEnemyTeam.Count == 0)
+        {
+            gs = GameState.gameover;
+            if (AllHouseMyTeam.Count == 0)
+            {
+                win = false;
+            }
+
+            if (AllHouseEnemyTeam.Count == 0)
+            {
+                var index = PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) ?? n;
+                Prefs.SetInt(PrefKeys.MapUnlock(index + 1), 0);
+                win = true;
+            }
+        }
+
+        if (gs == GameState.gameover)
+        {
+            GameOver();
+        }
+    }
+
+    /// <summary>Stars for a won battle by its clock: 3 up to 3 display minutes, 2 up to 5, then 1.</summary>
+    public static int StarsFor(float timeMap) => timeMap <= 3f ? 3 : timeMap <= 5f ? 2 : 1;
+
+    /// <summary>What a skill costs now, after the bought reductions.</summary>
+    public static int SkillCost(string skill) => skill switch
+    {
+        "callhealth" => (int)(50f - 0.5f * Prefs.GetInt("percentreducemanahealth")),
+        "callasteroid" => 300 - 3 * Prefs.GetInt("percentreducemanaasteroid"),
+        "calltornato" => 300 - 3 * Prefs.GetInt("percentreducemanatornato"),
+        _ => 0,
+    };
+
+    private void GameOver()
+    {
+        if (win)
+        {
+            var stars = StarsFor(timeMap);
+            var key = Prefs.GetString(PrefKeys.currentmap) + PrefKeys.Star;
+            if (Prefs.GetInt(key) <= stars)
+            {
+                Prefs.SetInt(key, stars);
+            }
+        }
+
+        StartRoutine(delayDisplayGameOverGUI());
+    }
+
+    private void Economy()
+    {
+        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm") + coutfarmfollowcastle + farmHouse.Count;
+        goldAdd = goldHouse.Count + goldTemp;
+        goldSub = Prefs.GetInt(PrefKeys.goldmainhouse) - goldmainhouse;
+        manaAdd = 5 * manaHouse.Count;
+
+        if (goldSubText is not null && goldSub != _shownGoldSub)
+        {
+            _shownGoldSub = goldSub;
+            goldSubText.Value = "-" + goldSub;
+        }
+
+        var income = goldAdd + goldmainhouse;
+        if (goldAddText is not null && income != _shownGoldIncome)
+        {
+            _shownGoldIncome = income;
+            goldAddText.Value = "(+" + income + ")";
+        }
+
+        if (manaAddText is not null && manaAdd != _shownManaAdd)
+        {
+            _shownManaAdd = manaAdd;
+            manaAddText.Value = "(+" + manaAdd + ")";
+        }
+
+        if (farmText is not null && (currentFarm != _shownFarmUsed || farm != _shownFarm))
+        {
+            _shownFarmUsed = currentFarm;
+            _shownFarm = farm;
+            farmText.Value = currentFarm + "/" + farm;
+        }
+
+        if (timeincregold <= 0f)
+        {
+            timeincregold = 1f;
+            gold += goldAdd + goldmainhouse;
+        }
+
+        if (timeincremana <= 0f)
+        {
+            timeincremana = 1f;
+            mana += manaAdd;
+        }
+
+        // Gold and mana change outside the economy too (spending, chests), so their texts follow the values.
+        if (goldText is not null && gold != _shownGold)
+        {
+            _shownGold = gold;
+            goldText.Value = gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (manaText is not null && mana != _shownMana)
+        {
+            _shownMana = mana;
+            manaText.Value = mana.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void CastSkill(string skill, Vector3 p)
+    {
+        var pools = ObjectPoolerManager.Instance;
+        if (pools is null)
+        {
+            return;
+        }
+
+        switch (skill)
+        {
+            case "callhealth":
+                totem = pools.healthTotemPooler?.GetPooledObject();
+                if (totem is null)
+                {
+                    return;
+                }
+
+                totem.Layer = Layers.PlayerHealing;
+                mana -= SkillCost(skill);
+                CalculateQuest("usemana", 50);
+                totem.Position = p;
+                CalculateQuest("usehealth", 1);
+                CalculateQuest("useskill", 1);
+                break;
+            case "callasteroid":
+                totem = pools.asteroidPooler?.GetPooledObject();
+                if (totem is null)
+                {
+                    return;
+                }
+
+                totem.Tag = "team1";
+                mana -= SkillCost(skill);
+                CalculateQuest("usemana", 300);
+                totem.Position = new Vector3(p.X + 2f, p.Y + 5f, 0f);
+                totem.GetComponent<AsteroidController>()?.destroyMe(new Vector2(p.X, p.Y - 0.5f));
+                CalculateQuest("useasteroid", 1);
+                CalculateQuest("useskill", 1);
+                SoundController.PlaySound(soundGame.asteroidfall);
+                break;
+            case "calltornato":
+                totem = pools.tonartoPooler?.GetPooledObject();
+                if (totem is null)
+                {
+                    return;
+                }
+
+                totem.Layer = Layers.PlayerTornado;
+                mana -= SkillCost(skill);
+                totem.Position = new Vector3(p.X, p.Y + 0.5f, 0f);
+                CalculateQuest("usemana", 300);
+                CalculateQuest("usetornato", 1);
+                CalculateQuest("useskill", 1);
+                break;
+            default:
+                return;
+        }
+
+        totem.SetActive(true);
+    }
+
+    /// <summary>Shows the tutorial hand at <paramref name="g"/>, above the screen overlay when <paramref name="canvas"/> is set.</summary>
+    public void displayHand(GameObject g, float x, float y, bool canvas)
+    {
+        if (hand is null)
+        {
+            return;
+        }
+
+        var target = g.Position;
+        var handObject = hand.GameObject;
+        handObject.Position = new Vector3(target.X + x, target.Y + y, handObject.Position.Z);
+        hand.SortingOrder = canvas ? 5 : 3;
+        handObject.SetActive(true);
+    }
+
+    /// <summary>Closes every castle menu, the info panels, the house menu, the skill table and the hand.</summary>
+    public void CloseGUISelectObject()
+    {
+        foreach (var menu in selectObjGUI)
+        {
+            menu.SetActive(false);
+        }
+
+        InfoSoldierGUI?.SetActive(false);
+        houseGUI?.SetActive(false);
+        skillTable?.SetActive(false);
+        infoSkill?.SetActive(false);
+        hand?.GameObject.SetActive(false);
+    }
+
+    public IEnumerator delayDisplayGameOverGUI()
+    {
+        yield return Wait.Seconds(0.3f);
+        AudioClip? music;
+        if (win)
+        {
+            winGUI?.SetActive(true);
+            music = winms;
+        }
+        else
+        {
+            gameOverGUI?.SetActive(true);
+            music = losems;
+        }
+
+        if (aubg is not null && aubg.Clip == bgms)
+        {
+            aubg.Clip = music;
+            aubg.Play();
+        }
+    }
+
+    private static Vector2? PointerWorldPosition()
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            return null;
+        }
+
+        var screen = Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.PointerPosition;
+        return camera.ScreenToWorldPoint(screen);
+    }
+
+    private static bool PrimaryReleased() =>
+        Input.PointerUp || (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Ended);
+
+    private static bool PrimaryPressed() =>
+        Input.PointerDown || (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began);
 }

@@ -30,13 +30,24 @@ public sealed class MapNavigation : Behaviour
 
     public NavGrid Grid { get; }
 
-    protected override void Awake() => s_current = this;
+    protected override void Awake()
+    {
+        s_current = this;
+
+        // Path followers plan on the world's grid, so the map's ground becomes the world's as the map wakes.
+        World.Navigation = Grid;
+    }
 
     protected override void OnDestroy()
     {
         if (s_current == this)
         {
             s_current = null;
+        }
+
+        if (World.Navigation == Grid)
+        {
+            World.Navigation = null;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Game;
 
@@ -70,7 +71,12 @@ public static class MapTemplates
         foreach (var castle in map.Castles)
         {
             var o = Place(root, castle.Name, castle.Position);
+            var player = castle.Side == "team1";
+            o.Tag = castle.Side;
+            o.Layer = player ? Layers.PlayerCastle : Layers.EnemyCastle;
             o.AddComponent(new CastleData(castle));
+            o.AddComponent(new SpriteRenderer { Sprite = player ? "castle_player" : "castle_enemy", Size = new Vector2(2.4f, 2.4f) });
+            o.AddComponent<Unit>();
             new GameObject("spawnPoint", o).LocalPosition = new Vector3(castle.SpawnPoint, 0f);
             for (var i = 0; i < castle.AttackPoints.Count; i++)
             {
@@ -80,22 +86,30 @@ public static class MapTemplates
 
         foreach (var plot in map.Plots)
         {
-            Place(root, plot.Name, plot.Position).AddComponent(new PlotData(plot));
+            var o = Place(root, plot.Name, plot.Position);
+            o.AddComponent(new PlotData(plot));
+            o.AddComponent(new SpriteRenderer { Sprite = "plot", Size = new Vector2(1.2f, 1.2f) });
         }
 
         foreach (var guardian in map.Guardians)
         {
-            Place(root, guardian.Name, guardian.Position).AddComponent(new GuardianData(guardian));
+            var o = Place(root, guardian.Name, guardian.Position);
+            o.AddComponent(new GuardianData(guardian));
+            o.AddComponent(new SpriteRenderer { Sprite = "bot", Size = new Vector2(1.6f, 1.6f) });
             if (guardian.Chest is { } chest)
             {
-                Place(root, chest.Name, chest.Position).AddComponent(new ChestData(chest));
+                var c = Place(root, chest.Name, chest.Position);
+                c.AddComponent(new ChestData(chest));
+                c.AddComponent(new SpriteRenderer { Sprite = "chest", Size = new Vector2(0.8f, 0.8f) });
             }
         }
 
         var decoration = new GameObject("decoration", root);
         foreach (var piece in map.Decoration)
         {
-            Place(decoration, piece.Kind, piece.Position).AddComponent(new DecorationData(piece));
+            var o = Place(decoration, piece.Kind, piece.Position);
+            o.AddComponent(new DecorationData(piece));
+            o.AddComponent(new SpriteRenderer { Sprite = DecorationSprite(piece.Kind), Size = new Vector2(1f, 1f) });
         }
 
         if (map.GoldMarker is { } gold)
@@ -103,6 +117,15 @@ public static class MapTemplates
             Place(root, "gold", gold);
         }
     }
+
+    // Decoration kinds the art does not draw yet borrow the nearest picture it has.
+    private static string DecorationSprite(string kind) => kind switch
+    {
+        "stone" => "rock",
+        "pine" or "stump" => "tree",
+        "flowers" or "reeds" or "fence" or "sign" => "bush",
+        _ => kind,
+    };
 
     private static void BuildCompanion(GameObject root, MapDefinition map) =>
         root.AddComponent(new MapNavigation(map, map.Grid.CreateNavGrid()));

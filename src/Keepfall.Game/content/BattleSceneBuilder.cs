@@ -1,0 +1,74 @@
+using System.Numerics;
+using Keepfall.Engine.Audio;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// The battle scene "play": the camera, the HUD the controller writes, the pools registry, the sound controller
+/// and the battle controller, which builds the map the store names.
+/// </summary>
+public static class BattleSceneBuilder
+{
+    public const float CameraSize = 6f;
+
+    public static void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Position = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent(new Camera { OrthographicSize = CameraSize, Background = new Color(0.25f, 0.42f, 0.22f, 1f) });
+
+        PoolTemplates.Place(world);
+        if (SoundController.instance is not { } existing || !existing.GameObject.Exists || existing.World != world)
+        {
+            SoundControllerTemplate.Place(world);
+        }
+
+        var hud = world.CreateObject("HUD");
+        hud.AddComponent(new Canvas { SortingOrder = 1, RenderMode = RenderMode.ScreenSpaceOverlay });
+        var bar = new GameObject("TopBar", hud) { LocalPosition = new Vector3(640f, 744f, 0f) };
+        bar.AddComponent(new Image { Sprite = "panel", Size = new Vector2(1280f, 48f), Color = new Color(0f, 0f, 0f, 0.45f), RaycastTarget = false });
+
+        var controllerObject = world.CreateObject("GameController");
+        var gc = controllerObject.AddComponent<GameController>();
+        gc.goldText = HudText(hud, "goldText", 70f, "0", new Color(1f, 0.84f, 0.3f, 1f));
+        gc.goldAddText = HudText(hud, "goldAddText", 150f, "(+0)", new Color(1f, 0.84f, 0.3f, 1f));
+        gc.goldSubText = HudText(hud, "goldSubText", 220f, "-0", new Color(1f, 0.45f, 0.4f, 1f));
+        gc.manaText = HudText(hud, "manaText", 360f, "0", new Color(0.55f, 0.75f, 1f, 1f));
+        gc.manaAddText = HudText(hud, "manaAddText", 440f, "(+0)", new Color(0.55f, 0.75f, 1f, 1f));
+        gc.farmText = HudText(hud, "farmText", 600f, "0/0", new Color(0.8f, 1f, 0.6f, 1f));
+        gc.timeText = HudText(hud, "timeText", 1150f, "Time: 0s", Color.White);
+        HudIcon(hud, "goldIcon", 30f, "icon_gold");
+        HudIcon(hud, "manaIcon", 320f, "icon_mana");
+        HudIcon(hud, "farmIcon", 560f, "icon_farm");
+
+        var handObject = world.CreateObject("hand");
+        gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace });
+        new GameObject("handImage", handObject).AddComponent(new Image { Sprite = "hand", Size = new Vector2(1f, 1f), RaycastTarget = false });
+        handObject.SetActive(false);
+
+        var drag = world.CreateObject("skillDrag");
+        drag.AddComponent(new SpriteRenderer { Sprite = "skill_heal", Size = new Vector2(1.2f, 1.2f) });
+        drag.SetActive(false);
+        gc.skillDrag = drag;
+
+        gc.aubg = controllerObject.AddComponent(new AudioSource { Loop = true });
+        gc.layerMask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI");
+    }
+
+    private static Text HudText(GameObject hud, string name, float x, string value, Color color)
+    {
+        var o = new GameObject(name, hud) { LocalPosition = new Vector3(x, 744f, 0f) };
+        return o.AddComponent(new Text { Value = value, FontSize = 24f, Color = color, Size = new Vector2(120f, 36f) });
+    }
+
+    private static void HudIcon(GameObject hud, string name, float x, string sprite)
+    {
+        var o = new GameObject(name, hud) { LocalPosition = new Vector3(x, 744f, 0f) };
+        o.AddComponent(new Image { Sprite = sprite, Size = new Vector2(32f, 32f), RaycastTarget = false });
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Rendering;
+
+namespace Keepfall.Game.Tests.Battle;
+
+/// <summary>A battle on map 1 built the way the game builds it: content registered, the map chosen, "play" loaded.</summary>
+public sealed class BattleFixture
+{
+    public BattleFixture(int map = 1, Action<World>? beforeLoad = null)
+    {
+        GameController.gs = GameController.GameState.begin;
+        GameController.gc = null;
+        World = new World(seed: 5);
+        World.App.LogSink = Log.Add;
+        Content = new KeepfallContent();
+        Content.Register(World);
+        Content.ChooseMap(World, map);
+        beforeLoad?.Invoke(World);
+        World.Scenes.LoadImmediately(KeepfallContent.PlayScene);
+        Runner = new GameRunner(World) { WallSeconds = static () => 0 };
+    }
+
+    public World World { get; }
+
+    public KeepfallContent Content { get; }
+
+    public GameRunner Runner { get; }
+
+    public List<string> Log { get; } = [];
+
+    public GameController Gc => GameController.gc!;
+
+    /// <summary>Steps until the battle is playing (half a second after its first start).</summary>
+    public void StartPlaying()
+    {
+        Assert.True(Runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 120));
+    }
+
+    public Vector2 ScreenPointOf(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+}
