@@ -17,6 +17,8 @@ internal static class HeadlessBattle
 {
     public const float FrameTime = 1f / 60f;
 
+    private const int WarmupFrames = 60;
+
     public static int Run(LaunchOptions options, IGameContent content, CliConsole console)
     {
         // Without --data-dir the run keeps its store in memory: a report then depends on its arguments alone, never on
@@ -59,9 +61,17 @@ internal static class HeadlessBattle
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var frames = FrameCount(options.Seconds);
         var frameMs = new double[frames];
+        // The battle's first second builds its pools (hundreds of copies at once); the figure is about the steady
+        // frames after it, so it starts counting there when the run is long enough to have any.
+        var warmup = frames > 2 * WarmupFrames ? WarmupFrames : 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
+            if (i == warmup)
+            {
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             var t0 = Stopwatch.GetTimestamp();
             runner.Step(FrameTime);
             frameMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -95,7 +105,7 @@ internal static class HeadlessBattle
             },
             WallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 3),
             FrameMs = FrameStatistics.Summarise(frameMs),
-            AllocatedBytesPerFrame = frames == 0 ? 0 : Math.Round(allocated / (double)frames, 1),
+            AllocatedBytesPerFrame = frames == 0 ? 0 : Math.Round(allocated / (double)(frames - warmup), 1),
         };
     }
 
