@@ -498,6 +498,186 @@ public class GameController : Behaviour
         totem.SetActive(true);
     }
 
+    /// <summary>
+    /// Makes a group of <paramref name="type"/> at <paramref name="spawnPoint"/> with its floating button, for the
+    /// side named by <paramref name="tag"/>. Enemy castles pass themselves, so a fallen group's kind goes back to them.
+    /// </summary>
+    public void InstanceGroup(int type, GameObject spawnPoint, string tag, Unit? enemycastleSpawnMe, int level)
+    {
+        var pools = ObjectPoolerManager.Instance;
+        if (pools is null)
+        {
+            return;
+        }
+
+        var pool = type switch
+        {
+            0 => pools.group1Pooler,
+            1 or 2 => pools.group9Pooler,
+            3 => pools.group5Pooler,
+            4 => pools.group3Pooler,
+            5 => pools.group6Pooler,
+            6 => pools.group4Pooler,
+            7 => pools.group2Pooler,
+            _ => null,
+        };
+        if (pool is not null)
+        {
+            group = pool.GetPooledObject();
+        }
+
+        if (group is null)
+        {
+            return;
+        }
+
+        var s = spawnPoint.Position;
+        group.Position = new Vector3(GameRandom.Range(s.X - 0.2f, s.X + 0.2f), GameRandom.Range(s.Y - 0.05f, s.Y + 0.05f), -1f);
+        group.Tag = tag;
+        var controller = group.GetComponent<GroupController>();
+        if (controller is not null)
+        {
+            controller.typeSoldiers = type;
+            controller.levelOfGroup = level;
+        }
+
+        var icon = pools.typeImgPooler?.GetPooledObject();
+        var button = icon?.GetComponent<SelectGroup>();
+        if (button is not null)
+        {
+            button.mygroup = controller;
+            var sprite = type == 0 ? symbolBoss : type - 1 < symbolTypes.Count ? symbolTypes[type - 1] : symbolBoss;
+            if (button.icon is not null)
+            {
+                button.icon.Sprite = sprite;
+            }
+
+            if (button.iconfill is not null)
+            {
+                button.iconfill.Sprite = sprite;
+            }
+        }
+
+        if (tag == "team2")
+        {
+            if (button?.iconfill is not null)
+            {
+                button.iconfill.Color = Color.Red;
+            }
+
+            if (controller is not null)
+            {
+                controller.myCastleSpawnMeTeam2 = enemycastleSpawnMe;
+            }
+        }
+        else if (button?.iconfill is not null)
+        {
+            button.iconfill.Color = Color.White;
+        }
+
+        if (icon is not null)
+        {
+            var g = group.Position;
+            icon.Position = new Vector3(g.X, g.Y + 1f, -1f);
+            icon.SetActive(true);
+        }
+
+        group.SetActive(true);
+
+        // The enemy's garrisons are not the player's recruits: only the player's own groups cost the main castle income.
+        if (tag == "team1" && goldmainhouse > 1)
+        {
+            goldmainhouse--;
+        }
+    }
+
+    /// <summary>A floating text one unit above <paramref name="pos"/>, shown a tenth of a second later.</summary>
+    public void DisplayWarning(GameObject pos, string text)
+    {
+        var warning = ObjectPoolerManager.Instance?.warningTextPooler?.GetPooledObject();
+        if (warning is null)
+        {
+            return;
+        }
+
+        if (warning.ChildCount > 0 && warning.GetChild(0).GetComponent<Text>() is { } label)
+        {
+            label.Value = text;
+        }
+
+        var p = pos.Position;
+        warning.Position = new Vector3(p.X, p.Y + 1f, warning.Position.Z);
+        StartRoutine(delayText(warning));
+    }
+
+    public IEnumerator delayText(GameObject warningText)
+    {
+        yield return Wait.Seconds(0.1f);
+        warningText.SetActive(true);
+    }
+
+    /// <summary>Opens the menu of castle index <paramref name="index"/> beside <paramref name="target"/>.</summary>
+    public void DisplayGUISelectObject(int index, float x, float y, Unit target)
+    {
+        if (groupSelects.Count > 0)
+        {
+            groupSelects.Clear();
+        }
+
+        if ((uint)index >= (uint)selectObjGUI.Count)
+        {
+            return;
+        }
+
+        var menu = selectObjGUI[index];
+        var t = target.GameObject.Position;
+        menu.Position = new Vector3(t.X + x, t.Y + y, menu.Position.Z);
+        if (menu.GetComponent<SelectObjGUIController>() is { } controller)
+        {
+            controller.myHouse = target;
+        }
+
+        menu.SetActive(true);
+    }
+
+    /// <summary>After a castle completes (+1) or falls (-1): the castles' farm and which soldier kinds may be recruited.</summary>
+    public void checkUnlockCastle(int j)
+    {
+        coutfarmfollowcastle += j;
+        if (MapNumber > 5)
+        {
+            unlockbow = unlockmonk = unlockhorse = true;
+        }
+        else
+        {
+            unlockbow = unlockmonk = unlockhorse = false;
+            foreach (var castle in AllHouseMyTeam)
+            {
+                if (castle.isNotComplete)
+                {
+                    continue;
+                }
+
+                var name = castle.Name;
+                unlockbow |= name.Contains("bowcastle", StringComparison.Ordinal);
+                unlockmonk |= name.Contains("bowmonk", StringComparison.Ordinal);
+                unlockhorse |= name.Contains("bowhorse", StringComparison.Ordinal);
+            }
+        }
+
+        if (unlockbow && Prefs.GetInt(PrefKeys.unlockbowcurrent) == 0)
+        {
+            CalculateQuest("unlockbow", 1);
+        }
+
+        if (unlockmonk && Prefs.GetInt(PrefKeys.unlockmonkcurrent) == 0)
+        {
+            CalculateQuest("unlockmonk", 1);
+            CalculateQuest("unlockasteroidskill", 1);
+            CalculateQuest("unlocktornatoskill", 1);
+        }
+    }
+
     /// <summary>Shows the tutorial hand at <paramref name="g"/>, above the screen overlay when <paramref name="canvas"/> is set.</summary>
     public void displayHand(GameObject g, float x, float y, bool canvas)
     {

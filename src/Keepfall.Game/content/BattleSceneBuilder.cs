@@ -14,6 +14,9 @@ public static class BattleSceneBuilder
 {
     public const float CameraSize = 6f;
 
+    /// <summary>Castle menu indices run from 0 up to this, exclusive.</summary>
+    public const int CastleMenus = 16;
+
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -57,6 +60,19 @@ public static class BattleSceneBuilder
         gc.skillDrag = drag;
 
         gc.aubg = controllerObject.AddComponent(new AudioSource { Loop = true });
+        gc.symbolTypes.AddRange(["pg1", "pg2", "pg3", "pg4", "pg5", "pg6", "pg7"]);
+        gc.symbolBoss = "pg0";
+
+        // One menu per castle index; recruiting and the upgrade fill them in.
+        for (var i = 0; i < CastleMenus; i++)
+        {
+            var menu = world.CreateObject("castleMenu" + i);
+            menu.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 7 });
+            menu.AddComponent<SelectObjGUIController>();
+            new GameObject("panel", menu).AddComponent(new Image { Sprite = "panel", Size = new Vector2(2.2f, 1.4f) });
+            menu.SetActive(false);
+            gc.selectObjGUI.Add(menu);
+        }
         gc.layerMask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI");
     }
 

@@ -21,6 +21,7 @@ public sealed class KeepfallContent : IGameContent
         // The menu comes with map selection; until then the demo scene stands in for it.
         world.Scenes.Register(MenuScene, DemoScene.Build);
         world.Scenes.Register(PlayScene, BattleSceneBuilder.Build);
+        world.Resources.Register(GroupIconTemplate.Template);
         PoolTemplates.Register(world.Resources);
 
         // A bad map file costs that map, not the game: each one is named once and the rest still play.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Game;
@@ -5,13 +6,22 @@ namespace Keepfall.Game;
 /// <summary>The base of everything that stands on the map: castles, house plots, chests and guardians.</summary>
 public class ObjectController : Behaviour
 {
-    /// <summary>True while a taken castle is still being rebuilt.</summary>
+    /// <summary>For a castle: true while a castle the player has just taken is still being rebuilt.</summary>
     public bool isNotComplete;
 
-    /// <summary>Standing objects draw lower ones in front: depth follows y.</summary>
+    /// <summary>
+    /// Depth ordering: objects lower on the map draw in front. Every map object calls this first in its own frame
+    /// tick, so the order holds even for objects that move.
+    /// </summary>
+    protected override void Update() => SortDepth();
+
     protected void SortDepth()
     {
-        var p = GameObject.Position;
-        GameObject.Position = new System.Numerics.Vector3(p.X, p.Y, 0.001f * p.Y);
+        var local = GameObject.LocalPosition;
+        var z = GameObject.Position.Y * 0.001f;
+        if (local.Z != z)
+        {
+            GameObject.LocalPosition = new Vector3(local.X, local.Y, z);
+        }
     }
 }

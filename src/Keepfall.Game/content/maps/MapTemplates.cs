@@ -1,6 +1,8 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
 
@@ -68,20 +70,10 @@ public static class MapTemplates
     {
         root.AddComponent(new MapData(map));
 
+        var castles = new List<(Unit Unit, CastleDefinition Definition)>();
         foreach (var castle in map.Castles)
         {
-            var o = Place(root, castle.Name, castle.Position);
-            var player = castle.Side == "team1";
-            o.Tag = castle.Side;
-            o.Layer = player ? Layers.PlayerCastle : Layers.EnemyCastle;
-            o.AddComponent(new CastleData(castle));
-            o.AddComponent(new SpriteRenderer { Sprite = player ? "castle_player" : "castle_enemy", Size = new Vector2(2.4f, 2.4f) });
-            o.AddComponent<Unit>();
-            new GameObject("spawnPoint", o).LocalPosition = new Vector3(castle.SpawnPoint, 0f);
-            for (var i = 0; i < castle.AttackPoints.Count; i++)
-            {
-                new GameObject("attackPoint" + i, o).LocalPosition = new Vector3(castle.AttackPoints[i], 0f);
-            }
+            castles.Add((BuildCastle(root, castle), castle));
         }
 
         foreach (var plot in map.Plots)
@@ -96,6 +88,7 @@ public static class MapTemplates
             var o = Place(root, guardian.Name, guardian.Position);
             o.AddComponent(new GuardianData(guardian));
             o.AddComponent(new SpriteRenderer { Sprite = "bot", Size = new Vector2(1.6f, 1.6f) });
+            o.AddComponent(new BOTController { health = guardian.Health });
             if (guardian.Chest is { } chest)
             {
                 var c = Place(root, chest.Name, chest.Position);
@@ -116,6 +109,61 @@ public static class MapTemplates
         {
             Place(root, "gold", gold);
         }
+
+        // Neighbours are named in the file and may come later in it, so they are joined once everything stands.
+        foreach (var (unit, definition) in castles)
+        {
+            if (definition.Neighbour is { } neighbour)
+            {
+                unit.neiborhood = root.FindChild(neighbour)?.GetComponent<ObjectController>();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A castle as the battle needs it: its side's tag, layer and look, a press area, a health bar, the spawn point
+    /// and the attack points, and its garrison.
+    /// </summary>
+    private static Unit BuildCastle(GameObject root, CastleDefinition castle)
+    {
+        var o = Place(root, castle.Name, castle.Position);
+        var player = castle.IsPlayer;
+        o.Tag = castle.Side;
+        o.Layer = player ? Layers.PlayerCastle : Layers.EnemyCastle;
+        o.AddComponent(new CastleData(castle));
+        var look = castle.Rebuilding ? "castle_rebuild" : player ? "castle_player" : "castle_enemy";
+        o.AddComponent(new SpriteRenderer { Sprite = look, Size = new Vector2(2.4f, 2.4f) });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(2f, 2f), IsTrigger = true });
+
+        var spawn = new GameObject("spawnPoint", o) { LocalPosition = new Vector3(castle.SpawnPoint, 0f) };
+        var unit = new Unit
+        {
+            level = castle.Level,
+            totalHealth = castle.BaseHealth,
+            indexCastle = castle.MenuIndex,
+            spawnPoint = spawn,
+            timeSpawn = castle.SpawnPeriod,
+            isNotComplete = castle.Rebuilding,
+        };
+        unit.countSpawnType.AddRange(castle.SpawnList);
+        for (var i = 0; i < castle.AttackPoints.Count; i++)
+        {
+            var point = new GameObject("attackPoint" + i, o) { LocalPosition = new Vector3(castle.AttackPoints[i], 0f) };
+            unit.pointforEnemy.Add(point);
+        }
+
+        var bar = new GameObject("healthBar", o) { LocalPosition = new Vector3(0f, 1.45f, 0f) };
+        bar.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 8 });
+        new GameObject("frame", bar).AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), Size = new Vector2(1.64f, 0.2f), RaycastTarget = false });
+        var fill = new GameObject("fill", bar).AddComponent(new Image
+        {
+            Color = player ? Unit.PlayerHealth : Unit.EnemyHealth,
+            FillMethod = FillMethod.Horizontal,
+            Size = new Vector2(1.6f, 0.14f),
+            RaycastTarget = false,
+        });
+        unit.healthFill = fill;
+        return o.AddComponent(unit);
     }
 
     // Decoration kinds the art does not draw yet borrow the nearest picture it has.

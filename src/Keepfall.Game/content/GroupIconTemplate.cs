@@ -1,0 +1,29 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// The button that floats over every group: the kind's symbol, and the same symbol as a fill that empties as the
+/// group loses soldiers. It lives on a world canvas so it follows its group over the map.
+/// </summary>
+public static class GroupIconTemplate
+{
+    public static readonly Template Template = new(PoolTemplates.typeImg, Build);
+
+    public static void Build(GameObject root)
+    {
+        root.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 6 });
+        var button = root.AddComponent<SelectGroup>();
+        var back = new GameObject("icon", root);
+        button.icon = back.AddComponent(new Image { Size = new Vector2(0.6f, 0.6f), Color = new Keepfall.Engine.Rendering.Color(0.2f, 0.2f, 0.2f, 0.8f) });
+        var fill = new GameObject("iconfill", root);
+        button.iconfill = fill.AddComponent(new Image
+        {
+            Size = new Vector2(0.6f, 0.6f),
+            FillMethod = FillMethod.Vertical,
+            RaycastTarget = false,
+        });
+    }
+}
