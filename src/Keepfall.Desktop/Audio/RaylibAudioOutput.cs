@@ -99,9 +99,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (_sources.TryGetValue(source, out var voices) && voices.HasMain)
+        if (!_sources.TryGetValue(source, out var voices))
+        {
+            return;
+        }
+
+        if (voices.HasMain)
         {
             Raylib.SetSoundVolume(voices.Main, volume);
+        }
+
+        // Effects started while the sound was off play on silently; turning it on makes the rest of them heard.
+        foreach (var shot in voices.OneShots)
+        {
+            if (shot is { } s)
+            {
+                Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+            }
         }
     }
 

@@ -6,9 +6,9 @@ namespace Keepfall.Engine.Audio;
 /// Plays clips from an object. The source keeps its own idea of what is playing, by game time, so game code can
 /// ask <see cref="IsPlaying"/> without hearing back from the sound device.
 /// <para>
-/// A muted source is silent: it sends nothing to the output. Its voice still "plays" by the clock, and when a
-/// looping voice is unmuted it starts again from the top, which is what the music toggle wants. One-shots fired
-/// while muted are dropped for good. Switching the source off stops it.
+/// A muted source is silent, not stopped: what it plays goes to the output at volume 0, and unmuting turns the
+/// volume back up, so an effect started while muted is heard for the rest of its length and the music carries on
+/// where it is. Switching the source off stops it.
 /// </para>
 /// </summary>
 public sealed class AudioSource : Component
@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
             }
 
             _volume = v;
-            if (_playing && !_mute)
+            if (_sent && !_mute)
             {
                 Output.SetVolume(this, v);
             }
@@ -60,14 +60,9 @@ public sealed class AudioSource : Component
             }
 
             _mute = value;
-            if (value)
+            if (_sent)
             {
-                StopOutput();
-            }
-            else if (_playing && Loop && Clip is not null && IsActiveAndEnabled)
-            {
-                _sent = true;
-                Output.Play(Clip, _volume, true, this);
+                Output.SetVolume(this, value ? 0f : _volume);
             }
         }
     }
@@ -96,24 +91,21 @@ public sealed class AudioSource : Component
 
         _playing = true;
         _startedAt = Now;
-        if (!_mute)
-        {
-            _sent = true;
-            Output.Play(Clip, _volume, Loop, this);
-        }
+        _sent = true;
+        Output.Play(Clip, _mute ? 0f : _volume, Loop, this);
     }
 
     /// <summary>Plays <paramref name="clip"/> once at the source's volume times <paramref name="volumeScale"/>, over its voice.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip is null || _mute || !IsActiveAndEnabled)
+        if (clip is null || !IsActiveAndEnabled)
         {
             return;
         }
 
         var scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         _sent = true;
-        Output.PlayOneShot(clip, _volume * scale, this);
+        Output.PlayOneShot(clip, _mute ? 0f : _volume * scale, this);
     }
 
     /// <summary>Ends the voice and any one-shots still sounding.</summary>

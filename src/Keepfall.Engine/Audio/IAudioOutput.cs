@@ -1,8 +1,9 @@
 namespace Keepfall.Engine.Audio;
 
 /// <summary>
-/// Where sources send their sound: the host's sound device, a recording in tests, or nothing. A source never
-/// sends anything while it is muted, so an output needs no notion of mute to keep muted sources silent.
+/// Where sources send their sound: the host's sound device, a recording in tests, or nothing. A muted source sends
+/// its sounds at volume 0 and turns them up with <see cref="SetVolume"/> when unmuted, so an output needs no notion
+/// of mute of its own.
 /// </summary>
 public interface IAudioOutput
 {
@@ -15,6 +16,6 @@ public interface IAudioOutput
     /// <summary>Ends everything the source plays: its voice and its one-shots.</summary>
     void Stop(AudioSource source);
 
-    /// <summary>The source's volume changed while its voice plays.</summary>
+    /// <summary>The source's volume changed, or it was muted or unmuted: applies to its voice and its one-shots still sounding.</summary>
     void SetVolume(AudioSource source, float volume);
 }

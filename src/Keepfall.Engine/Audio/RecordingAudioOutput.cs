@@ -3,8 +3,8 @@ using Keepfall.Engine.Timing;
 namespace Keepfall.Engine.Audio;
 
 /// <summary>
-/// An output that writes down what it was asked to play and when, for tests to read. Since muted sources send
-/// nothing, whatever is in the list is what a player would have heard.
+/// An output that writes down what it was asked to play and when, for tests to read. Muted sources send their
+/// sounds at volume 0, so a played event at volume 0 is one nobody heard.
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {

@@ -41,7 +41,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_muted_source_sends_nothing_but_keeps_time()
+    public void A_muted_source_plays_at_volume_zero_and_unmuting_makes_the_rest_heard()
     {
         _source.Mute = true;
         _source.Clip = Click;
@@ -49,15 +49,19 @@ public class AudioSourceTests
         _source.Play();
         _source.PlayOneShot(Click, 1f);
         _source.Volume = 0.3f;
-        _source.Stop();
-        _source.Play();
-
-        Assert.Empty(_output.Events);
         Assert.True(_source.IsPlaying);
+        Assert.All(_output.Played, e => Assert.Equal(0f, e.Volume));
+        Assert.DoesNotContain(_output.Events, e => e.Kind == AudioEventKind.Volume);
+
+        _runner.Step(1, Frame);
+        _source.Mute = false;
+
+        var up = _output.Events[^1];
+        Assert.Equal((AudioEventKind.Volume, 0.3f), (up.Kind, up.Volume));
     }
 
     [Fact]
-    public void Muting_stops_what_plays_and_unmuting_brings_a_looping_voice_back()
+    public void Muting_silences_what_plays_and_unmuting_brings_it_back_where_it_is()
     {
         _source.Clip = Music;
         _source.Loop = true;
@@ -69,9 +73,9 @@ public class AudioSourceTests
         _source.Mute = false;
 
         Assert.Equal(
-            [(AudioEventKind.Play, 0f), (AudioEventKind.Stop, 0.1f), (AudioEventKind.Play, 0.2f)],
-            _output.Events.Select(e => (e.Kind, MathF.Round(e.Time, 3))));
-        Assert.All(_output.Played, e => Assert.True(e.Loop));
+            [(AudioEventKind.Play, 0f, 1f), (AudioEventKind.Volume, 0.1f, 0f), (AudioEventKind.Volume, 0.2f, 1f)],
+            _output.Events.Select(e => (e.Kind, MathF.Round(e.Time, 3), e.Volume)));
+        Assert.True(_source.IsPlaying);
     }
 
     [Fact]

@@ -127,11 +127,11 @@ public sealed class DestroyLapseTests : IDisposable
 
         GameController.gs = GameController.GameState.pause;
         _runner.Step(Frame);
-        Assert.Equal(AudioEventKind.Stop, output.Events[^1].Kind);
+        Assert.Equal((AudioEventKind.Volume, 0f), (output.Events[^1].Kind, output.Events[^1].Volume));
 
         GameController.gs = GameController.GameState.playing;
         _runner.Step(Frame);
-        Assert.Equal(AudioEventKind.Play, output.Events[^1].Kind);
+        Assert.Equal((AudioEventKind.Volume, 1f), (output.Events[^1].Kind, output.Events[^1].Volume));
         Assert.True(tornado.ActiveSelf);
     }
 

@@ -74,7 +74,7 @@ public sealed class SoundControllerTests : IDisposable
     }
 
     [Fact]
-    public void With_sound_off_an_effect_starts_on_a_muted_source_and_nothing_is_heard()
+    public void With_sound_off_an_effect_starts_on_a_muted_source_and_sound_on_makes_the_rest_heard()
     {
         var controller = StartController();
         var source = controller.GetComponent<AudioSource>()!;
@@ -83,13 +83,15 @@ public sealed class SoundControllerTests : IDisposable
         Assert.True(source.Mute);
 
         SoundController.PlaySound(soundGame.click);
-        Assert.Empty(_output.Played);
+        var shot = Assert.Single(_output.Played);
+        Assert.Equal(0f, shot.Volume);
 
         World.Prefs.SetInt("sound", 1);
         _runner.Step(1);
         Assert.False(source.Mute);
-        SoundController.PlaySound(soundGame.click);
-        Assert.Single(_output.Played);
+        var up = _output.Events[^1];
+        Assert.Equal((AudioEventKind.Volume, 1f), (up.Kind, up.Volume));
+        Assert.Same(source, up.Source);
     }
 
     [Fact]
@@ -99,11 +101,12 @@ public sealed class SoundControllerTests : IDisposable
         SoundController.PlaySound(soundGame.destroycastle);
 
         World.Prefs.SetInt("sound", 0);
-        Assert.DoesNotContain(_output.Events, e => e.Kind == AudioEventKind.Stop);
+        Assert.DoesNotContain(_output.Events, e => e.Kind == AudioEventKind.Volume);
         _runner.Step(1);
 
-        var stop = Assert.Single(_output.Events, e => e.Kind == AudioEventKind.Stop);
-        Assert.Same(controller.GetComponent<AudioSource>(), stop.Source);
+        var down = Assert.Single(_output.Events, e => e.Kind == AudioEventKind.Volume);
+        Assert.Equal(0f, down.Volume);
+        Assert.Same(controller.GetComponent<AudioSource>(), down.Source);
     }
 
     [Fact]
