@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Keepfall.Desktop.Diagnostics;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Tools;
@@ -66,6 +67,13 @@ internal static class KeepfallCli
 
     private static readonly Option<bool> _benchDraw = new("--bench-draw") { Hidden = true };
 
+    private static readonly Option<string?> _overlay = new("--overlay")
+    {
+        Description = "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both.",
+        HelpName = "f3|f4|both",
+        Hidden = true,
+    };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
     {
@@ -98,6 +106,7 @@ internal static class KeepfallCli
         var frames = result.GetValue(_frames);
         var checkPng = result.GetValue(_checkPng);
         var benchDraw = result.GetValue(_benchDraw);
+        var overlay = result.GetValue(_overlay);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -121,6 +130,26 @@ internal static class KeepfallCli
         if (frames is not null && screenshot is null && !benchDraw)
         {
             error = "--frames needs --screenshot";
+            return false;
+        }
+
+        if (overlay is not null && screenshot is null && !benchDraw)
+        {
+            error = "--overlay needs --screenshot";
+            return false;
+        }
+
+        var overlays = overlay switch
+        {
+            null => OverlayKinds.None,
+            "f3" => OverlayKinds.Stats,
+            "f4" => OverlayKinds.Shapes,
+            "both" => OverlayKinds.Both,
+            _ => (OverlayKinds?)null,
+        };
+        if (overlays is not { } shown)
+        {
+            error = $"--overlay must be f3, f4 or both, not '{overlay}'";
             return false;
         }
 
@@ -175,6 +204,7 @@ internal static class KeepfallCli
             Frames = frames ?? (benchDraw ? LaunchOptions.DefaultBenchFrames : LaunchOptions.DefaultScreenshotFrames),
             DataDir = result.GetValue(_dataDir),
             CheckPngPath = checkPngPath,
+            Overlays = shown,
         };
         return true;
     }
@@ -183,7 +213,7 @@ internal static class KeepfallCli
     {
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
-            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _checkPng, _benchDraw,
+            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _checkPng, _benchDraw, _overlay,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

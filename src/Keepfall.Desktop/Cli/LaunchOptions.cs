@@ -1,3 +1,5 @@
+using Keepfall.Desktop.Diagnostics;
+
 namespace Keepfall.Desktop.Cli;
 
 /// <summary>What the command line asked for, checked and complete.</summary>
@@ -25,4 +27,7 @@ internal sealed record LaunchOptions
     public string? DataDir { get; init; }
 
     public string? CheckPngPath { get; init; }
+
+    /// <summary>Debug overlays a tool run starts with, so that a screenshot can show them without a key press.</summary>
+    public OverlayKinds Overlays { get; init; }
 }

@@ -35,7 +35,6 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly CliConsole _console;
     private readonly PrefsStore _store;
     private readonly WindowInput _input = new();
-    private readonly DebugOverlay _overlay = new();
     private readonly FrameTimes _times = new();
     private readonly FrameTimes _pacedTimes = new();
 
@@ -44,6 +43,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private QuadBatch? _batch;
     private GpuAtlas? _atlas;
     private SceneDrawer? _drawer;
+    private DebugOverlay? _overlay;
     private RaylibAudioOutput? _audio;
     private int _lastDrawCalls;
     private int _lastQuads;
@@ -123,6 +123,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var (pixels, index) = AtlasBuilder.Compose(painted!, font);
         _atlas = GpuAtlas.Upload(pixels, index);
         _drawer = new SceneDrawer(_batch, _atlas);
+        _overlay = new DebugOverlay(_drawer, _batch) { Showing = _options.Overlays };
 
         var world = new World(_options.Seed) { Prefs = _store };
         world.App.LogSink = _console.Error.WriteLine;
@@ -157,7 +158,9 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void StartScene(World world)
     {
-        if (_options.Mode == LaunchMode.BenchDraw)
+        // With a map named, the drawing benchmark measures that battle instead of the busy demo scene, which is how
+        // the debug overlays' own cost is read: the same battle with --overlay and without.
+        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null)
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
@@ -205,9 +208,12 @@ internal sealed unsafe class GameWindow : IDisposable
         var runner = new GameRunner(world);
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
+            // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
+            var frameStart = Stopwatch.GetTimestamp();
             runner.Step(GameRunner.DefaultFrameTime);
             _audio?.Update();
-            DrawFrame(world, saveTo: frame == _options.Frames ? _options.ScreenshotPath : null);
+            _times.Add(DrawFrame(world, frameStart, saveTo: frame == _options.Frames ? _options.ScreenshotPath : null));
+            _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         }
 
         if (!File.Exists(_options.ScreenshotPath))
@@ -285,7 +291,7 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _drawer!.Draw(world);
-        _overlay.Draw(world, _drawer, batch, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
+        _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -345,12 +351,12 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
-            _overlay.ShowStats = !_overlay.ShowStats;
+            _overlay!.ShowStats = !_overlay.ShowStats;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F4))
         {
-            _overlay.ShowShapes = !_overlay.ShowShapes;
+            _overlay!.ShowShapes = !_overlay.ShowShapes;
         }
     }
 

@@ -168,6 +168,30 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider in the simulation now, in no particular
+    /// order, and returns how many there are: what the debug view outlines. A pooled copy waiting in its pool is
+    /// left out, as are disabled colliders.
+    /// </summary>
+    public int CollectColliders(List<Collider2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var body in _bodies)
+        {
+            foreach (var c in body.Colliders)
+            {
+                // The query grid holds exactly the colliders in the simulation.
+                if (c.GridSlot >= 0)
+                {
+                    results.Add(c);
+                }
+            }
+        }
+
+        return results.Count;
+    }
+
     // ---- the step -----------------------------------------------------------------------------------------------
 
     internal void Step(float dt)

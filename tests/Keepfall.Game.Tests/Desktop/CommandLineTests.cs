@@ -24,6 +24,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "a.png", "--frames", "0")]
     [InlineData("--headless", "--map", "1", "--seconds", "1", "--screenshot", "a.png")]
     [InlineData("--screenshot", "")]
+    [InlineData("--overlay", "f3")]
+    [InlineData("--screenshot", "a.png", "--overlay", "f5")]
+    [InlineData("--screenshot", "a.png", "--overlay")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);
@@ -47,6 +50,7 @@ public sealed class CommandLineTests
 
         Assert.DoesNotContain("--check-png", run.Out);
         Assert.DoesNotContain("--bench-draw", run.Out);
+        Assert.DoesNotContain("--overlay", run.Out);
     }
 
     [Theory]
@@ -54,6 +58,8 @@ public sealed class CommandLineTests
     [InlineData("--map", "2")]
     [InlineData("--screenshot", "shot.png", "--frames", "3")]
     [InlineData("--bench-draw")]
+    [InlineData("--screenshot", "shot.png", "--overlay", "both")]
+    [InlineData("--bench-draw", "--map", "1", "--overlay", "f4")]
     public void Window_modes_without_a_display_say_so_and_exit_2(params string[] args)
     {
         using var dir = new TempDir();
