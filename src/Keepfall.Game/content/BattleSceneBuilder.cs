@@ -25,6 +25,7 @@ public static class BattleSceneBuilder
         cameraObject.Position = new Vector3(0f, 0f, -10f);
         cameraObject.AddComponent(new Camera { OrthographicSize = CameraSize, Background = new Color(0.25f, 0.42f, 0.22f, 1f) });
 
+        BattlePhysics.Configure(world.Physics);
         PoolTemplates.Place(world);
         if (SoundController.instance is not { } existing || !existing.GameObject.Exists || existing.World != world)
         {

@@ -22,6 +22,7 @@ public sealed class KeepfallContent : IGameContent
         world.Scenes.Register(MenuScene, DemoScene.Build);
         world.Scenes.Register(PlayScene, BattleSceneBuilder.Build);
         world.Resources.Register(GroupIconTemplate.Template);
+        ArmyTemplates.Register(world.Resources);
         PoolTemplates.Register(world.Resources);
 
         // A bad map file costs that map, not the game: each one is named once and the rest still play.
@@ -59,8 +60,10 @@ public sealed class KeepfallContent : IGameContent
             CurrentFarm = gc.currentFarm,
             PlayerCastles = gc.AllHouseMyTeam.Count,
             EnemyCastles = gc.AllHouseEnemyTeam.Count,
-
-            // The soldier counters stay null until groups and soldiers take the field.
+            Spawned = gc.numberunitspawn,
+            Dead = gc.numberunitdead,
+            EnemySpawned = gc.numberenemyunitspawn,
+            EnemyKilled = gc.numberenemyunitdead,
         };
     }
 }

@@ -246,7 +246,8 @@ public class CastleTests
         rock.AddComponent(new bullet { damage = 20f, sp = shooter });
         battle.Runner.Step(3, 0.02f);
 
-        Assert.Equal(before - 25f, castle.health);
+        // The flame the rock leaves lies on the castle too, and burns it once more.
+        Assert.Equal(before - 30f, castle.health);
         Assert.False(rock.ActiveSelf);
         var fire = ObjectPoolerManager.Instance!.flamePooler!.Copies.Single(c => c.ActiveInHierarchy);
         Assert.Equal(at.Y + 0f - 0.5f, fire.Position.Y, 3);
@@ -257,7 +258,7 @@ public class CastleTests
         var arrow = Contact(battle, "arrowbullet(Clone)", at + new Vector3(-0.3f, 0f, 0f));
         arrow.AddComponent(new bullet { damage = 50f, sp = archer });
         battle.Runner.Step(3, 0.02f);
-        Assert.Equal(before - 25f, castle.health);
+        Assert.Equal(before - 30f, castle.health);
         Assert.True(arrow.ActiveSelf);
     }
 
