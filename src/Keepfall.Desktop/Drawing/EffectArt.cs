@@ -34,6 +34,7 @@ internal static class EffectArt
             c.FillCircle(new(40, 38), 4, Rgba.Hex(0x433630));
         });
         art.Add("tornado", 64, 96, PaintTornado, new ArtAnimation(ArtRegistry.Idle, 4, 12f));
+        art.Add("splash", 96, 64, PaintSplash, new ArtAnimation(ArtRegistry.Idle, 4, 10f, Loop: false));
         art.Add("totem", 48, 80, (c, _) =>
         {
             c.FillEllipse(new(24, 76), new(18, 4), Palette.Shadow);
@@ -41,6 +42,17 @@ internal static class EffectArt
             c.FillCircle(new(24, 16), 12, Rgba.Hex(0x5FE08A, 0.5f));
             c.FillCircle(new(24, 16), 7, Rgba.Hex(0xBFFFD0));
         });
+    }
+
+    // A guardian's blow striking the ground: a ring of dust that spreads and fades.
+    private static void PaintSplash(PixelCanvas c, ArtFrame f)
+    {
+        var t = f.Phase;
+        var fade = 1f - (t * 0.8f);
+        var radii = new Vector2(20 + (t * 24), 12 + (t * 14));
+        c.FillEllipse(new(48, 34), radii + new Vector2(4, 3), Rgba.Hex(0x8C6A3C, 0.55f * fade));
+        c.FillEllipse(new(48, 34), radii, Rgba.Hex(0xD9C08A, 0.45f * fade));
+        c.FillEllipse(new(48, 34), radii * 0.55f, Rgba.Hex(0x8C6A3C, 0.25f * fade));
     }
 
     private static void PaintFlame(PixelCanvas c, ArtFrame f)

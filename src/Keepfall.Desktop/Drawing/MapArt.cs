@@ -18,6 +18,8 @@ internal static class MapArt
         art.Add("house_mana", 128, 128, (c, _) => PaintHouse(c, Palette.Mana));
         art.Add("plot", 96, 64, PaintPlot);
         art.Add("chest", 64, 56, PaintChest);
+        art.Add("chest_open", 64, 56, PaintOpenChest);
+        art.Add("plot_flag", 32, 48, PaintPlotFlag);
         art.Add("flag_player", 48, 64, (c, f) => PaintFlag(c, f, Palette.Player), Flutter);
         art.Add("flag_enemy", 48, 64, (c, f) => PaintFlag(c, f, Palette.Enemy), Flutter);
         art.Add("tree", 96, 128, PaintTree);
@@ -91,6 +93,28 @@ internal static class MapArt
         c.FillRect(new(10, 20), new(44, 28), Palette.Wood, 5);
         c.FillRect(new(8, 28), new(48, 5), Palette.Gold.Darker(0.2f));
         c.FillRect(new(28, 26), new(8, 10), Palette.Gold, 2);
+    }
+
+    private static void PaintOpenChest(PixelCanvas c, ArtFrame f)
+    {
+        c.FillEllipse(new(32, 50), new(26, 5), Palette.Shadow);
+        c.FillRect(new(10, 4), new(44, 14), Palette.Wood.Darker(0.45f), 5);
+        c.FillRect(new(8, 26), new(48, 24), Palette.Wood.Darker(0.35f), 6);
+        c.FillRect(new(10, 28), new(44, 20), Palette.Wood, 5);
+        c.FillEllipse(new(32, 26), new(20, 6), Palette.Gold.Darker(0.2f));
+        c.FillCircle(new(24, 24), 4, Palette.Gold);
+        c.FillCircle(new(34, 22), 4, Palette.Gold.Lighter(0.2f));
+        c.FillCircle(new(42, 25), 3, Palette.Gold);
+        c.FillRect(new(8, 32), new(48, 4), Palette.Gold.Darker(0.2f));
+    }
+
+    // A free plot: a post with a plain pennant, the same for every side, as whoever holds the castle may build.
+    private static void PaintPlotFlag(PixelCanvas c, ArtFrame f)
+    {
+        c.FillEllipse(new(8, 46), new(6, 2), Palette.Shadow);
+        c.Line(new(8, 46), new(8, 4), 3, Palette.Wood.Darker(0.3f));
+        c.FillPolygon([new(9, 5), new(30, 11), new(9, 19)], Rgba.Hex(0xF2EAD8));
+        c.FillPolygon([new(9, 8), new(24, 11), new(9, 15)], Palette.Gold);
     }
 
     private static void PaintFlag(PixelCanvas c, ArtFrame f, Rgba team)

@@ -18,6 +18,19 @@ internal static class SoldierArt
         new(ArtRegistry.Die, 4, 6f, Loop: false),
     ];
 
+    /// <summary>
+    /// A guardian plays its own four states, by the names the guardian asks for; the units' four stay as well, so
+    /// that a key such as "bot_die" pins a state the way it does for every unit.
+    /// </summary>
+    public static readonly ArtAnimation[] GuardianStates =
+    [
+        .. States,
+        new("BOTIdle", 2, 2f),
+        new("BOTWalk", 4, 8f),
+        new("BOTAttack", 4, 8f),
+        new("BOTDie", 4, 6f, Loop: false),
+    ];
+
     public static void Register(ArtRegistry art)
     {
         for (var kind = 0; kind < KindCount; kind++)
@@ -28,7 +41,7 @@ internal static class SoldierArt
         }
 
         var guardian = Rgba.Hex(0x5E9E3A);
-        art.Add("bot", 96, 96, (c, f) => PaintGuardian(c, f, guardian), States);
+        art.Add("bot", 96, 96, (c, f) => PaintGuardian(c, f, guardian), GuardianStates);
     }
 
     private static void Paint(PixelCanvas c, ArtFrame f, int kind, Rgba team)
@@ -176,10 +189,10 @@ internal static class SoldierArt
 
     private static void PaintGuardian(PixelCanvas c, ArtFrame f, Rgba skin)
     {
-        var dying = f.State == ArtRegistry.Die;
+        var dying = f.State is ArtRegistry.Die or "BOTDie";
         var fade = dying ? 1f - f.Phase : 1f;
-        var bob = f.State == ArtRegistry.Walk ? MathF.Abs(MathF.Sin(f.Angle)) * 4f : f.Index * 1.5f;
-        var strike = f.State == ArtRegistry.Attack ? MathF.Sin(f.Phase * MathF.PI) : 0f;
+        var bob = f.State is ArtRegistry.Walk or "BOTWalk" ? MathF.Abs(MathF.Sin(f.Angle)) * 4f : f.Index * 1.5f;
+        var strike = f.State is ArtRegistry.Attack or "BOTAttack" ? MathF.Sin(f.Phase * MathF.PI) : 0f;
         var y = (dying ? f.Phase * 16 : 0) - bob;
         var body = skin.WithAlpha(fade);
         c.FillEllipse(new(48, 88), new(30, 7), Palette.Shadow.WithAlpha(0.3f * fade));

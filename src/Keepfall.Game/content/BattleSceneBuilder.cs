@@ -75,6 +75,7 @@ public static class BattleSceneBuilder
             gc.selectObjGUI.Add(menu);
         }
         gc.layerMask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI");
+        HouseAndSkillMenus.Build(world, gc);
     }
 
     private static Text HudText(GameObject hud, string name, float x, string value, Color color)

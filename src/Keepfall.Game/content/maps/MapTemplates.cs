@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
@@ -28,6 +29,9 @@ public static class MapTemplates
 {
     public const string MapPathPrefix = "Prefab/Map/";
     public const string CompanionPathPrefix = "Prefab/A/A";
+
+    /// <summary>Standing points around a guardian: one per slot of the largest group that may attack it.</summary>
+    public const int GuardianSlots = 9;
 
     public static string MapPath(int number) => MapPathPrefix + MapFile.NameOf(number);
 
@@ -78,22 +82,15 @@ public static class MapTemplates
 
         foreach (var plot in map.Plots)
         {
-            var o = Place(root, plot.Name, plot.Position);
-            o.AddComponent(new PlotData(plot));
-            o.AddComponent(new SpriteRenderer { Sprite = "plot", Size = new Vector2(1.2f, 1.2f) });
+            BuildPlot(root, plot, FindUnit(castles, plot.Castle));
         }
 
         foreach (var guardian in map.Guardians)
         {
-            var o = Place(root, guardian.Name, guardian.Position);
-            o.AddComponent(new GuardianData(guardian));
-            o.AddComponent(new SpriteRenderer { Sprite = "bot", Size = new Vector2(1.6f, 1.6f) });
-            o.AddComponent(new BOTController { health = guardian.Health });
+            var bot = BuildGuardian(root, guardian);
             if (guardian.Chest is { } chest)
             {
-                var c = Place(root, chest.Name, chest.Position);
-                c.AddComponent(new ChestData(chest));
-                c.AddComponent(new SpriteRenderer { Sprite = "chest", Size = new Vector2(0.8f, 0.8f) });
+                BuildChest(root, chest, bot);
             }
         }
 
@@ -164,6 +161,115 @@ public static class MapTemplates
         });
         unit.healthFill = fill;
         return o.AddComponent(unit);
+    }
+
+    private static Unit? FindUnit(List<(Unit Unit, CastleDefinition Definition)> castles, string name)
+    {
+        foreach (var (unit, definition) in castles)
+        {
+            if (definition.Name == name)
+            {
+                return unit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A house plot: the bare ground, the flag that marks it free, the house picture (hidden until a house stands)
+    /// and a press area on the plot layer, which the battle counts as something under the pointer rather than bare
+    /// ground.
+    /// </summary>
+    private static void BuildPlot(GameObject root, PlotDefinition plot, Unit? castle)
+    {
+        var o = Place(root, plot.Name, plot.Position);
+        o.Layer = Layers.Plot;
+        o.AddComponent(new PlotData(plot));
+        o.AddComponent(new SpriteRenderer { Sprite = "plot", Size = new Vector2(1.2f, 0.8f) });
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(1.2f, 0.9f), IsTrigger = true });
+
+        var flag = new GameObject("flag", o) { LocalPosition = new Vector3(0.35f, 0.25f, 0f) };
+        flag.AddComponent(new SpriteRenderer { Sprite = "plot_flag", Size = new Vector2(0.4f, 0.55f), SortingOrder = 1 });
+
+        // The house stands on the plot with its foot where the plot is, so it is drawn a little above it.
+        var house = new GameObject("house", o);
+        var picture = house.AddComponent(new SpriteRenderer { Sprite = "house_gold", Size = new Vector2(1.3f, 1.3f), Offset = new Vector2(0f, 0.35f), SortingOrder = 1 });
+        house.SetActive(false);
+
+        o.AddComponent(new HouseController { myCastle = castle, flag = flag, sp = picture });
+    }
+
+    /// <summary>
+    /// A guardian: its figure and effects as children, a press and hit area on the guardian layer, a path follower
+    /// that walks it, the standing points of its attackers around it and the point its splash lands on.
+    /// </summary>
+    private static BOTController BuildGuardian(GameObject root, GuardianDefinition guardian)
+    {
+        var o = Place(root, guardian.Name, guardian.Position);
+        o.Layer = Layers.Guardian;
+        o.AddComponent(new GuardianData(guardian));
+
+        // Stronger guardians stand taller.
+        var size = 1.3f + (0.15f * guardian.Level);
+        o.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 0.8f), Offset = new Vector2(0f, 0.3f), IsTrigger = true });
+
+        var figure = new GameObject("anim", o);
+        figure.AddComponent(new SpriteRenderer { Sprite = "bot", Size = new Vector2(size, size), Offset = new Vector2(0f, size * 0.35f) });
+        var anim = figure.AddComponent(new Animator { DefaultState = BOTController.idleState });
+
+        var bot = new BOTController
+        {
+            totalHealth = guardian.Health,
+            health = guardian.Health,
+            anim = anim,
+            attackEffect = Effect(o, "attackEffect", "explosion", new Vector2(0.6f, 0.6f), Vector2.Zero, Color.White, 0.5f),
+            healthEffect = Effect(o, "healthEffect", "skill_heal", new Vector2(0.3f, 0.3f), new Vector2(0f, size * 0.85f), Color.White, 0f),
+            burnEffect = Effect(o, "burnEffect", "flame", new Vector2(0.4f, 0.5f), new Vector2(0f, size * 0.3f), Color.White, 0f),
+            freezingEffect = Effect(o, "freezingEffect", "energybullet", new Vector2(size, size * 0.5f), new Vector2(0f, size * 0.15f), new Color(0.7f, 0.9f, 1f, 0.6f), 0f),
+            splash = new GameObject("splashPoint", o) { LocalPosition = new Vector3(0f, -0.05f, 0f) },
+        };
+        for (var i = 0; i < GuardianSlots; i++)
+        {
+            var a = MathF.Tau * i / GuardianSlots;
+            var point = new GameObject("slot" + i, o) { LocalPosition = new Vector3(MathF.Cos(a) * 0.45f, MathF.Sin(a) * 0.3f, 0f) };
+            bot.slotforenemy.Add(point);
+        }
+
+        o.AddComponent(bot);
+        bot.ail = o.AddComponent(new PathFollower { EnableRotation = false, CanMove = false, Speed = BOTController.walkSpeed });
+        return bot;
+    }
+
+    /// <summary>A chest on the plot layer, so a press on it is a press on something, next to the guardian that keeps it shut.</summary>
+    private static void BuildChest(GameObject root, ChestDefinition chest, BOTController guardian)
+    {
+        var c = Place(root, chest.Name, chest.Position);
+        c.Layer = Layers.Plot;
+        c.AddComponent(new ChestData(chest));
+        c.AddComponent(new SpriteRenderer { Sprite = "chest", Size = new Vector2(0.8f, 0.7f) });
+        c.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 0.7f), IsTrigger = true });
+        c.AddComponent(new RareController { myGuadian = guardian, goldAdd = chest.Gold });
+    }
+
+    // An effect shown and hidden on its guardian, its picture in a child so the effect's object can be moved about.
+    private static GameObject Effect(GameObject owner, string name, string sprite, Vector2 size, Vector2 offset, Color color, float lapse)
+    {
+        var effect = new GameObject(name, owner);
+        var picture = new GameObject("picture", effect);
+        picture.AddComponent(new SpriteRenderer { Sprite = sprite, Size = size, Offset = offset, Color = color, SortingOrder = 2 });
+        if (sprite is "flame" or "explosion")
+        {
+            picture.AddComponent(new Animator { DefaultState = "i" });
+        }
+
+        if (lapse > 0f)
+        {
+            effect.AddComponent(new DestroyLapse { time = lapse });
+        }
+
+        effect.SetActive(false);
+        return effect;
     }
 
     // Decoration kinds the art does not draw yet borrow the nearest picture it has.
