@@ -27,6 +27,67 @@ internal static class MapArt
         art.Add("bush", 64, 48, PaintBush);
         art.Add("grass", 48, 32, PaintGrass);
         art.Add("ground", 128, 128, PaintGround);
+        RegisterMenu(art);
+    }
+
+    /// <summary>Map selection's pictures: the parchment it is drawn on and the castle of an open and of a locked map.</summary>
+    private static void RegisterMenu(ArtRegistry art)
+    {
+        art.Add("menu_parchment", 512, 320, PaintParchment);
+        art.Add("menu_castle_open", 192, 192, (c, _) =>
+        {
+            c.FillEllipse(new(96, 170), new(92, 22), Palette.Gold.WithAlpha(0.35f));
+            PaintCastle(c, Palette.Player, rebuilding: false);
+        });
+        art.Add("menu_castle_locked", 192, 192, (c, _) =>
+        {
+            PaintCastle(c, Palette.Neutral.Darker(0.35f), rebuilding: false);
+            var iron = Rgba.Hex(0x3A3F4A);
+            c.StrokeCircle(new(96, 104), 17, 7, iron);
+            c.FillRect(new(70, 104), new(52, 42), iron, 6);
+            c.FillRect(new(74, 108), new(44, 34), Palette.Gold.Darker(0.25f), 4);
+            c.FillCircle(new(96, 121), 5, iron);
+            c.FillRect(new(94, 122), new(4, 12), iron);
+        });
+    }
+
+    private static void PaintParchment(PixelCanvas c, ArtFrame f)
+    {
+        var paper = Rgba.Hex(0xE9D7A8);
+        c.FillRect(new(0, 0), new(512, 320), paper.Darker(0.35f));
+        for (var i = 0; i < 6; i++)
+        {
+            // Edges browned by age, lighter toward the middle.
+            c.FillRect(new(i * 3, i * 3), new(512 - i * 6, 320 - i * 6), paper.Darker(0.25f - i * 0.045f), 8);
+        }
+
+        c.FillEllipse(new(150, 250), new(120, 40), Rgba.Hex(0x8FAE5A, 0.25f));
+        c.FillEllipse(new(380, 90), new(140, 46), Rgba.Hex(0x8FAE5A, 0.22f));
+        c.FillEllipse(new(420, 250), new(70, 30), Rgba.Hex(0x5C8A3A, 0.22f));
+        var water = Rgba.Hex(0x5A86B8, 0.35f);
+        Vector2? last = null;
+        for (var i = 0; i <= 24; i++)
+        {
+            var y = i * 320f / 24f;
+            var p = new Vector2(250 + MathF.Sin(i * 0.55f) * 26, y);
+            if (last is { } a)
+            {
+                c.Line(a, p, 7, water);
+            }
+
+            last = p;
+        }
+
+        var hill = Rgba.Hex(0x7A6040, 0.3f);
+        foreach (var (x, y, w) in new[] { (60f, 150f, 34f), (95f, 140f, 26f), (460f, 170f, 30f), (430f, 180f, 22f) })
+        {
+            c.FillPolygon([new(x - w, y + 16), new(x, y - w * 0.9f), new(x + w, y + 16)], hill);
+        }
+
+        var ink = Rgba.Hex(0x6B4A2A, 0.55f);
+        c.StrokeCircle(new(480, 191), 16, 2, ink);
+        c.FillPolygon([new(480, 169), new(485, 191), new(480, 213), new(475, 191)], ink);
+        c.FillPolygon([new(458, 191), new(480, 186), new(502, 191), new(480, 196)], ink);
     }
 
     private static void PaintCastle(PixelCanvas c, Rgba team, bool rebuilding)

@@ -18,8 +18,7 @@ public sealed class KeepfallContent : IGameContent
     public void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        // The menu comes with map selection; until then the demo scene stands in for it.
-        world.Scenes.Register(MenuScene, DemoScene.Build);
+        world.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         world.Scenes.Register(PlayScene, BattleSceneBuilder.Build);
         world.Resources.Register(GroupIconTemplate.Template);
         ArmyTemplates.Register(world.Resources);

@@ -8,22 +8,25 @@ namespace Keepfall.Game;
 /// </summary>
 public static class MapChoice
 {
-    public static void Write(PrefsStore prefs, int map)
+    /// <summary>Chooses map <paramref name="map"/> with the starting resources of <see cref="MapStartTable"/>.</summary>
+    public static void Write(PrefsStore prefs, int map) => Write(prefs, map, MapStartTable.Get(map));
+
+    /// <summary>Chooses map <paramref name="map"/> with the starting resources its map button carries.</summary>
+    public static void Write(PrefsStore prefs, int map, MapStart start)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        var start = MapStartTable.Get(map);
 
         // Map 1 is where everyone starts, so starting it is no progress worth a quest.
-        if (map >= 2 && prefs.GetInt("unlockmap" + map + "done") == 0)
+        if (map >= 2 && prefs.GetInt(PrefKeys.QuestDone(PrefKeys.MapStartQuest(map))) == 0)
         {
-            var key = "unlockmap" + map + "current";
+            var key = PrefKeys.QuestCurrent(PrefKeys.MapStartQuest(map));
             prefs.SetInt(key, prefs.GetInt(key) + 1);
         }
 
-        prefs.SetString("namemap", "Map" + map);
-        prefs.SetString("currentmap", "m" + map);
-        prefs.SetInt("gold", start.Gold);
-        prefs.SetInt("mana", start.Mana);
-        prefs.SetInt("farm", start.Farm);
+        prefs.SetString(PrefKeys.namemap, "Map" + map);
+        prefs.SetString(PrefKeys.currentmap, "m" + map);
+        prefs.SetInt(PrefKeys.gold, start.Gold);
+        prefs.SetInt(PrefKeys.mana, start.Mana);
+        prefs.SetInt(PrefKeys.farm, start.Farm);
     }
 }

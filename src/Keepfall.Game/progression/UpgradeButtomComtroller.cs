@@ -1,0 +1,73 @@
+using System.Globalization;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Storage;
+
+namespace Keepfall.Game;
+
+/// <summary>The buy buttons of one upgrade row: a purchase charges what the row's price label shows.</summary>
+public class UpgradeButtomComtroller : Behaviour
+{
+    public UpgradeTable? myTable;
+
+    public void UpgradeBtn(int i)
+    {
+        var table = myTable;
+        if (table is null || i < 0 || i >= table.bookrequire.Count)
+        {
+            SoundController.PlaySound(soundGame.click);
+            return;
+        }
+
+        // A label that reads no number (the scene's text before the row was shown) sells nothing rather than for free.
+        var label = table.bookrequire[i].Value;
+        if (label == UpgradeTable.MaxLabel || !TryReadPrice(label, out var price) || Prefs.GetInt(PrefKeys.book) < price)
+        {
+            SoundController.PlaySound(soundGame.click);
+            return;
+        }
+
+        var entry = UpgradeEntry.Find(table.Name, i);
+        if (entry is null)
+        {
+            SoundController.PlaySound(soundGame.click);
+            return;
+        }
+
+        upgradeTemp(entry.Key, entry.Upgrade.Maximum, entry.Upgrade.Step, i);
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    public void upgradeTemp(string nameupgrade, int max, int temp, int j)
+    {
+        var table = myTable;
+        if (table is null)
+        {
+            return;
+        }
+
+        if (Prefs.GetInt(nameupgrade) < max && j >= 0 && j < table.bookrequire.Count && TryReadPrice(table.bookrequire[j].Value, out var price))
+        {
+            Prefs.SetInt(nameupgrade, Prefs.GetInt(nameupgrade) + temp);
+            Prefs.SetInt(PrefKeys.book, Prefs.GetInt(PrefKeys.book) - price);
+        }
+
+        var value = Prefs.GetInt(nameupgrade);
+        App.Log(nameupgrade + ":" + value.ToString(CultureInfo.InvariantCulture));
+        if (value < max)
+        {
+            table.Display();
+            return;
+        }
+
+        // The description keeps what it said before this purchase: the value now reached.
+        Prefs.SetInt(nameupgrade + PrefKeys.Max, 1);
+        if (j >= 0 && j < table.bookrequire.Count)
+        {
+            table.bookrequire[j].Value = UpgradeTable.MaxLabel;
+        }
+    }
+
+    private static bool TryReadPrice(string text, out int price) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out price);
+}
