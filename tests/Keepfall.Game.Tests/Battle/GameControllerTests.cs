@@ -274,6 +274,10 @@ public class GameControllerTests
     {
         var battle = new BattleFixture(beforeLoad: _ =>
         {
+            // A real save: the menu has run and shown its maps, so neither its first-run defaults nor the map keys of
+            // a first showing are written over what the player earned.
+            SavedProgress.WriteFirstRunDefaults();
+            Prefs.SetInt("m1unlock", 0);
             Prefs.SetString("namemap", namemap);
             Prefs.SetInt("book", 42);
             Prefs.SetInt("m1star", 2);
