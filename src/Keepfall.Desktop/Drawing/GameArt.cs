@@ -10,6 +10,7 @@ internal static class GameArt
         MapArt.Register(art);
         EffectArt.Register(art);
         InterfaceArt.Register(art);
+        BattleControlArt.Register(art);
         return art;
     }
 }

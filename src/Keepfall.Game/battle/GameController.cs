@@ -113,6 +113,8 @@ public class GameController : Behaviour
     private int _shownFarm = int.MinValue;
     private float _shownTime = float.NaN;
 
+    private bool gameOverShown;
+
     private static readonly LayerMask mapLayer = LayerMask.Get("map");
     private static string? parsedName;
     private static int parsedNumber;
@@ -261,11 +263,11 @@ public class GameController : Behaviour
 
     protected override void Update()
     {
-        // Space pauses a battle; pressed again it resumes, so the keyboard never strands the player in a pause.
+        // Space pauses a battle the way the pause button does, panel and all; pressed again it resumes the way the
+        // panel's resume button does, so the keyboard never strands the player in a pause without a way out.
         if (gs == GameState.pause && Input.GetKeyDown(Key.Space))
         {
-            gs = GameState.playing;
-            pauseGUI?.SetActive(false);
+            Resume();
             return;
         }
 
@@ -283,7 +285,7 @@ public class GameController : Behaviour
 
         if (Input.GetKeyDown(Key.Space))
         {
-            gs = GameState.pause;
+            PauseBtn();
         }
 
         if (timeText is not null && timeMap != _shownTime)
@@ -319,7 +321,9 @@ public class GameController : Behaviour
 
         Economy();
 
-        if (probeA is null && PrimaryPressed())
+        // A press on a widget is a press on the menu it belongs to, not on empty ground, even where no collider lies
+        // beneath it: otherwise the castle menu would close under the finger that presses its button.
+        if (probeA is null && PrimaryPressed() && !World.Pointer.PressBeganOnWidget)
         {
             CloseGUISelectObject();
         }
@@ -375,7 +379,13 @@ public class GameController : Behaviour
             }
         }
 
-        StartRoutine(delayDisplayGameOverGUI());
+        // One display routine is enough: the panel and the music change once, and a routine a frame for as long as
+        // the result stands would be garbage a frame.
+        if (!gameOverShown)
+        {
+            gameOverShown = true;
+            StartRoutine(delayDisplayGameOverGUI());
+        }
     }
 
     private void Economy()
@@ -706,6 +716,120 @@ public class GameController : Behaviour
         skillTable?.SetActive(false);
         infoSkill?.SetActive(false);
         hand?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The skill book button: opens the skill table while the battle runs and no skill is being dragged.</summary>
+    public void OpenSkillBook()
+    {
+        if (gs != GameState.playing || dragSkill)
+        {
+            return;
+        }
+
+        SoundController.PlaySound(soundGame.click);
+        skillTable?.SetActive(true);
+    }
+
+    /// <summary>The pause button (and the Space key): freezes the battle behind the pause panel.</summary>
+    public void PauseBtn()
+    {
+        if (gs != GameState.playing)
+        {
+            return;
+        }
+
+        CloseGUISelectObject();
+        gs = GameState.pause;
+        pauseGUI?.SetActive(true);
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    public void Resume()
+    {
+        gs = GameState.playing;
+        pauseGUI?.SetActive(false);
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    /// <summary>Starts the battle over: the scene is built anew, with a new controller.</summary>
+    public void ResetGame()
+    {
+        SoundController.PlaySound(soundGame.click);
+        World.Scenes.LoadScene(KeepfallContent.PlayScene);
+    }
+
+    /// <summary>Back to the menu, which then opens on map selection.</summary>
+    public void Quit()
+    {
+        MenuController.quitbygameplay = true;
+        SoundController.PlaySound(soundGame.click);
+        World.Scenes.LoadScene(KeepfallContent.MenuScene);
+    }
+
+    /// <summary>The next map, straight from the victory panel, when there is one to play.</summary>
+    public void NextMap()
+    {
+        var next = NextMapNumber;
+        if (next is not { } n)
+        {
+            return;
+        }
+
+        SoundController.PlaySound(soundGame.click);
+        MapChoice.Write(World.Prefs, n);
+        World.Scenes.LoadScene(KeepfallContent.PlayScene);
+    }
+
+    /// <summary>The map after this one when it exists and is open, else null: the victory panel offers it only then.</summary>
+    public int? NextMapNumber
+    {
+        get
+        {
+            var n = MapNumber + 1;
+            var known = n >= 2 && n <= MapStartTable.Count && World.Resources.Load(MapTemplates.MapPath(n)) is not null;
+            return known && Prefs.GetInt(PrefKeys.MapUnlock(n)) == 0 ? n : null;
+        }
+    }
+
+    public void Music()
+    {
+        if (Prefs.GetInt(PrefKeys.music) != 0)
+        {
+            Prefs.SetInt(PrefKeys.music, 0);
+            SetMusic(false);
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.music, 1);
+            SetMusic(true);
+        }
+
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    public void Sound()
+    {
+        var on = Prefs.GetInt(PrefKeys.sound) == 0;
+        Prefs.SetInt(PrefKeys.sound, on ? 1 : 0);
+        if (soundImg is not null)
+        {
+            soundImg.Sprite = on ? soundspon : soundoff;
+        }
+
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    private void SetMusic(bool on)
+    {
+        if (aubg is not null)
+        {
+            aubg.Mute = !on;
+        }
+
+        if (musicImg is not null)
+        {
+            musicImg.Sprite = on ? musicson : musicoff;
+        }
     }
 
     public IEnumerator delayDisplayGameOverGUI()

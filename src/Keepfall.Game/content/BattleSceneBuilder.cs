@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 
@@ -15,7 +16,7 @@ public static class BattleSceneBuilder
     public const float CameraSize = 6f;
 
     /// <summary>Castle menu indices run from 0 up to this, exclusive.</summary>
-    public const int CastleMenus = 16;
+    public const int CastleMenus = CastleMenuTemplates.Count;
 
     public static void Build(World world)
     {
@@ -64,18 +65,19 @@ public static class BattleSceneBuilder
         gc.symbolTypes.AddRange(["pg1", "pg2", "pg3", "pg4", "pg5", "pg6", "pg7"]);
         gc.symbolBoss = "pg0";
 
-        // One menu per castle index; recruiting and the upgrade fill them in.
-        for (var i = 0; i < CastleMenus; i++)
+        CastleMenuTemplates.Build(world, gc);
+        CommandGesture.Build(world, gc);
+        var touch = cameraObject.AddComponent(new TouchManager
         {
-            var menu = world.CreateObject("castleMenu" + i);
-            menu.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 7 });
-            menu.AddComponent<SelectObjGUIController>();
-            new GameObject("panel", menu).AddComponent(new Image { Sprite = "panel", Size = new Vector2(2.2f, 1.4f) });
-            menu.SetActive(false);
-            gc.selectObjGUI.Add(menu);
-        }
+            mask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI"),
+        });
+        touch.canvas.AddRange(BattlePanels.Build(world, hud, gc));
+
+        // The camera is only ever stopped, never pushed: a body that physics moves by its velocity alone.
+        cameraObject.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, GravityScale = 0f });
         gc.layerMask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI");
         HouseAndSkillMenus.Build(world, gc);
+        gc.skillTable ??= BattlePanels.SkillTablePlaceholder(world);
     }
 
     private static Text HudText(GameObject hud, string name, float x, string value, Color color)

@@ -1,13 +1,150 @@
+using System.Collections;
+using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
+using Keepfall.Engine.Timing;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
 
-/// <summary>The button that floats above a group: its kind, and as a fill the share of its soldiers still alive.</summary>
+/// <summary>
+/// The button that floats above a group: its kind, and as a fill the share of its soldiers still alive. Pressing a
+/// player group's button selects the group and starts the command gesture; the release is the target arrow's.
+/// </summary>
 public class SelectGroup : Behaviour
 {
     public GroupController? mygroup;
     public int countNumber;
     public Image? iconfill;
     public Image? icon;
+
+    private const float DotsDelay = 0.1f;
+
+    protected override void Awake()
+    {
+        // The press, not the click: the release of the same gesture is what sends the group.
+        var binding = GetComponent<PointerBinding>() ?? GameObject.AddComponent<PointerBinding>();
+        binding.OnPress = Click;
+    }
+
+    protected override void OnEnable() => countNumber = 0;
+
+    protected override void Update()
+    {
+        if (GameController.gs != GameController.GameState.playing)
+        {
+            return;
+        }
+
+        var group = mygroup;
+        if (group is not null && group.Tag == "team1" && GameController.MapNumber == 1 &&
+            Prefs.GetInt(PrefKeys.tut1) == 1 && Prefs.GetInt(PrefKeys.tut2) == 0)
+        {
+            GameController.gc?.displayHand(GameObject, 0f, -0.3f, false);
+        }
+
+        if (countNumber == 0)
+        {
+            countNumber = group?.mySoldiers.Count ?? 0;
+        }
+
+        if (group is not null)
+        {
+            if (iconfill is not null)
+            {
+                iconfill.FillAmount = (float)group.mySoldiers.Count / countNumber;
+            }
+
+            if (group.GameObject.ActiveInHierarchy)
+            {
+                // A group at a castle's walls shuffles about its attack points; its button holds still meanwhile.
+                if (group.gs != GroupController.GroupState.ATTACKCASTLE)
+                {
+                    var g = group.GameObject.Position;
+                    var place = new Vector3(g.X, g.Y + 1.5f, g.Z);
+                    if (GameObject.Position != place)
+                    {
+                        GameObject.Position = place;
+                    }
+                }
+
+                return;
+            }
+
+            mygroup = null;
+        }
+
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>The press on the button: the group joins the selection and the command gesture begins.</summary>
+    public void Click()
+    {
+        var gc = GameController.gc;
+        var group = mygroup;
+        if (GameController.gs != GameController.GameState.playing || gc is null || gc.dragSkill || group is null ||
+            group.Tag != "team1")
+        {
+            return;
+        }
+
+        gc.notmovecamera = true;
+        gc.CloseGUISelectObject();
+        if (!gc.groupSelects.Contains(group))
+        {
+            gc.groupSelects.Add(group);
+        }
+
+        if (gc.targetArrow is { } arrow)
+        {
+            var p = PrimaryPointer.WorldPosition(Camera.Main);
+            arrow.Position = new Vector3(p.X, p.Y, arrow.Position.Z);
+            if (arrow.ChildCount > 0)
+            {
+                arrow.GetChild(0).SetActive(true);
+            }
+        }
+
+        DrawLineParabol._startPosition = GameObject;
+        StartRoutine(ShowDots());
+
+        var state = group.gs;
+        if (state is GroupController.GroupState.IDLE or GroupController.GroupState.MOVE or GroupController.GroupState.ATTACKENEMY
+            or GroupController.GroupState.ATTACKCASTLE or GroupController.GroupState.INCASTLE)
+        {
+            if (group.targetPoint is { } marker)
+            {
+                GameObject.Destroy(marker);
+                group.targetPoint = null;
+            }
+
+            if (state is GroupController.GroupState.IDLE or GroupController.GroupState.MOVE)
+            {
+                group.gs = GroupController.GroupState.IDLE;
+            }
+
+            if (group.ail is not null)
+            {
+                group.ail.Target = null;
+            }
+        }
+
+        if (GameController.MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 1 && Prefs.GetInt(PrefKeys.tut2) == 0)
+        {
+            Prefs.SetInt(PrefKeys.tut2, 1);
+            gc.hand?.GameObject.SetActive(false);
+        }
+    }
+
+    private IEnumerator ShowDots()
+    {
+        yield return Wait.Seconds(DotsDelay);
+
+        // A quick tap is over before the dots are due; shown now, they would hang on the map with no gesture.
+        if (DrawLineParabol._startPosition == GameObject)
+        {
+            DrawLineParabol.dlp?.enableElement();
+        }
+    }
 }

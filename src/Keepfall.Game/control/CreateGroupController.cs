@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// A recruit button of a castle menu. Its object's name picks the soldier kind whose stats the info panel shows; a
+/// press recruits a group of <see cref="type"/> at the castle when the player can pay for it and feed it.
+/// </summary>
+public class CreateGroupController : Behaviour
+{
+    public int type;
+    public Text? goldText;
+    public SelectObjGUIController? myGUI;
+    public Image? bouderImg;
+    public int farm;
+    public float damage;
+    public float health;
+    public string speed = string.Empty;
+    public string attackrate = string.Empty;
+    public string skillDes = string.Empty;
+    public int unit;
+
+    /// <summary>The small lock shown while the kind still waits for its castle.</summary>
+    public GameObject? lockImg;
+
+    /// <summary>Whether the kind still waits for a captured castle of its own: bow, monk and horse soldiers do, on the early maps.</summary>
+    public bool Locked => GameController.gc is { } gc && type switch
+    {
+        3 => !gc.unlockbow,
+        4 => !gc.unlockmonk,
+        6 => !gc.unlockhorse,
+        _ => false,
+    };
+
+    /// <summary>The price in gold, as the button's text shows it.</summary>
+    public int Price => SelectObjGUIController.ReadNumber(goldText);
+
+    protected override void OnEnable()
+    {
+        var level = myGUI?.myHouse?.level ?? 1;
+        SetStats(Name, level);
+
+        if (Name == "Sword" && GameController.MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 0)
+        {
+            GameController.gc?.displayHand(GameObject, 0f, -0.3f, false);
+        }
+
+        bouderImg ??= GetComponent<Image>();
+    }
+
+    /// <summary>Turns the button into the recruit button of <paramref name="kind"/>; the menu does this before it opens.</summary>
+    public void SetKind(int kind)
+    {
+        type = kind;
+        GameObject.Name = RecruitTable.Name(kind);
+        farm = RecruitTable.Farm(kind);
+        if (goldText is not null)
+        {
+            goldText.Value = RecruitTable.Price(kind).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>
+    /// The stats the info panel shows for the kind named <paramref name="name"/> at castle level <paramref name="level"/>,
+    /// with the bought upgrades. A name outside the table keeps what the button had.
+    /// </summary>
+    public void SetStats(string name, int level)
+    {
+        var l = (float)level;
+        switch (name)
+        {
+            case "Sword":
+                Row(10, "percenthealthunit123", Plain(l, "percentdamageunit123"), "Normal", 9, "Very Fast", "None");
+                break;
+            case "Bow":
+                Row(8, "percenthealthunit123", Scaled(2, level, "percentdamageunit123"), "Fast", 5, "Normal", "Shoot fire arrows and burn enemies");
+                break;
+            case "Crossbow":
+                Row(8, "percenthealthunit123", Plain(l, "percentdamageunit123"), "Normal", 9, "Slow", "None");
+                break;
+            case "Monk":
+                Row(5, "percenthealthunit45", Plain(l, "percentdamageunit45"), "Slow", 3, "Normal", "Control the supernatural power of storm ice and asteroid");
+                break;
+            case "Armor":
+                Row(25, "percenthealthunit45", Plain(l, "percentdamageunit45"), "Slow", 6, "Slow", "Immune to damage when moving");
+                break;
+            case "Horse":
+                Row(15, "percenthealthunit67", Scaled(4, level, "percentdamageunit67"), "Very Fast", 4, "Fast", "None");
+                break;
+            case "Rock Machine":
+                Row(35, "percenthealthunit67", Scaled(7, level, "percentdamageunit67"), "Very Slow", 2, "Very Slow", "Shoot fire rock and burn enemies");
+                break;
+            default:
+                return;
+        }
+
+        void Row(int k, string healthKey, float shownDamage, string shownSpeed, int units, string rate, string skill)
+        {
+            var kl = (float)(k * level);
+            health = kl / 100f * Prefs.GetInt(healthKey) + kl;
+            damage = shownDamage;
+            speed = shownSpeed;
+            unit = units;
+            attackrate = rate;
+            skillDes = skill;
+        }
+    }
+
+    /// <summary>Recruits a group at the castle, if the button is white and the player can pay and feed it.</summary>
+    public void CreateG()
+    {
+        var gc = GameController.gc;
+        var house = myGUI?.myHouse;
+        if (gc is not null && house is not null)
+        {
+            var price = Price;
+            var white = bouderImg is null || bouderImg.Color == Color.White;
+            if (gc.gold >= price && white && !Locked && gc.farm - gc.currentFarm >= farm && house.spawnPoint is { } spawn)
+            {
+                gc.InstanceGroup(type, spawn, "team1", null, house.level);
+                myGUI!.GameObject.SetActive(false);
+                gc.gold -= price;
+                gc.DisplayWarning(house.GameObject, "-" + price.ToString(CultureInfo.InvariantCulture));
+                if (GameController.MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 0 && Name.Contains("Sword", StringComparison.Ordinal))
+                {
+                    Prefs.SetInt(PrefKeys.tut1, 1);
+                }
+            }
+        }
+
+        gc?.InfoSoldierGUI?.SetActive(false);
+    }
+
+    /// <summary>Opens the info panel over this button with the kind's stats.</summary>
+    public void ShowInfo()
+    {
+        SoundController.PlaySound(soundGame.click);
+        if (GameController.gc?.InfoSoldierGUI is not { } panel)
+        {
+            return;
+        }
+
+        var p = GameObject.Position;
+        panel.Position = new Vector3(p.X, p.Y + 2f, panel.Position.Z);
+        panel.GetComponent<InfoSoldier>()?.Display(unit, damage, health, farm, speed, attackrate, Name, skillDes);
+        panel.SetActive(true);
+    }
+
+    // The kinds whose damage per level is 1: the level itself, raised by the bought percentage.
+    private static float Plain(float level, string damageKey) => level / 100f * Prefs.GetInt(damageKey) + level;
+
+    // The harder-hitting kinds: m times the level, raised by the bought percentage of that.
+    private static float Scaled(int m, int level, string damageKey)
+    {
+        var ml = (float)(m * level);
+        return ml + ml / 100f * Prefs.GetInt(damageKey);
+    }
+}

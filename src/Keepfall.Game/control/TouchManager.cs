@@ -1,0 +1,330 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// Moves the battle camera: drag panning, a glide towards objects tapped near the edge of the screen, and the map's
+/// camera area. It sits on the camera's own object.
+/// </summary>
+/// <remarks>
+/// Taps are handled once per frame by one of two variants: the mouse's (<see cref="EditorClick"/>) whenever the mouse
+/// button takes part in the frame, the finger's (<see cref="OneTouch"/>) otherwise. The window reports the mouse as
+/// finger 0 as well, so running both would count every click twice.
+/// </remarks>
+public class TouchManager : Behaviour
+{
+    public static TouchManager? instance;
+
+    public LayerMask mask;
+    public float zoomMax = 10f;
+    public float zoomMin = 1f;
+
+    public static bool click;
+    public static bool moveObj;
+    public static bool onCanvas;
+    public static GameObject? objToMove;
+
+    public Vector3 mousePosition;
+    public float timeStartTouch;
+    public Rigidbody2D? rigidbody;
+    public float upperBound = 10f;
+    public float lowerBound = -10f;
+    public float leftBound = -20f;
+    public float rightBound = 20f;
+    public float camX;
+    public float camY;
+    public List<Canvas> canvas = [];
+    public Vector3 targetCamPos;
+    public bool goTarget;
+    public float dragSpeed = 2f;
+    public Vector3 dragOrigin;
+    public float speedCamWhenMoveObj = 1f;
+
+    // The view is 5:3, but the area is checked with this half-width factor whatever the screen: maps were laid out
+    // against it.
+    private const float HalfWidthFactor = 1.65f;
+    private const float LongPressSeconds = 1f;
+    private const float GlideRate = 3f;
+
+    /// <summary>The object a long press picked, or none.</summary>
+    public static GameObject? objWasChose => objToMove;
+
+    /// <summary>The camera area of a map by its stored name, or null for a name the table does not know.</summary>
+    public static MapCameraBounds? BoundsFor(string? mapName) => mapName switch
+    {
+        "Map1" => new MapCameraBounds(-13.5f, 12f, -7.5f, 7.5f),
+        "Map2" => new MapCameraBounds(-18f, 17f, -9.5f, 12f),
+        "Map3" => new MapCameraBounds(-19f, 17f, -9.5f, 12f),
+        "Map4" => new MapCameraBounds(-18f, 17f, -9f, 12f),
+        "Map5" => new MapCameraBounds(-20f, 20f, -9.5f, 13.5f),
+        "Map6" => new MapCameraBounds(-18.5f, 17f, -8f, 12.5f),
+        "Map7" => new MapCameraBounds(-18f, 17f, -8.5f, 12f),
+        "Map8" => new MapCameraBounds(-20f, 18.5f, -9f, 12.5f),
+        "Map9" => new MapCameraBounds(-18f, 17f, -9f, 12f),
+        "Map10" => new MapCameraBounds(-19f, 17.5f, -9f, 13.5f),
+        _ => null,
+    };
+
+    protected override void Start()
+    {
+        instance = this;
+
+        // The flags are static and would otherwise carry a press of the last battle into this one.
+        click = false;
+        moveObj = false;
+        onCanvas = false;
+        objToMove = null;
+
+        rigidbody = GetComponent<Rigidbody2D>();
+
+        // The map's own file stands in for the scene's area; the table below, where it names the map, has the last word.
+        if (GameController.gc?.map?.GetComponent<MapData>() is { } data)
+        {
+            SetBounds(data.Definition.Camera);
+        }
+
+        ApplyMapBounds(Prefs.GetString(PrefKeys.namemap));
+    }
+
+    /// <summary>Writes the table's area for <paramref name="mapName"/> over the scene's; an unknown name changes nothing.</summary>
+    public void ApplyMapBounds(string? mapName)
+    {
+        if (BoundsFor(mapName) is not { } b)
+        {
+            return;
+        }
+
+        SetBounds(b);
+    }
+
+    public void SetBounds(MapCameraBounds b)
+    {
+        upperBound = b.Upper;
+        lowerBound = b.Lower;
+        leftBound = b.Left;
+        rightBound = b.Right;
+    }
+
+    protected override void Update() => TouchControll();
+
+    public void TouchControll()
+    {
+        var pointer = new Vector3(PrimaryPointer.ScreenPosition, 0f);
+        if (click && pointer != mousePosition)
+        {
+            click = false;
+        }
+
+        var pressed = PrimaryPointer.Pressed;
+        if (PrimaryPointer.Released)
+        {
+            onCanvas = false;
+            moveObj = false;
+            objToMove = null;
+        }
+
+        if (pressed)
+        {
+            ChangeRenderModeCanvas(true);
+            goTarget = false;
+            if (rigidbody is not null)
+            {
+                rigidbody.Velocity = Vector2.Zero;
+            }
+
+            objToMove = null;
+
+            // Our widgets are drawn shapes, not colliders on the widget layer: a press that the widgets took is
+            // the press that layer stood for, and it leaves the map where it is.
+            if (World.Pointer.PressBeganOnWidget)
+            {
+                onCanvas = true;
+            }
+        }
+
+        var gc = GameController.gc;
+        if (!onCanvas && !moveObj && gc is not { notmovecamera: true } && gc is not { dragSkill: true })
+        {
+            MoveCamera(pointer, pressed);
+        }
+
+        if (goTarget)
+        {
+            var p = GameObject.Position;
+            GameObject.Position = Vector3.Lerp(p, targetCamPos, MathF.Min(Time.DeltaTime * GlideRate, 1f));
+        }
+
+        LockCamPos();
+
+        if (Input.TouchCount > 0 && !PrimaryPointer.MouseActive)
+        {
+            OneTouch();
+        }
+        else
+        {
+            EditorClick();
+        }
+    }
+
+    /// <summary>Switches the listed canvases between camera-space and overlay drawing.</summary>
+    public void ChangeRenderModeCanvas(bool isCamera)
+    {
+        var mode = isCamera ? RenderMode.ScreenSpaceCamera : RenderMode.ScreenSpaceOverlay;
+        foreach (var c in canvas)
+        {
+            c.RenderMode = mode;
+        }
+    }
+
+    /// <summary>One step of a glide of the camera towards a dragged object.</summary>
+    public void UpdateCamWhenDragObj(Vector3 target)
+    {
+        if (ViewCamera is not { } cam)
+        {
+            return;
+        }
+
+        var o = cam.GameObject;
+        var p = o.Position;
+        o.Position = Vector3.Lerp(p, new Vector3(target.X, target.Y, p.Z), MathF.Min(Time.DeltaTime * speedCamWhenMoveObj, 1f));
+    }
+
+    /// <summary>The tap handling of a finger: exactly one touch, and not while it slides.</summary>
+    public void OneTouch()
+    {
+        if (Input.TouchCount != 1)
+        {
+            return;
+        }
+
+        var touch = Input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Moved)
+        {
+            return;
+        }
+
+        Tap(touch.Position, touch.Phase == TouchPhase.Began, touch.Phase == TouchPhase.Stationary, touch.Phase == TouchPhase.Ended, mouse: false);
+    }
+
+    /// <summary>The tap handling of the mouse; it also keeps the zoom inside its limits.</summary>
+    public void EditorClick()
+    {
+        if (PrimaryPointer.MouseActive)
+        {
+            Tap(Input.PointerPosition, Input.PointerDown, Input.PointerHeld, Input.PointerUp, mouse: true);
+        }
+
+        if (ViewCamera is { } cam)
+        {
+            var s = MathF.Max(cam.OrthographicSize, zoomMin);
+            cam.OrthographicSize = MathF.Min(s, zoomMax);
+        }
+    }
+
+    /// <summary>
+    /// Whether an object shown at screen point (<paramref name="sx"/>, <paramref name="sy"/>) lies far enough out
+    /// for a tap on it to glide the camera. The rectangles are in the logical screen's pixels, not scaled.
+    /// </summary>
+    public static bool GlidesTo(float sx, float sy, bool mouse) => mouse
+        ? sy <= 150f || sy >= 330f || sx >= 550f || sx <= 250f
+        : sy <= 200f || sy >= 600f || sx >= 380f || sx <= 100f;
+
+    private Camera? ViewCamera => GetComponent<Camera>() ?? Camera.Main;
+
+    private void MoveCamera(Vector3 pointer, bool pressed)
+    {
+        if (pressed)
+        {
+            dragOrigin = pointer;
+            return;
+        }
+
+        if (!PrimaryPointer.Held)
+        {
+            return;
+        }
+
+        // Per frame and from the press point: the farther the finger is held from where it went down, the faster
+        // the view scrolls.
+        var dx = (pointer.X - dragOrigin.X) / Camera.ScreenWidth;
+        var dy = (pointer.Y - dragOrigin.Y) / Camera.ScreenHeight;
+        GameObject.Position += new Vector3(-dx * dragSpeed, -dy * dragSpeed, 0f);
+    }
+
+    private void LockCamPos()
+    {
+        if (ViewCamera is not { } cam)
+        {
+            return;
+        }
+
+        var s = cam.OrthographicSize;
+        var o = cam.GameObject;
+        var p = o.Position;
+        camX = MathF.Max(MathF.Min(p.X, rightBound - HalfWidthFactor * s), leftBound + HalfWidthFactor * s);
+        camY = MathF.Max(MathF.Min(p.Y, upperBound - s), lowerBound + s);
+        var clamped = new Vector3(camX, camY, p.Z);
+        if (clamped != p)
+        {
+            o.Position = clamped;
+        }
+    }
+
+    private void Tap(Vector2 screen, bool began, bool stationary, bool ended, bool mouse)
+    {
+        if (ViewCamera is not { } cam)
+        {
+            return;
+        }
+
+        // Over a widget a tap is the widget's. The flag holds panning off for the rest of a press, so a release
+        // over a button must not set it: it would outlive the press and freeze the whole of the next drag.
+        var hit = Physics2D.OverlapPoint(cam.ScreenToWorldPoint(screen), mask);
+        if (World.Pointer.IsOverWidget(screen) || hit is { Layer: Layers.UI })
+        {
+            if (!ended)
+            {
+                onCanvas = true;
+            }
+
+            return;
+        }
+
+        if (hit is null)
+        {
+            return;
+        }
+
+        var o = hit.GameObject;
+
+        if (began)
+        {
+            click = true;
+            mousePosition = new Vector3(screen, 0f);
+            timeStartTouch = Time.Now;
+        }
+
+        if (stationary && Time.Now - timeStartTouch >= LongPressSeconds && click)
+        {
+            moveObj = true;
+            objToMove = o;
+        }
+
+        if (ended && click)
+        {
+            var s = cam.WorldToScreenPoint(o.Position);
+            if (GlidesTo(s.X, s.Y, mouse))
+            {
+                var c = GameObject.Position;
+                var op = o.Position;
+                targetCamPos = new Vector3((3f * op.X + c.X) / 4f, (3f * op.Y + c.Y) / 4f, c.Z);
+                goTarget = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
+using Keepfall.Engine.UI;
+using Keepfall.Game.Tests.Battle;
+
+namespace Keepfall.Game.Tests.Control;
+
+public class CastleMenuTests
+{
+    [Fact]
+    public void A_click_on_the_main_castle_opens_its_menu_beside_it_with_four_recruits_and_its_buttons_work()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var castle = gc.MainHouse!;
+        pointer.Click(battle.ScreenPointOf(castle.GameObject.Position));
+
+        var menu = gc.selectObjGUI[castle.indexCastle];
+        Assert.True(menu.ActiveSelf);
+        Assert.Equal(castle.GameObject.Position.X + 1f, menu.Position.X, 4);
+        var controller = menu.GetComponent<SelectObjGUIController>()!;
+        Assert.True(controller.AtMainCastle);
+        Assert.Equal(new[] { "Sword", "Crossbow", "Armor", "Rock Machine" }, Offered(controller));
+
+        // The camera may still glide towards the castle it was tapped on; the menu rides with the map.
+        battle.Runner.RunFor(3f);
+        gc.gold = 500;
+        pointer.Click(WidgetCentre(menu, "Sword"));
+
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(470, gc.gold);
+        var sword = ObjectPoolerManager.Instance!.group9Pooler!.Copies.Single(c => c.ActiveInHierarchy && c.Tag == "team1");
+        var spawn = castle.spawnPoint!.Position;
+        Assert.InRange(sword.Position.X, spawn.X - 0.2f, spawn.X + 0.2f);
+        Assert.InRange(sword.Position.Y, spawn.Y - 0.05f, spawn.Y + 0.05f);
+    }
+
+    [Fact]
+    public void Another_castles_menu_offers_its_two_kinds_and_keeps_the_others_hidden()
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var outpost = GameObject.Find("castle1")!.GetComponent<Unit>()!;
+        gc.DisplayGUISelectObject(0, -1f, 0f, outpost);
+        var controller = gc.selectObjGUI[0].GetComponent<SelectObjGUIController>()!;
+
+        Assert.False(controller.AtMainCastle);
+        Assert.Equal(2, controller.ButtonCount);
+        Assert.Equal(new[] { "Sword", "Bow" }, Offered(controller));
+        Assert.False(controller.mainOnly!.ActiveSelf);
+        Assert.True(controller.crg[1].lockImg!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_press_on_the_open_menu_leaves_it_open_and_a_press_on_empty_ground_closes_it()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var menu = OpenMain(battle);
+        gc.gold = 0;
+
+        pointer.Click(WidgetCentre(menu, "Sword"));
+        Assert.True(menu.ActiveSelf);
+
+        pointer.Click(battle.ScreenPointOf(new Vector3(-6f, -5.5f, 0f)));
+        Assert.False(menu.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(199, 1, "Not Enough Gold", 199)]
+    [InlineData(200, 2, "-200", 0)]
+    public void The_first_upgrade_costs_200_gold(int gold, int level, string warning, int goldAfter)
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var menu = OpenMain(battle);
+        var controller = menu.GetComponent<SelectObjGUIController>()!;
+        Assert.Equal("200", controller.UpgradeText!.Value);
+
+        gc.gold = gold;
+        battle.Runner.Step(1);
+        pointer.Click(WidgetCentre(menu, "upgrade"));
+        battle.Runner.RunFor(0.15f);
+
+        Assert.Equal(level, gc.MainHouse!.level);
+        Assert.Equal(goldAfter, gc.gold);
+        Assert.Equal(warning, Assert.Single(Warnings()));
+        Assert.Equal(level == 1, menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_the_top_level_the_price_gives_way_to_the_crown_and_the_upgrade_only_says_max()
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        gc.MainHouse!.level = 3;
+        var menu = OpenMain(battle);
+        var controller = menu.GetComponent<SelectObjGUIController>()!;
+        Assert.Equal("600", controller.UpgradeText!.Value);
+        gc.gold = 1000;
+        controller.Upgrade();
+        Assert.Equal(4, gc.MainHouse.level);
+        Assert.Equal(400, gc.gold);
+
+        menu = OpenMain(battle);
+        Assert.False(controller.upgradeImg!.GameObject.ActiveSelf);
+        Assert.False(controller.UpgradeText.GameObject.ActiveSelf);
+        Assert.True(controller.maxupgradeImg!.GameObject.ActiveSelf);
+        Assert.Equal("800", controller.UpgradeText.Value);
+
+        controller.Upgrade();
+        battle.Runner.RunFor(0.15f);
+        Assert.Equal(4, gc.MainHouse.level);
+        Assert.Equal(400, gc.gold);
+        Assert.Contains("MAX", Warnings());
+        Assert.True(menu.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Sword", 2, "", 0, "", 0, "20", "2", "9 Unit", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
+    [InlineData("Rock Machine", 2, "", 0, "", 0, "70", "14", "2 Unit", "-2", "Type: Range", "Speed: Very Slow", "Attack Rate: Very Slow", "Skill: Shoot fire rock and burn enemies")]
+    [InlineData("Sword", 1, "percenthealthunit123", 10, "", 0, "11", "1", "9 Unit", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
+    [InlineData("Armor", 3, "percenthealthunit45", 50, "percentdamageunit45", 50, "112.5", "4.5", "6 Unit", "-1", "Type: Melee", "Speed: Slow", "Attack Rate: Slow", "Skill: Immune to damage when moving")]
+    [InlineData("Crossbow", 1, "", 0, "percentdamageunit123", 25, "8", "1.25", "9 Unit", "-1", "Type: Range", "Speed: Normal", "Attack Rate: Slow", "Skill: None")]
+    public void The_info_panel_shows_the_kind_at_the_castles_level_with_the_bought_upgrades(
+        string kind, int level, string healthKey, int healthUp, string damageKey, int damageUp,
+        string health, string damage, string units, string farm, string type, string speed, string rate, string skill)
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        if (healthKey.Length > 0)
+        {
+            Prefs.SetInt(healthKey, healthUp);
+        }
+
+        if (damageKey.Length > 0)
+        {
+            Prefs.SetInt(damageKey, damageUp);
+        }
+
+        gc.MainHouse!.level = level;
+        var menu = OpenMain(battle);
+        var button = menu.FindChild(kind)!;
+        pointer.Click(WidgetCentre(button, "info"));
+
+        var panel = gc.InfoSoldierGUI!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(button.Position.X, panel.Position.X, 4);
+        Assert.Equal(button.Position.Y + 2f, panel.Position.Y, 4);
+        var info = panel.GetComponent<InfoSoldier>()!;
+        Assert.Equal(kind, info.nameSoldierText!.Value);
+        Assert.Equal("Health: " + health, info.healthText!.Value);
+        Assert.Equal("Damage: " + damage, info.damageText!.Value);
+        Assert.Equal(units, info.numberunitText!.Value);
+        Assert.Equal(farm, info.farmText!.Value);
+        Assert.Equal(type, info.typeRangeText!.Value);
+        Assert.Equal(speed, info.speedText!.Value);
+        Assert.Equal(rate, info.attackRateText!.Value);
+        Assert.Equal(skill, info.skillText!.Value);
+        Assert.True(menu.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Sword")]
+    [InlineData("Crossbow")]
+    [InlineData("Armor")]
+    [InlineData("Rock Machine")]
+    public void The_panel_promises_the_stats_the_recruited_soldiers_get(string kind)
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        foreach (var key in (string[])["percenthealthunit123", "percenthealthunit45", "percenthealthunit67"])
+        {
+            Prefs.SetInt(key, 15);
+        }
+
+        foreach (var key in (string[])["percentdamageunit123", "percentdamageunit45", "percentdamageunit67"])
+        {
+            Prefs.SetInt(key, 30);
+        }
+
+        gc.MainHouse!.level = 3;
+        gc.gold = 1000;
+        var menu = OpenMain(battle);
+        var button = menu.FindChild(kind)!.GetComponent<CreateGroupController>()!;
+        button.CreateG();
+
+        var soldier = gc.LastGroup!.GetComponent<GroupController>()!.mySoldiers[0];
+        Assert.Equal(button.health, soldier.totalHealth, 4);
+        Assert.Equal(button.damage, soldier.damage, 4);
+    }
+
+    [Fact]
+    public void The_stats_follow_the_castle_level_the_next_time_the_menu_opens()
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var menu = OpenMain(battle);
+        var horse = menu.GetComponent<SelectObjGUIController>()!.crg[0];
+        horse.SetStats("Horse", 3);
+        Assert.Equal((45f, 12f, 4), (horse.health, horse.damage, horse.unit));
+
+        gc.gold = 200;
+        menu.GetComponent<SelectObjGUIController>()!.Upgrade();
+        menu = OpenMain(battle);
+        var sword = menu.FindChild("Sword")!.GetComponent<CreateGroupController>()!;
+        Assert.Equal((20f, 2f), (sword.health, sword.damage));
+    }
+
+    [Theory]
+    [InlineData(30, 11, 10, false)]
+    [InlineData(30, 11, 11, true)]
+    [InlineData(29, 11, 0, true)]
+    public void A_recruit_button_greys_while_the_gold_or_the_free_farm_falls_short(int gold, int farm, int used, bool grey)
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var menu = OpenMain(battle);
+        var sword = menu.FindChild("Sword")!.GetComponent<CreateGroupController>()!;
+        Assert.Equal(30, sword.Price);
+        Assert.Equal(1, sword.farm);
+
+        gc.gold = gold;
+        battle.Runner.Step(1);
+        gc.farm = farm;
+        gc.currentFarm = used;
+        menu.GetComponent<SelectObjGUIController>()!.Refresh();
+
+        var colour = grey ? SelectObjGUIController.Grey : Color.White;
+        Assert.Equal(colour, sword.bouderImg!.Color);
+        Assert.Equal(colour, menu.GetComponent<SelectObjGUIController>()!.iconImgs[0].Color);
+    }
+
+    [Fact]
+    public void A_locked_kind_is_grey_with_its_lock_and_refuses_until_its_castle_is_held()
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var outpost = GameObject.Find("castle1")!.GetComponent<Unit>()!;
+        gc.DisplayGUISelectObject(0, -1f, 0f, outpost);
+        var controller = gc.selectObjGUI[0].GetComponent<SelectObjGUIController>()!;
+        var bow = controller.crg[1];
+        gc.gold = 1000;
+        battle.Runner.Step(1);
+
+        Assert.Equal("Bow", bow.Name);
+        Assert.True(bow.Locked);
+        Assert.Equal(SelectObjGUIController.Grey, bow.bouderImg!.Color);
+        Assert.True(bow.lockImg!.ActiveSelf);
+        bow.CreateG();
+        Assert.Equal(1000, gc.gold);
+        Assert.True(controller.GameObject.ActiveSelf);
+
+        gc.unlockbow = true;
+        battle.Runner.Step(1);
+        Assert.Equal(Color.White, bow.bouderImg.Color);
+        Assert.False(bow.lockImg.ActiveSelf);
+        bow.CreateG();
+        Assert.Equal(1000 - bow.Price, gc.gold);
+    }
+
+    [Fact]
+    public void Recruiting_closes_the_menu_and_the_info_panel_pays_shows_the_price_and_ends_the_first_tutorial_step()
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        Prefs.SetInt("tut1", 0);
+        var menu = OpenMain(battle);
+        var sword = menu.FindChild("Sword")!.GetComponent<CreateGroupController>()!;
+        Assert.True(gc.hand!.GameObject.ActiveSelf);
+        Assert.Equal(sword.GameObject.Position.Y - 0.3f, gc.hand.GameObject.Position.Y, 4);
+        gc.gold = 100;
+        sword.ShowInfo();
+        var income = gc.goldmainhouse;
+
+        sword.CreateG();
+        Assert.Equal(70, gc.gold);
+        battle.Runner.RunFor(0.15f);
+
+        Assert.False(menu.ActiveSelf);
+        Assert.False(gc.InfoSoldierGUI!.ActiveSelf);
+        Assert.Equal("-30", Assert.Single(Warnings()));
+        var warning = ObjectPoolerManager.Instance!.warningTextPooler!.Copies.Single(c => c.ActiveInHierarchy);
+        Assert.Equal(gc.MainHouse!.GameObject.Position.Y + 1f, warning.Position.Y, 4);
+        Assert.Equal(1, Prefs.GetInt("tut1"));
+        Assert.Equal(income - 1, gc.goldmainhouse);
+    }
+
+    [Fact]
+    public void A_refused_recruit_says_nothing_and_only_hides_the_info_panel()
+    {
+        var (battle, _) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var menu = OpenMain(battle);
+        var rock = menu.FindChild("Rock Machine")!.GetComponent<CreateGroupController>()!;
+        gc.gold = rock.Price - 1;
+        battle.Runner.Step(1);
+        rock.ShowInfo();
+
+        rock.CreateG();
+        battle.Runner.RunFor(0.15f);
+
+        Assert.True(menu.ActiveSelf);
+        Assert.False(gc.InfoSoldierGUI!.ActiveSelf);
+        Assert.Equal(rock.Price - 1, gc.gold);
+        Assert.Empty(Warnings());
+    }
+
+    private static GameObject OpenMain(BattleFixture battle)
+    {
+        var gc = battle.Gc;
+        var castle = gc.MainHouse!;
+        var menu = gc.selectObjGUI[castle.indexCastle];
+        menu.SetActive(false);
+        gc.DisplayGUISelectObject(castle.indexCastle, 1f, 0f, castle);
+        battle.Runner.Step(1);
+        return menu;
+    }
+
+    private static List<string> Offered(SelectObjGUIController menu) =>
+        menu.crg.Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.Name).ToList();
+
+    private static Vector2 WidgetCentre(GameObject root, string name) =>
+        (name == root.Name ? root : root.FindChild(name)!).GetComponent<Image>()!.ScreenRect.Center;
+
+    private static List<string> Warnings() =>
+        ObjectPoolerManager.Instance!.warningTextPooler!.Copies
+            .Where(c => c.ActiveInHierarchy)
+            .Select(c => c.GetChild(0).GetComponent<Text>()!.Value)
+            .ToList();
+}
