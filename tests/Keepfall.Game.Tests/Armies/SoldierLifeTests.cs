@@ -43,14 +43,15 @@ public class SoldierLifeTests
     }
 
     [Theory]
-    [InlineData("team1", -12f, 0f, "pg2")]
-    [InlineData("team1", -6f, 180f, "pg2")]
-    [InlineData("team2", -6f, 180f, "pg2_enemy")]
-    public void A_soldier_takes_its_groups_side_faces_the_camera_and_wears_its_sides_figure(string tag, float x, float facing, string figure)
+    [InlineData("team1", -1.5f, 0f, "pg2")]
+    [InlineData("team1", 4.5f, 180f, "pg2")]
+    [InlineData("team2", 4.5f, 180f, "pg2_enemy")]
+    public void A_soldier_takes_its_groups_side_faces_the_camera_and_wears_its_sides_figure(string tag, float fromCamera, float facing, string figure)
     {
         var army = new ArmyBattle();
-        Assert.Equal(-10.5f, Camera.Main!.GameObject.Position.X);
 
+        // The camera stays inside the map's area, so where it stands is read, not assumed.
+        var x = Camera.Main!.GameObject.Position.X + fromCamera;
         var soldier = army.Spawn(2, tag, at: new Vector2(x, -4.5f)).mySoldiers[0];
 
         Assert.Equal(tag, soldier.Tag);
