@@ -697,6 +697,14 @@ public class GameController : Behaviour
         }
 
         var target = g.Position;
+
+        // The hand hangs in the world; a button on a screen overlay sits at screen pixels, so find the world point
+        // under it first. The hint repeats every frame, so the hand stays on the button while the camera moves.
+        if (g.GetComponent<Widget>()?.Canvas is { IsScreenSpace: true } && Camera.Main is { } view)
+        {
+            target = view.ScreenToWorldPoint(new Vector3(target.X, target.Y, 0f));
+        }
+
         var handObject = hand.GameObject;
         handObject.Position = new Vector3(target.X + x, target.Y + y, handObject.Position.Z);
         hand.SortingOrder = canvas ? 5 : 3;

@@ -292,6 +292,27 @@ public class GameControllerTests
         Assert.Equal(namemap, Prefs.GetString("namemap"));
     }
 
+    [Fact]
+    public void The_hand_points_at_a_screen_button_from_the_world_point_under_it()
+    {
+        var battle = new BattleFixture();
+        battle.StartPlaying();
+        var gc = battle.Gc;
+        var overlay = new GameObject("overlay");
+        overlay.AddComponent(new Keepfall.Engine.UI.Canvas { RenderMode = Keepfall.Engine.UI.RenderMode.ScreenSpaceOverlay });
+        var button = new GameObject("btn", overlay) { LocalPosition = new Vector3(1200f, 60f, 0f) };
+        button.AddComponent(new Keepfall.Engine.UI.Image { Size = new Vector2(64f, 64f) });
+
+        gc.displayHand(button, 0f, -0.3f, true);
+
+        var expected = Keepfall.Engine.Rendering.Camera.Main!.ScreenToWorldPoint(new Vector3(1200f, 60f, 0f));
+        var hand = gc.hand!;
+        Assert.True(hand.GameObject.ActiveSelf);
+        Assert.Equal(5, hand.SortingOrder);
+        Assert.Equal(expected.X, hand.GameObject.Position.X, 3);
+        Assert.Equal(expected.Y - 0.3f, hand.GameObject.Position.Y, 3);
+    }
+
     private static void Drag(BattleFixture battle, string skill, Vector3 drop)
     {
         var gc = battle.Gc;
