@@ -70,8 +70,8 @@ internal static class AtlasBuilder
                 strips[frame.Definition] = byState;
             }
 
-            byState[frame.StateIndex][frame.FrameIndex] =
-                AtlasRegion.FromPixels(x, y, frame.Pixels.Width, frame.Pixels.Height, AtlasWidth, height);
+            var region = AtlasRegion.FromPixels(x, y, frame.Pixels.Width, frame.Pixels.Height, AtlasWidth, height);
+            byState[frame.StateIndex][frame.FrameIndex] = frame.Definition.Seamless ? region.InsetHalfPixel(AtlasWidth, height) : region;
         }
 
         var glyphs = new GlyphTable(font.BaseSize);
@@ -98,6 +98,10 @@ internal static class AtlasBuilder
             }
 
             sprites[definition.Key] = new AtlasSprite(definition.Key, list, isFallback: definition.Key == ArtRegistry.MissingKey);
+            foreach (var alias in definition.Aliases)
+            {
+                sprites[alias] = new AtlasSprite(alias, list);
+            }
         }
 
         return (atlas, new AtlasIndex(sprites, glyphs, AtlasWidth, height));

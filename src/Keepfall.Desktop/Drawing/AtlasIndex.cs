@@ -61,21 +61,36 @@ internal sealed class AtlasIndex
         return sprite;
     }
 
+    /// <summary>Splits "pg1_walk" into the picture "pg1" and the state it pins, "w"; false for a key with no state suffix.</summary>
+    public static bool TrySplitState(string key, out string baseKey, out string state)
+    {
+        foreach (var (suffix, pinned) in StateSuffixes)
+        {
+            if (key.Length > suffix.Length && key.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                baseKey = key[..^suffix.Length];
+                state = pinned;
+                return true;
+            }
+        }
+
+        baseKey = key;
+        state = string.Empty;
+        return false;
+    }
+
     private AtlasSprite ResolveSuffixed(string key)
     {
-        foreach (var (suffix, state) in StateSuffixes)
+        if (TrySplitState(key, out var baseKey, out var state) &&
+            _sprites.TryGetValue(baseKey, out var baseSprite) && !baseSprite.IsFallback)
         {
-            if (key.Length > suffix.Length && key.EndsWith(suffix, StringComparison.Ordinal) &&
-                _sprites.TryGetValue(key[..^suffix.Length], out var baseSprite) && !baseSprite.IsFallback)
+            var strips = new AtlasStrip[baseSprite.Strips.Count];
+            for (var i = 0; i < strips.Length; i++)
             {
-                var strips = new AtlasStrip[baseSprite.Strips.Count];
-                for (var i = 0; i < strips.Length; i++)
-                {
-                    strips[i] = baseSprite.Strips[i];
-                }
-
-                return new AtlasSprite(key, strips, pinnedState: state);
+                strips[i] = baseSprite.Strips[i];
             }
+
+            return new AtlasSprite(key, strips, pinnedState: state);
         }
 
         return Missing;

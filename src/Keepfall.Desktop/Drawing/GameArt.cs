@@ -6,10 +6,12 @@ internal static class GameArt
     public static ArtRegistry Create()
     {
         var art = new ArtRegistry();
+        TerrainArt.Register(art);
         SoldierArt.Register(art);
         MapArt.Register(art);
         EffectArt.Register(art);
         InterfaceArt.Register(art);
+        SymbolArt.Register(art);
         BattleControlArt.Register(art);
         return art;
     }

@@ -9,22 +9,21 @@ internal static class MapArt
 
     public static void Register(ArtRegistry art)
     {
-        art.Add("castle_player", 192, 192, (c, _) => PaintCastle(c, Palette.Player, rebuilding: false));
-        art.Add("castle_enemy", 192, 192, (c, _) => PaintCastle(c, Palette.Enemy, rebuilding: false));
-        art.Add("castle_neutral", 192, 192, (c, _) => PaintCastle(c, Palette.Neutral, rebuilding: false));
-        art.Add("castle_rebuild", 192, 192, (c, _) => PaintCastle(c, Palette.Player, rebuilding: true));
-        art.Add("house_gold", 128, 128, (c, _) => PaintHouse(c, Palette.Gold));
-        art.Add("house_farm", 128, 128, (c, _) => PaintHouse(c, Rgba.Hex(0x9BC53D)));
-        art.Add("house_mana", 128, 128, (c, _) => PaintHouse(c, Palette.Mana));
-        art.Add("plot", 96, 64, PaintPlot);
-        art.Add("chest", 64, 56, PaintChest);
-        art.Add("chest_open", 64, 56, PaintOpenChest);
+        art.Add("castle_player", CastleArt.Size, CastleArt.Size, static (c, _) => CastleArt.PaintPlayer(c));
+        art.Add("castle_enemy", CastleArt.Size, CastleArt.Size, static (c, _) => CastleArt.PaintEnemy(c));
+        art.Add("castle_neutral", CastleArt.Size, CastleArt.Size, static (c, _) => CastleArt.PaintNeutral(c));
+        art.Add("castle_rebuild", CastleArt.Size, CastleArt.Size, static (c, _) => CastleArt.PaintRebuilding(c));
+        art.Add("house_gold", 128, 128, static (c, _) => HouseArt.PaintGold(c));
+        art.Add("house_farm", 128, 128, static (c, _) => HouseArt.PaintFarm(c));
+        art.Add("house_mana", 128, 128, static (c, _) => HouseArt.PaintMana(c));
+        art.Add("plot", 96, 96, static (c, _) => HouseArt.PaintPlot(c));
+        art.Add("chest", 64, 64, static (c, _) => HouseArt.PaintChest(c, open: false));
+        art.Add("chest_open", 64, 64, static (c, _) => HouseArt.PaintChest(c, open: true));
         art.Add("plot_flag", 32, 48, PaintPlotFlag);
         art.Add("flag_player", 48, 64, (c, f) => PaintFlag(c, f, Palette.Player), Flutter);
         art.Add("flag_enemy", 48, 64, (c, f) => PaintFlag(c, f, Palette.Enemy), Flutter);
-        art.Add("tree", 96, 128, PaintTree);
-        art.Add("rock", 64, 48, PaintRock);
-        art.Add("bush", 64, 48, PaintBush);
+        art.Add("rock", 64, 64, PaintRock);
+        DecorationArt.Register(art);
         art.Add("grass", 48, 32, PaintGrass);
         art.Add("ground", 128, 128, PaintGround);
         RegisterMenu(art);
@@ -90,84 +89,7 @@ internal static class MapArt
         c.FillPolygon([new(458, 191), new(480, 186), new(502, 191), new(480, 196)], ink);
     }
 
-    private static void PaintCastle(PixelCanvas c, Rgba team, bool rebuilding)
-    {
-        var stone = rebuilding ? Palette.Stone.Darker(0.25f) : Palette.Stone;
-        var dark = stone.Darker(0.35f);
-        c.FillEllipse(new(96, 176), new(84, 14), Palette.Shadow);
-        c.FillRect(new(34, 86), new(124, 88), dark, 4);
-        c.FillRect(new(37, 89), new(118, 82), stone, 3);
-        for (var x = 37; x < 150; x += 18)
-        {
-            c.FillRect(new(x, 78), new(11, 12), stone, 2);
-        }
-
-        foreach (var tx in new[] { 20f, 140f })
-        {
-            c.FillRect(new(tx - 2, 58), new(36, 118), dark, 4);
-            c.FillRect(new(tx, 60), new(32, 114), stone.Lighter(0.08f), 3);
-            c.FillPolygon([new(tx - 6, 62), new(tx + 16, 24), new(tx + 38, 62)], team.Darker(0.15f));
-            c.FillRect(new(tx + 11, 86), new(10, 16), dark, 5);
-        }
-
-        c.FillRect(new(80, 124), new(32, 50), Palette.Wood.Darker(0.3f), 14);
-        c.FillRect(new(84, 128), new(24, 46), Palette.Wood, 11);
-        c.Line(new(96, 58), new(96, 20), 3, Palette.Wood.Darker(0.3f));
-        c.FillPolygon([new(97, 20), new(124, 28), new(97, 38)], team);
-        if (rebuilding)
-        {
-            var plank = Palette.Wood.Lighter(0.15f);
-            c.Line(new(30, 170), new(60, 80), 5, plank);
-            c.Line(new(60, 170), new(30, 80), 5, plank);
-            c.Line(new(130, 170), new(160, 80), 5, plank);
-            c.Line(new(160, 170), new(130, 80), 5, plank);
-            c.Line(new(24, 120), new(168, 120), 5, plank);
-        }
-    }
-
-    private static void PaintHouse(PixelCanvas c, Rgba accent)
-    {
-        c.FillEllipse(new(64, 116), new(50, 9), Palette.Shadow);
-        c.FillRect(new(22, 56), new(84, 60), Rgba.Hex(0xE8D9B5).Darker(0.3f), 4);
-        c.FillRect(new(25, 59), new(78, 55), Rgba.Hex(0xE8D9B5), 3);
-        c.FillPolygon([new(12, 62), new(64, 16), new(116, 62)], accent.Darker(0.3f));
-        c.FillPolygon([new(20, 60), new(64, 22), new(108, 60)], accent);
-        c.FillRect(new(54, 82), new(20, 34), Palette.Wood, 6);
-        c.FillRect(new(32, 70), new(14, 14), Rgba.Hex(0x9FD3FF), 2);
-        c.FillRect(new(82, 70), new(14, 14), Rgba.Hex(0x9FD3FF), 2);
-    }
-
-    private static void PaintPlot(PixelCanvas c, ArtFrame f)
-    {
-        c.FillEllipse(new(48, 34), new(44, 26), Rgba.Hex(0x7A5A36));
-        c.FillEllipse(new(48, 32), new(40, 22), Rgba.Hex(0x9C7446));
-        foreach (var p in new Vector2[] { new(14, 30), new(82, 30), new(48, 10), new(48, 54) })
-        {
-            c.Line(p, p - new Vector2(0, 10), 3, Palette.Wood.Darker(0.2f));
-        }
-    }
-
-    private static void PaintChest(PixelCanvas c, ArtFrame f)
-    {
-        c.FillEllipse(new(32, 50), new(26, 5), Palette.Shadow);
-        c.FillRect(new(8, 18), new(48, 32), Palette.Wood.Darker(0.35f), 6);
-        c.FillRect(new(10, 20), new(44, 28), Palette.Wood, 5);
-        c.FillRect(new(8, 28), new(48, 5), Palette.Gold.Darker(0.2f));
-        c.FillRect(new(28, 26), new(8, 10), Palette.Gold, 2);
-    }
-
-    private static void PaintOpenChest(PixelCanvas c, ArtFrame f)
-    {
-        c.FillEllipse(new(32, 50), new(26, 5), Palette.Shadow);
-        c.FillRect(new(10, 4), new(44, 14), Palette.Wood.Darker(0.45f), 5);
-        c.FillRect(new(8, 26), new(48, 24), Palette.Wood.Darker(0.35f), 6);
-        c.FillRect(new(10, 28), new(44, 20), Palette.Wood, 5);
-        c.FillEllipse(new(32, 26), new(20, 6), Palette.Gold.Darker(0.2f));
-        c.FillCircle(new(24, 24), 4, Palette.Gold);
-        c.FillCircle(new(34, 22), 4, Palette.Gold.Lighter(0.2f));
-        c.FillCircle(new(42, 25), 3, Palette.Gold);
-        c.FillRect(new(8, 32), new(48, 4), Palette.Gold.Darker(0.2f));
-    }
+    private static void PaintCastle(PixelCanvas c, Rgba team, bool rebuilding) => CastleArt.PaintRoundCastle(c, team, rebuilding);
 
     // A free plot: a post with a plain pennant, the same for every side, as whoever holds the castle may build.
     private static void PaintPlotFlag(PixelCanvas c, ArtFrame f)
@@ -180,40 +102,28 @@ internal static class MapArt
 
     private static void PaintFlag(PixelCanvas c, ArtFrame f, Rgba team)
     {
-        c.Line(new(10, 62), new(10, 6), 3, Palette.Wood.Darker(0.3f));
-        var wave = MathF.Sin(f.Angle) * 4;
-        c.FillPolygon([new(11, 8), new(28, 10 + wave), new(44, 8), new(44, 30), new(28, 32 + wave), new(11, 30)], team);
+        var side = team == Palette.Enemy ? SideLook.Enemy : SideLook.Player;
+        FigurePen.Outlined(c, side.Outline, 2f, 1f, pen =>
+        {
+            pen.Line(new(10, 62), new(10, 6), 3, Palette.Wood.Darker(0.3f));
+            pen.Circle(new(10, 6), 2.5f, Palette.Gold);
+            side.Banner(pen, new(11, 8), 26, f.Angle);
+        });
     }
 
-    private static void PaintTree(PixelCanvas c, ArtFrame f)
-    {
-        c.FillEllipse(new(48, 120), new(30, 7), Palette.Shadow);
-        c.FillRect(new(42, 76), new(12, 46), Palette.Wood.Darker(0.2f), 4);
-        var dark = Palette.Leaf.Darker(0.3f);
-        c.FillCircle(new(30, 66), 24, dark);
-        c.FillCircle(new(66, 66), 24, dark);
-        c.FillCircle(new(48, 40), 30, dark);
-        c.FillCircle(new(30, 64), 21, Palette.Leaf);
-        c.FillCircle(new(66, 64), 21, Palette.Leaf);
-        c.FillCircle(new(48, 38), 27, Palette.Leaf.Lighter(0.08f));
-        c.FillCircle(new(40, 30), 9, Palette.Leaf.Lighter(0.25f));
-    }
-
+    // A thrown stone where it landed: half sunk in a ring of thrown-up earth.
     private static void PaintRock(PixelCanvas c, ArtFrame f)
     {
-        c.FillEllipse(new(32, 42), new(26, 5), Palette.Shadow);
-        c.FillPolygon([new(6, 42), new(14, 16), new(34, 6), new(54, 14), new(60, 42)], Palette.Stone.Darker(0.3f));
-        c.FillPolygon([new(10, 40), new(17, 18), new(34, 9), new(51, 16), new(56, 40)], Palette.Stone);
-        c.FillPolygon([new(20, 20), new(34, 12), new(40, 22)], Palette.Stone.Lighter(0.3f));
-    }
-
-    private static void PaintBush(PixelCanvas c, ArtFrame f)
-    {
-        c.FillEllipse(new(32, 42), new(26, 5), Palette.Shadow);
-        c.FillCircle(new(20, 30), 14, Palette.Leaf.Darker(0.2f));
-        c.FillCircle(new(44, 30), 14, Palette.Leaf.Darker(0.2f));
-        c.FillCircle(new(32, 22), 16, Palette.Leaf);
-        c.FillCircle(new(26, 18), 4, Rgba.Hex(0xE04A6A));
+        c.FillEllipse(new(32, 44), new(28, 12), Rgba.Hex(0x5A4630, 0.55f));
+        c.FillEllipse(new(32, 44), new(20, 8), Rgba.Hex(0x3A2E22, 0.6f));
+        FigurePen.Outlined(c, Rgba.Hex(0x23201C), 2f, 1f, pen =>
+        {
+            pen.Poly([new(12, 44), new(16, 26), new(30, 16), new(46, 20), new(54, 34), new(52, 46), new(32, 50)], Palette.Stone.Darker(0.25f));
+            pen.Poly([new(17, 38), new(20, 27), new(31, 19), new(44, 23), new(42, 34), new(28, 40)], Palette.Stone);
+            pen.Poly([new(23, 27), new(31, 21), new(37, 23), new(30, 29)], Palette.Stone.Lighter(0.35f));
+        });
+        c.FillCircle(new(10, 50), 3, Rgba.Hex(0x6A5236));
+        c.FillCircle(new(55, 52), 2.5f, Rgba.Hex(0x6A5236));
     }
 
     private static void PaintGrass(PixelCanvas c, ArtFrame f)

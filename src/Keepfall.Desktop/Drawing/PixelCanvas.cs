@@ -155,6 +155,39 @@ internal sealed class PixelCanvas
         }
     }
 
+    /// <summary>Lays <paramref name="colour"/> over one pixel with the given coverage, for painters that work pixel by pixel.</summary>
+    public void Blend(int x, int y, Rgba colour, float coverage = 1f)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return;
+        }
+
+        var c = colour.Premultiplied * Math.Clamp(coverage, 0f, 1f);
+        var i = (y * Width + x) * 4;
+        var keep = 1f - c.W;
+        _rgba[i] = c.X + _rgba[i] * keep;
+        _rgba[i + 1] = c.Y + _rgba[i + 1] * keep;
+        _rgba[i + 2] = c.Z + _rgba[i + 2] * keep;
+        _rgba[i + 3] = c.W + _rgba[i + 3] * keep;
+    }
+
+    /// <summary>Lays an already premultiplied colour over one pixel.</summary>
+    public void BlendPremultiplied(int x, int y, Vector4 colour)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return;
+        }
+
+        var i = (y * Width + x) * 4;
+        var keep = 1f - colour.W;
+        _rgba[i] = colour.X + _rgba[i] * keep;
+        _rgba[i + 1] = colour.Y + _rgba[i + 1] * keep;
+        _rgba[i + 2] = colour.Z + _rgba[i + 2] * keep;
+        _rgba[i + 3] = colour.W + _rgba[i + 3] * keep;
+    }
+
     /// <summary>Premultiplied RGBA bytes, ready for the graphics card.</summary>
     public void WriteBytes(Span<byte> destination)
     {

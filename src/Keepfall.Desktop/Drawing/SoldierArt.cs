@@ -3,9 +3,17 @@ using System.Numerics;
 namespace Keepfall.Desktop.Drawing;
 
 /// <summary>
-/// The eight soldier kinds, pg0 to pg7, for both sides ("pg3" is the player's monk, "pg3_enemy" the enemy's), in
-/// the four states every unit plays: idle, walk, attack and die.
+/// The eight soldier kinds, pg0 to pg7, for both sides ("pg3" is the player's bowman, "pg3_enemy" the enemy's), in
+/// the four states every unit plays: idle, walk, attack and die. Kind by kind: 0 the boss, 1 sword, 2 crossbow,
+/// 3 bow, 4 monk, 5 armor, 6 horse, 7 rock machine.
 /// </summary>
+/// <remarks>
+/// A soldier is about 32 pixels tall on screen, so every kind is told by its outline rather than its detail: the
+/// weapon sticks out, the monk wears a robe to the ground, the armor is broad and grey, the horse and the machine are
+/// wide. The sides differ in three ways at once, so that no eye has to rely on colour: blue against red; a round
+/// helmet with a plume and a light outline against a horned helmet and a black one; a round badge on the chest
+/// against a pointed one.
+/// </remarks>
 internal static class SoldierArt
 {
     public const int KindCount = 8;
@@ -18,193 +26,394 @@ internal static class SoldierArt
         new(ArtRegistry.Die, 4, 6f, Loop: false),
     ];
 
-    /// <summary>
-    /// A guardian plays its own four states, by the names the guardian asks for; the units' four stay as well, so
-    /// that a key such as "bot_die" pins a state the way it does for every unit.
-    /// </summary>
+    /// <summary>A guardian plays its own four states, by the names the guardian asks for.</summary>
     public static readonly ArtAnimation[] GuardianStates =
     [
-        .. States,
         new("BOTIdle", 2, 2f),
         new("BOTWalk", 4, 8f),
         new("BOTAttack", 4, 8f),
-        new("BOTDie", 4, 6f, Loop: false),
+        new("BOTDie", 4, 8f, Loop: false),
     ];
+
+    private static readonly Vector2 Feet = new(32, 58);
 
     public static void Register(ArtRegistry art)
     {
         for (var kind = 0; kind < KindCount; kind++)
         {
             var k = kind;
-            art.Add("pg" + k, 64, 64, (c, f) => Paint(c, f, k, Palette.Player), States);
-            art.Add("pg" + k + "_enemy", 64, 64, (c, f) => Paint(c, f, k, Palette.Enemy), States);
+            art.Add("pg" + k, 64, 64, (c, f) => Paint(c, f, k, SideLook.Player), States);
+            art.Add("pg" + k + "_enemy", 64, 64, (c, f) => Paint(c, f, k, SideLook.Enemy), States);
         }
 
-        var guardian = Rgba.Hex(0x5E9E3A);
-        art.Add("bot", 96, 96, (c, f) => PaintGuardian(c, f, guardian), GuardianStates);
+        art.Add("bot", 96, 96, GuardianArt.Paint, GuardianStates);
     }
 
-    private static void Paint(PixelCanvas c, ArtFrame f, int kind, Rgba team)
+    private static void Paint(PixelCanvas c, ArtFrame f, int kind, SideLook side)
     {
-        var dying = f.State == ArtRegistry.Die;
-        var fade = dying ? 1f - f.Phase : 1f;
-        var sink = dying ? f.Phase * 14f : 0f;
-        var bob = f.State == ArtRegistry.Walk ? MathF.Abs(MathF.Sin(f.Angle)) * 2.5f
-            : f.State == ArtRegistry.Idle ? f.Index * 1f : 0f;
-        var swing = f.State == ArtRegistry.Walk ? MathF.Sin(f.Angle) * 6f : 0f;
-        var strike = f.State == ArtRegistry.Attack ? MathF.Sin(f.Phase * MathF.PI) : 0f;
-        var y = sink - bob;
-        var outline = team.Darker(0.45f).WithAlpha(fade);
-        var body = team.WithAlpha(fade);
-
-        c.FillEllipse(new(32, 58), new(15, 4), Palette.Shadow.WithAlpha(0.28f * fade));
-
-        if (kind == 5)
+        var m = FigureMotion.Of(f);
+        var shadow = kind switch
         {
-            PaintHorse(c, y, swing, fade);
-            y -= 10;
-        }
-        else if (kind == 6)
+            6 => new Vector2(21, 4),
+            7 => new Vector2(24, 4),
+            0 => new Vector2(15, 4),
+            _ => new Vector2(12, 3.5f),
+        };
+        c.FillEllipse(Feet, shadow * (1f - 0.3f * m.Dying), Palette.Shadow.WithAlpha(0.3f * m.Fade));
+        FigurePen.Outlined(c, side.Outline, side.OutlineWidth, m.Fade, pen =>
         {
-            PaintMachine(c, f, strike, team, fade);
-            return;
-        }
-
-        var scale = kind == 7 ? 1.25f : 1f;
-        var hip = new Vector2(32, 46 + y);
-        if (kind != 5)
-        {
-            c.Line(hip + new Vector2(-4, 0), new Vector2(28 + swing, 57 + sink), 5, outline);
-            c.Line(hip + new Vector2(4, 0), new Vector2(36 - swing, 57 + sink), 5, outline);
-        }
-
-        var torsoSize = new Vector2(18, 20) * scale;
-        c.FillRect(new Vector2(32 - torsoSize.X / 2 - 1, 47 + y - torsoSize.Y - 1), torsoSize + new Vector2(2), outline, 6);
-        c.FillRect(new Vector2(32 - torsoSize.X / 2, 47 + y - torsoSize.Y), torsoSize, kind == 7 ? Rgba.Hex(0x6A2C91).WithAlpha(fade) : body, 5);
-        if (kind == 4 || kind == 7)
-        {
-            c.FillRect(new Vector2(32 - torsoSize.X / 2 + 2, 47 + y - torsoSize.Y + 2), new Vector2(torsoSize.X - 4, 6), Palette.Metal.WithAlpha(fade), 2);
-        }
-
-        var head = new Vector2(32, 47 + y - torsoSize.Y - 7 * scale);
-        c.FillCircle(head, 8 * scale, outline);
-        c.FillCircle(head, 7 * scale, Palette.Skin.WithAlpha(fade));
-        c.FillCircle(head + new Vector2(3, -1), 1.3f, Rgba.Black.WithAlpha(fade));
-        switch (kind)
-        {
-            case 3:
-                c.FillCircle(head + new Vector2(0, -3), 7.5f, Rgba.Hex(0x7B5B3A).WithAlpha(fade));
-                break;
-            case 4:
-                c.FillRect(head + new Vector2(-8, -9), new Vector2(16, 8), Palette.Metal.WithAlpha(fade), 4);
-                break;
-            case 7:
-                c.FillPolygon([head + new Vector2(-9, -7), head + new Vector2(-9, -15), head + new Vector2(-4, -10), head + new Vector2(0, -17), head + new Vector2(4, -10), head + new Vector2(9, -15), head + new Vector2(9, -7)], Palette.Gold.WithAlpha(fade));
-                break;
-            default:
-                c.FillRect(head + new Vector2(-8, -8), new Vector2(16, 5), team.Darker(0.2f).WithAlpha(fade), 2);
-                break;
-        }
-
-        var hand = new Vector2(42, 36 + y);
-        PaintWeapon(c, kind, hand, strike, fade);
-    }
-
-    private static void PaintWeapon(PixelCanvas c, int kind, Vector2 hand, float strike, float fade)
-    {
-        var metal = Palette.Metal.WithAlpha(fade);
-        var wood = Palette.Wood.WithAlpha(fade);
-        switch (kind)
-        {
-            case 0:
-            case 7:
-                {
-                    // The blade swings from raised to forward as the strike plays.
-                    var a = -MathF.PI * 0.45f + strike * MathF.PI * 0.55f;
-                    var tip = hand + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (kind == 7 ? 24 : 18);
-                    c.Line(hand, tip, kind == 7 ? 5 : 4, metal);
-                    c.Line(hand - new Vector2(3, -3), hand + new Vector2(3, 3), 3, wood);
+            pen.Turn(Feet, m.Fall, new Vector2(m.Dying * 14f, m.Sink));
+            switch (kind)
+            {
+                case 0:
+                    PaintBoss(pen, m, side);
                     break;
-                }
+                case 4:
+                    PaintMonk(pen, m, side);
+                    break;
+                case 5:
+                    PaintArmor(pen, m, side);
+                    break;
+                case 6:
+                    PaintRider(pen, m, side);
+                    break;
+                case 7:
+                    PaintMachine(pen, m, side);
+                    break;
+                default:
+                    PaintFootman(pen, m, side, kind);
+                    break;
+            }
+        });
+    }
 
+    // Sword (1), crossbow (2) and bow (3): the same light soldier, told apart by what he carries.
+    private static void PaintFootman(FigurePen pen, FigureMotion m, SideLook side, int kind)
+    {
+        var y = m.Lift;
+        if (kind == 3)
+        {
+            // The quiver on the back, fletchings showing.
+            pen.Box(new(21, 26 + y), new(7, 15), Palette.Wood.Darker(0.2f), 2);
+            pen.Line(new(23, 26 + y), new(21, 21 + y), 2, Rgba.White);
+            pen.Line(new(26, 26 + y), new(26, 21 + y), 2, Rgba.White);
+        }
+
+        Legs(pen, m, side.Trousers, 5f);
+        pen.Line(new(28, 32 + y), new(25, 41 + y), 4.5f, side.Sleeve);
+        Torso(pen, y, 15, side.Tunic, side.Dark);
+        Badge(pen, side, new(32.5f, 36.5f + y));
+        Head(pen, side, y, helmet: kind != 3);
+        var shoulder = new Vector2(36, 32 + y);
+        switch (kind)
+        {
             case 1:
-                c.Line(hand + new Vector2(-6, 0), hand + new Vector2(10, 0), 4, wood);
-                c.Line(hand + new Vector2(6, -7), hand + new Vector2(6, 7), 3, wood);
-                c.Line(hand + new Vector2(-2 - strike * 4, 0), hand + new Vector2(14 + strike * 6, 0), 2, metal);
+                Sword(pen, shoulder, m.Swing, 17f, 3.2f);
                 break;
             case 2:
-                c.StrokeCircle(hand + new Vector2(-4, 0), 11, 2.5f, wood);
-                c.Line(hand + new Vector2(3, -10), hand + new Vector2(3 - strike * 5, 10), 1.5f, Rgba.White.WithAlpha(fade));
+                Crossbow(pen, y, m);
                 break;
-            case 3:
-                c.Line(hand + new Vector2(0, 14), hand + new Vector2(0, -18), 3, wood);
-                c.FillCircle(hand + new Vector2(0, -20), 4 + strike * 3, Palette.Mana.Lighter(0.3f).WithAlpha(fade));
-                break;
-            case 4:
-                c.FillCircle(hand + new Vector2(-2, 2), 9, Palette.Metal.Darker(0.2f).WithAlpha(fade));
-                c.FillCircle(hand + new Vector2(-2, 2), 6, Palette.Metal.WithAlpha(fade));
-                c.Line(hand + new Vector2(4, 4), hand + new Vector2(16 + strike * 6, -10), 3, metal);
-                break;
-            case 5:
-                c.Line(hand + new Vector2(-6, 6), hand + new Vector2(20 + strike * 6, -4), 3, wood);
-                c.FillPolygon([hand + new Vector2(20 + strike * 6, -7), hand + new Vector2(26 + strike * 6, -5), hand + new Vector2(20 + strike * 6, -1)], metal);
+            default:
+                Bow(pen, y, m, side);
                 break;
         }
     }
 
-    private static void PaintHorse(PixelCanvas c, float y, float swing, float fade)
+    private static void PaintArmor(FigurePen pen, FigureMotion m, SideLook side)
     {
-        var coat = Rgba.Hex(0x7A4E2D).WithAlpha(fade);
-        var dark = Rgba.Hex(0x4A2E1A).WithAlpha(fade);
-        c.Line(new(20, 48 + y), new(18 + swing, 58), 4, dark);
-        c.Line(new(26, 48 + y), new(28 - swing, 58), 4, dark);
-        c.Line(new(40, 48 + y), new(38 + swing, 58), 4, dark);
-        c.Line(new(46, 48 + y), new(48 - swing, 58), 4, dark);
-        c.FillEllipse(new(33, 44 + y), new(17, 8), coat);
-        c.Line(new(47, 42 + y), new(54, 32 + y), 7, coat);
-        c.FillEllipse(new(56, 31 + y), new(6, 4), coat);
-        c.Line(new(17, 42 + y), new(11, 50 + y), 3, dark);
+        var y = m.Lift;
+        var steel = Palette.Metal.Darker(0.15f);
+        Legs(pen, m, steel.Darker(0.2f), 6.5f);
+        pen.Line(new(27, 31 + y), new(24, 41 + y), 6, steel);
+        Torso(pen, y, 20, steel, steel.Darker(0.4f));
+
+        // The tabard over the plate carries the side's colour and badge.
+        pen.Box(new(28, 31 + y), new(9, 15), side.Tunic, 2);
+        Badge(pen, side, new(32.5f, 37f + y));
+        var head = new Vector2(32, 20 + y);
+        pen.Circle(head, 8.5f, steel);
+        pen.Box(head + new Vector2(0, -1.5f), new(8, 2.5f), Rgba.Hex(0x20242A), 1);
+        side.HelmetTop(pen, head, 8.5f, steel);
+        Mace(pen, new Vector2(37, 31 + y), m.Swing);
     }
 
-    private static void PaintMachine(PixelCanvas c, ArtFrame f, float strike, Rgba team, float fade)
+    private static void PaintMonk(FigurePen pen, FigureMotion m, SideLook side)
     {
-        var wood = Palette.Wood.WithAlpha(fade);
-        var dark = Palette.Wood.Darker(0.4f).WithAlpha(fade);
-        var roll = f.State == ArtRegistry.Walk ? f.Angle : 0f;
-        c.FillRect(new(10, 40), new(44, 8), wood, 2);
-        foreach (var x in new[] { 18f, 46f })
+        var y = m.Lift;
+        var sway = m.Stride * 2.5f;
+
+        // A robe to the ground instead of legs: nothing else on the field has that shape.
+        pen.Poly([new(25, 29 + y), new(39, 29 + y), new(43 + sway, 58), new(21 + sway, 58)], side.Tunic);
+        pen.Poly([new(30, 30 + y), new(35, 30 + y), new(36 + sway, 58), new(29 + sway, 58)], side.Dark);
+        pen.Line(new(25, 41 + y), new(39, 41 + y), 2.5f, Palette.Gold.Darker(0.2f));
+        Badge(pen, side, new(32.5f, 35f + y));
+        var head = new Vector2(32, 21 + y);
+        pen.Circle(head, 9f, side.Dark);
+        pen.Circle(head + new Vector2(1.5f, 1f), 6.5f, Palette.Skin);
+        pen.Circle(head + new Vector2(4.5f, 0.5f), 1.3f, Rgba.Hex(0x2A1A10));
+        side.HoodTop(pen, head, 9f);
+
+        var raise = m.Attacking ? MathF.Max(0f, m.Swing) : 0f;
+        var hand = new Vector2(41, 35 + y - raise * 5);
+        var top = hand + new Vector2(3 + raise * 4, -24);
+        pen.Line(new(36, 32 + y), hand, 4.5f, side.Sleeve);
+        pen.Line(hand + (hand - top) * 0.45f, top, 3f, Palette.Wood.Darker(0.1f));
+        var glow = 4f + raise * 3f;
+        pen.Circle(top, glow + 4f, Palette.Mana.Lighter(0.3f).WithAlpha(0.35f));
+        pen.Circle(top, glow, Palette.Mana.Lighter(0.25f));
+        pen.Circle(top + new Vector2(-1, -1), glow * 0.45f, Rgba.White);
+    }
+
+    private static void PaintBoss(FigurePen pen, FigureMotion m, SideLook side)
+    {
+        var y = m.Lift;
+        var trim = Palette.Gold;
+
+        // A cape behind, wider than any soldier, and a crown: the boss is the one figure that is not one of many.
+        pen.Poly([new(24, 25 + y), new(40, 25 + y), new(46, 55 + y), new(18, 55 + y)], side.Dark);
+        Legs(pen, m, Rgba.Hex(0x3A2F3F), 6.5f);
+        pen.Line(new(26, 30 + y), new(22, 41 + y), 6, side.Tunic);
+        Torso(pen, y - 1, 21, Rgba.Hex(0x6A2C91), trim.Darker(0.25f));
+        pen.Box(new(28, 29 + y), new(9, 16), side.Tunic, 2);
+        Badge(pen, side, new(32.5f, 35f + y));
+        var head = new Vector2(32, 18 + y);
+        pen.Circle(head, 8.5f, Palette.Skin);
+        pen.Box(head + new Vector2(-8.5f, -1f), new(17, 3), Palette.Metal.Darker(0.35f), 1);
+        pen.Circle(head + new Vector2(4.5f, 2.5f), 1.4f, Rgba.Hex(0x2A1A10));
+        if (!side.IsPlayer)
         {
-            c.FillCircle(new(x, 50), 7, dark);
-            c.FillCircle(new(x, 50), 3, Palette.Metal.WithAlpha(fade));
-            c.Line(new Vector2(x, 50), new Vector2(x + MathF.Cos(roll) * 6, 50 + MathF.Sin(roll) * 6), 1.5f, Palette.Metal.WithAlpha(fade));
+            pen.Poly([head + new Vector2(-7, -4), head + new Vector2(-15, -14), head + new Vector2(-4, -7)], side.Horn);
+            pen.Poly([head + new Vector2(7, -4), head + new Vector2(15, -14), head + new Vector2(4, -7)], side.Horn);
         }
 
-        var a = -MathF.PI * 0.15f - strike * MathF.PI * 0.6f;
-        var pivot = new Vector2(30, 40);
-        var end = pivot + new Vector2(-MathF.Cos(a), MathF.Sin(a)) * 24;
-        c.Line(pivot, end, 4, wood);
-        c.FillCircle(end, 5, Palette.Stone.WithAlpha(fade));
-        c.FillRect(new(24, 30), new(12, 10), team.WithAlpha(fade), 2);
+        pen.Poly(
+            [head + new Vector2(-8, -5), head + new Vector2(-8, -13), head + new Vector2(-4, -9), head + new Vector2(0, -15),
+             head + new Vector2(4, -9), head + new Vector2(8, -13), head + new Vector2(8, -5)],
+            trim);
+        pen.Circle(head + new Vector2(0, -8), 1.6f, Palette.Enemy.Lighter(0.2f));
+        Sword(pen, new Vector2(37, 29 + y), m.Swing, 26f, 4.8f);
     }
 
-    private static void PaintGuardian(PixelCanvas c, ArtFrame f, Rgba skin)
+    private static void PaintRider(FigurePen pen, FigureMotion m, SideLook side)
     {
-        var dying = f.State is ArtRegistry.Die or "BOTDie";
-        var fade = dying ? 1f - f.Phase : 1f;
-        var bob = f.State is ArtRegistry.Walk or "BOTWalk" ? MathF.Abs(MathF.Sin(f.Angle)) * 4f : f.Index * 1.5f;
-        var strike = f.State is ArtRegistry.Attack or "BOTAttack" ? MathF.Sin(f.Phase * MathF.PI) : 0f;
-        var y = (dying ? f.Phase * 16 : 0) - bob;
-        var body = skin.WithAlpha(fade);
-        c.FillEllipse(new(48, 88), new(30, 7), Palette.Shadow.WithAlpha(0.3f * fade));
-        c.FillEllipse(new(48, 60 + y), new(30, 26), skin.Darker(0.4f).WithAlpha(fade));
-        c.FillEllipse(new(48, 60 + y), new(28, 24), body);
-        c.FillPolygon([new(26, 42 + y), new(18, 22 + y), new(34, 38 + y)], Rgba.Hex(0xEFE6D0).WithAlpha(fade));
-        c.FillPolygon([new(70, 42 + y), new(78, 22 + y), new(62, 38 + y)], Rgba.Hex(0xEFE6D0).WithAlpha(fade));
-        c.FillCircle(new(38, 52 + y), 5, Rgba.White.WithAlpha(fade));
-        c.FillCircle(new(58, 52 + y), 5, Rgba.White.WithAlpha(fade));
-        c.FillCircle(new(39, 53 + y), 2.5f, Rgba.Black.WithAlpha(fade));
-        c.FillCircle(new(59, 53 + y), 2.5f, Rgba.Black.WithAlpha(fade));
-        c.FillRect(new(36, 66 + y), new(24, 5 + strike * 6), Rgba.Hex(0x3A1A1A).WithAlpha(fade), 2);
-        c.Line(new(76, 62 + y), new(88, 44 + y - strike * 12), 7, Palette.Wood.WithAlpha(fade));
+        var y = m.Lift * 1.5f;
+        var coat = Rgba.Hex(0x8A5A34);
+        var hoof = Rgba.Hex(0x3A2414);
+        var gallop = m.Angle;
+
+        // Four legs in two pairs, a quarter turn apart, as a horse moves them.
+        ReadOnlySpan<(float X, float Phase)> legs = [(17f, 0f), (22f, 1.6f), (40f, 3.1f), (45f, 4.7f)];
+        foreach (var (x, phase) in legs)
+        {
+            var swing = m.Moving ? MathF.Sin(gallop + phase) * 5f : 0f;
+            var knee = new Vector2(x + swing * 0.5f, 49 + y);
+            var foot = new Vector2(x + swing, 57 - (m.Moving ? MathF.Max(0f, MathF.Cos(gallop + phase)) * 2.5f : 0f));
+            pen.Line(new Vector2(x, 42 + y), knee, 4.2f, coat.Darker(0.1f));
+            pen.Line(knee, foot, 3.4f, coat.Darker(0.2f));
+            pen.Circle(foot, 2.2f, hoof);
+        }
+
+        pen.Line(new(12, 38 + y), new(7, 48 + y + MathF.Sin(gallop) * 2f), 4, Rgba.Hex(0x3A2414));
+        pen.Ellipse(new(31, 39 + y), new(18, 8.5f), coat);
+        pen.Poly([new(42, 39 + y), new(47, 27 + y), new(53, 25 + y), new(51, 36 + y)], coat);
+        pen.Ellipse(new(55, 25 + y), new(7, 4.2f), coat, tilt: 0.45f);
+        pen.Poly([new(48, 24 + y), new(51, 18 + y), new(52, 24 + y)], coat.Darker(0.2f));
+        pen.Line(new(45, 27 + y), new(50, 22 + y), 2.5f, Rgba.Hex(0x3A2414));
+        pen.Circle(new(56, 24 + y), 1.1f, Rgba.Black);
+
+        // The saddle cloth hangs in the side's colour.
+        pen.Poly([new(22, 32 + y), new(38, 32 + y), new(36, 45 + y), new(24, 45 + y)], side.Tunic);
+        pen.Line(new(24, 45 + y), new(36, 45 + y), 2, side.Dark);
+        var rider = new Vector2(30, 0 + y);
+        pen.Line(rider + new Vector2(0, 31), rider + new Vector2(4, 40), 4.5f, side.Trousers);
+        pen.Box(rider + new Vector2(-6, 17), new(12, 14), side.Tunic, 4);
+        Badge(pen, side, rider + new Vector2(0.5f, 23));
+        var head = rider + new Vector2(0, 11);
+        pen.Circle(head, 6.5f, Palette.Skin);
+        pen.Circle(head + new Vector2(3, 0), 1.1f, Rgba.Hex(0x2A1A10));
+        side.HelmetTop(pen, head, 6.8f, Palette.Metal);
+        var thrust = m.Attacking ? MathF.Max(0f, m.Swing) * 6f : 0f;
+        var grip = rider + new Vector2(5 + thrust * 0.4f, 24);
+        var tip = new Vector2(63 + thrust, 18 + y + thrust * 0.3f);
+        pen.Line(rider + new Vector2(3, 19), grip, 4, side.Sleeve);
+        pen.Line(grip - (tip - grip) * 0.35f, tip, 2.6f, Palette.Wood.Darker(0.15f));
+        pen.Poly([tip, tip - Vector2.Normalize(tip - grip) * 5f + new Vector2(0, -2), tip - Vector2.Normalize(tip - grip) * 5f + new Vector2(0, 2)], Palette.Metal);
+        side.Pennant(pen, grip + (tip - grip) * 0.55f, 8f, m.Angle);
+    }
+
+    private static void PaintMachine(FigurePen pen, FigureMotion m, SideLook side)
+    {
+        var wood = Palette.Wood;
+        var dark = wood.Darker(0.4f);
+        var bounce = m.Moving ? MathF.Abs(MathF.Sin(m.Angle * 2f)) * 1f : 0f;
+        var y = -bounce;
+
+        // The side's banner stands at the back of the frame.
+        pen.Line(new(9, 48 + y), new(9, 14 + y), 2.5f, dark);
+        side.Banner(pen, new Vector2(10, 15 + y), 13f, m.Angle);
+
+        pen.Poly([new(20, 46 + y), new(31, 26 + y), new(34, 26 + y), new(42, 46 + y)], dark);
+        pen.Box(new(7, 43 + y), new(50, 7), wood, 2);
+        pen.Line(new(9, 46 + y), new(55, 46 + y), 1.5f, dark);
+
+        // The arm: back and loaded at rest, up and empty as it throws.
+        var throwing = m.Attacking ? m.Index switch
+        {
+            0 => -0.15f,
+            1 => 0.55f,
+            2 => 1f,
+            _ => 0.3f,
+        } : -0.15f;
+        var angle = MathF.PI * (1.05f - 0.7f * throwing);
+        var pivot = new Vector2(32, 30 + y);
+        var end = pivot + new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * 24f;
+        pen.Line(pivot - (end - pivot) * 0.25f, end, 4f, wood.Lighter(0.1f));
+        pen.Box(pivot + (pivot - end) * 0.3f - new Vector2(4, 0), new(8, 8), Palette.Stone.Darker(0.3f), 2);
+        pen.Circle(end, 4.5f, dark);
+        if (throwing < 0.5f)
+        {
+            pen.Circle(end + new Vector2(0, -2.5f), 4f, Palette.Stone);
+        }
+
+        pen.Circle(pivot, 2.5f, Palette.Metal.Darker(0.2f));
+        var roll = m.Moving ? m.Angle : 0f;
+        foreach (var x in new[] { 16f, 46f })
+        {
+            var hub = new Vector2(x, 51 + y);
+            pen.Circle(hub, 7.5f, dark);
+            pen.Circle(hub, 5.5f, wood);
+            for (var s = 0; s < 3; s++)
+            {
+                var a = roll + s * MathF.PI / 3f;
+                pen.Line(hub - new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5f, hub + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5f, 1.5f, dark);
+            }
+
+            pen.Circle(hub, 2f, Palette.Metal);
+        }
+    }
+
+    private static void Legs(FigurePen pen, FigureMotion m, Rgba colour, float thickness)
+    {
+        var y = m.Lift;
+        var s = m.Stride;
+        var back = new Vector2(29 - 4.5f * s, 57 - MathF.Max(0f, -s) * 2.5f);
+        var front = new Vector2(35 + 4.5f * s, 57 - MathF.Max(0f, s) * 2.5f);
+        pen.Line(new(30, 44 + y), back, thickness, colour.Darker(0.12f));
+        pen.Line(new(34, 44 + y), front, thickness, colour);
+        pen.Box(back + new Vector2(-2.5f, -1.5f), new(6, 3.5f), Rgba.Hex(0x2E2118), 1.5f);
+        pen.Box(front + new Vector2(-2.5f, -1.5f), new(6, 3.5f), Rgba.Hex(0x2E2118), 1.5f);
+    }
+
+    private static void Torso(FigurePen pen, float y, float width, Rgba colour, Rgba belt)
+    {
+        pen.Box(new(32 - width / 2f, 28 + y), new(width, 18), colour, 4.5f);
+        pen.Line(new(33 - width / 2f, 42 + y), new(31 + width / 2f, 42 + y), 2.5f, belt);
+    }
+
+    private static void Badge(FigurePen pen, SideLook side, Vector2 at)
+    {
+        if (side.IsPlayer)
+        {
+            pen.Circle(at, 3.2f, Rgba.White);
+            pen.Circle(at, 1.5f, side.Tunic);
+        }
+        else
+        {
+            pen.Poly([at + new Vector2(-4, -3), at + new Vector2(4, -3), at + new Vector2(0, 4)], Rgba.White);
+        }
+    }
+
+    private static void Head(FigurePen pen, SideLook side, float y, bool helmet)
+    {
+        var head = new Vector2(32, 20.5f + y);
+        pen.Circle(head, 7.8f, Palette.Skin);
+        pen.Circle(head + new Vector2(3.8f, 0.5f), 1.35f, Rgba.Hex(0x2A1A10));
+        if (helmet)
+        {
+            side.HelmetTop(pen, head, 8.1f, Palette.Metal);
+        }
+        else
+        {
+            // The bowman's cap: leather, not steel, but the same sign of side on top.
+            side.HelmetTop(pen, head, 8.1f, Rgba.Hex(0x7A5232));
+        }
+    }
+
+    /// <summary>An arm and a blade, swung from raised behind (swing −1) to struck forward (+1).</summary>
+    private static void Sword(FigurePen pen, Vector2 shoulder, float swing, float length, float width)
+    {
+        var arm = -1.9f + 1.2f * (swing + 1f);
+        var hand = shoulder + new Vector2(MathF.Cos(arm), MathF.Sin(arm)) * 8f;
+        var blade = arm - 0.55f;
+        var dir = new Vector2(MathF.Cos(blade), MathF.Sin(blade));
+        var across = new Vector2(-dir.Y, dir.X);
+        pen.Line(shoulder, hand, 4.5f, Palette.Skin.Darker(0.1f));
+        pen.Line(hand + dir * 2f, hand + dir * length, width, Palette.Metal.Lighter(0.2f));
+        pen.Line(hand + dir * 3f, hand + dir * (length - 1.5f), width * 0.35f, Rgba.White.WithAlpha(0.8f));
+        pen.Line(hand + dir * 2f + across * 4f, hand + dir * 2f - across * 4f, 2.5f, Palette.Gold.Darker(0.2f));
+        pen.Circle(hand - dir * 1.5f, 2f, Palette.Gold.Darker(0.3f));
+    }
+
+    private static void Mace(FigurePen pen, Vector2 shoulder, float swing)
+    {
+        var arm = -1.9f + 1.25f * (swing + 1f);
+        var hand = shoulder + new Vector2(MathF.Cos(arm), MathF.Sin(arm)) * 8f;
+        var dir = new Vector2(MathF.Cos(arm - 0.5f), MathF.Sin(arm - 0.5f));
+        pen.Line(shoulder, hand, 6f, Palette.Metal.Darker(0.15f));
+        pen.Line(hand, hand + dir * 14f, 2.8f, Palette.Wood.Darker(0.2f));
+        var head = hand + dir * 15f;
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.Tau / 6f;
+            pen.Line(head, head + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 6.5f, 2f, Palette.Metal.Darker(0.3f));
+        }
+
+        pen.Circle(head, 4.5f, Palette.Metal.Darker(0.2f));
+    }
+
+    private static void Crossbow(FigurePen pen, float y, FigureMotion m)
+    {
+        var recoil = m.Attacking && m.Index == 1 ? -2.5f : 0f;
+        var loaded = !m.Attacking || m.Index is 0 or 3;
+        var o = new Vector2(recoil, y);
+        pen.Line(new Vector2(36, 32) + new Vector2(0, y), new Vector2(38 + recoil, 37 + y), 4.5f, Palette.Skin.Darker(0.1f));
+        pen.Line(new Vector2(29, 37) + o, new Vector2(49, 36) + o, 3.8f, Palette.Wood);
+        pen.Line(new Vector2(47, 28) + o, new Vector2(50, 36) + o, 2.6f, Palette.Wood.Darker(0.35f));
+        pen.Line(new Vector2(50, 36) + o, new Vector2(47, 44) + o, 2.6f, Palette.Wood.Darker(0.35f));
+        var nock = loaded ? new Vector2(40, 36) : new Vector2(46, 36);
+        pen.Line(new Vector2(47, 28) + o, nock + o, 1.1f, Rgba.White);
+        pen.Line(nock + o, new Vector2(47, 44) + o, 1.1f, Rgba.White);
+        if (loaded)
+        {
+            pen.Line(new Vector2(40, 35) + o, new Vector2(53, 35) + o, 1.8f, Palette.Metal);
+        }
+    }
+
+    private static void Bow(FigurePen pen, float y, FigureMotion m, SideLook side)
+    {
+        var draw = m.Attacking ? m.Index switch
+        {
+            0 => 0.7f,
+            1 => 1f,
+            2 => 0f,
+            _ => 0.25f,
+        } : 0f;
+        var grip = new Vector2(45, 33 + y);
+        var top = grip + new Vector2(-4, -15);
+        var bottom = grip + new Vector2(-4, 15);
+        pen.Arc(grip + new Vector2(-12, 0), 13f, -1.05f, 1.05f, 3f, Palette.Wood.Darker(0.15f));
+        var pull = new Vector2(41 - draw * 10f, 33 + y);
+        pen.Line(top, pull, 1.1f, Rgba.White);
+        pen.Line(pull, bottom, 1.1f, Rgba.White);
+        pen.Line(new Vector2(36, 32 + y), grip, 4.5f, side.Sleeve);
+        pen.Line(new Vector2(29, 32 + y), pull, 4f, side.Sleeve.Darker(0.1f));
+        if (draw > 0.1f || !m.Attacking)
+        {
+            // A fire arrow on the string: the bowmen's shots set the ground burning.
+            var head = new Vector2(52, 33 + y);
+            pen.Line(pull, head, 1.8f, Palette.Wood.Lighter(0.2f));
+            pen.Circle(head, 2.4f, Rgba.Hex(0xFF9A2A));
+            pen.Circle(head, 1.2f, Rgba.Hex(0xFFF1A0));
+        }
     }
 }

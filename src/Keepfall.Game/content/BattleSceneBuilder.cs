@@ -62,6 +62,9 @@ public static class BattleSceneBuilder
         gc.skillDrag = drag;
 
         gc.aubg = controllerObject.AddComponent(new AudioSource { Loop = true });
+        gc.bgms = MusicClips.Battle;
+        gc.winms = MusicClips.Victory;
+        gc.losems = MusicClips.Defeat;
         gc.symbolTypes.AddRange(["pg1", "pg2", "pg3", "pg4", "pg5", "pg6", "pg7"]);
         gc.symbolBoss = "pg0";
 

@@ -3,15 +3,15 @@ using Keepfall.Engine.Audio;
 namespace Keepfall.Game;
 
 /// <summary>
-/// The sound effects, synthesised: short clicks, thumps, chirps and noise bursts, each shaped by an envelope so that
-/// nothing starts or ends with a crack. The noise comes from a hash of the sample index, so every build of the game
-/// sounds the same. Better recipes can replace any of these without touching the controller.
+/// The 26 sound effects, synthesised from the instruments of <see cref="Synth"/>: plucks, knocks, filtered noise and
+/// a few brass notes. The ones heard many times a second in a melee (strikes, shots) are short, soft and dull at the
+/// top, so that a big fight sounds busy instead of shrill; the rare ones (a castle falling, a chest opening) are the
+/// loud ones. Every clip is brought to its own peak, fades in and out over a few milliseconds, and is the same on
+/// every run.
 /// </summary>
 public static class SoundClips
 {
-    public const int SampleRate = 22050;
-
-    private const double Tau = 2.0 * Math.PI;
+    public const int SampleRate = Synth.SampleRate;
 
     // Clips never change once made, so every controller (the menu's, each battle's) shares one set.
     private static readonly Lazy<AudioClip[]> Shared = new(CreateAll);
@@ -59,12 +59,19 @@ public static class SoundClips
     /// <summary>Synthesises a fresh clip of <paramref name="sound"/>, named after it.</summary>
     public static AudioClip Create(soundGame sound)
     {
-        var (seconds, wave) = Recipe(sound);
-        return AudioClip.Synthesize(sound.ToString(), SampleRate, seconds, t => (float)(wave(t) * Taper(t, seconds)));
+        var (seconds, peak) = Shape(sound);
+        var buffer = new float[Synth.Samples(seconds)];
+        Write(sound, buffer);
+        Synth.Normalize(buffer, peak);
+        Synth.FadeEdges(buffer, 0.002, 0.008);
+        return new AudioClip(sound.ToString(), SampleRate, buffer);
     }
 
     private static AudioClip[] CreateAll()
     {
+        // The effects are made when the first scene is built; the music is wanted soon after, so it starts now on
+        // a worker rather than holding up the first battle when it asks for its loop.
+        MusicClips.Warm();
         var clips = new AudioClip[(int)soundGame.asteroidfall + 1];
         for (var i = 0; i < clips.Length; i++)
         {
@@ -74,96 +81,218 @@ public static class SoundClips
         return clips;
     }
 
-    private static (float Seconds, Func<double, double> Wave) Recipe(soundGame sound) => sound switch
+    /// <summary>Each effect's length and loudest sample: the frequent ones quiet, the rare and big ones loud.</summary>
+    private static (double Seconds, float Peak) Shape(soundGame sound) => sound switch
     {
-        // A bright, tiny blip: buttons are pressed often, so it must stay out of the way.
-        soundGame.click => (0.06f, t => 0.45 * Env(t, 0.001, 0.012) * (Sine(t, 1800) + 0.3 * Noise(t, 1))),
-        soundGame.explo => (0.6f, t =>
-            0.55 * Env(t, 0.003, 0.18) * Smooth(t, 900, 2) + 0.45 * Env(t, 0.002, 0.12) * Sweep(t, 90, 35, 0.6)),
-        soundGame.spawnpg15 => (0.3f, t => 0.35 * Env(t, 0.01, 0.12) * Bright(Sweep(t, 440, 660, 0.3))),
-        soundGame.spawnpg234 => (0.3f, t => 0.35 * Env(t, 0.01, 0.1) * (Sweep(t, 520, 780, 0.3) + 0.3 * Sweep(t, 1040, 1560, 0.3))),
-        soundGame.spawnpg6 => (0.36f, t => 0.5 * (Knock(t, 0.0, 160, 3) + Knock(t, 0.12, 150, 4) + Knock(t, 0.24, 170, 5))),
-        soundGame.spawnpg7 => (0.4f, t => 0.4 * Env(t, 0.02, 0.2) * (0.7 + 0.3 * Sine(t, 11)) * Bright(Sweep(t, 180, 140, 0.4))),
-        soundGame.spawnboss => (0.6f, t => 0.4 * Env(t, 0.06, 0.35) * Bright(Sweep(t, 110, 130, 0.6))),
-        soundGame.diepg15 => (0.3f, t => 0.4 * Env(t, 0.005, 0.12) * Sweep(t, 400, 180, 0.3)),
-        soundGame.diepg234 => (0.25f, t => 0.4 * Env(t, 0.005, 0.09) * Sweep(t, 600, 300, 0.25)),
-        soundGame.diepg6 => (0.35f, t => 0.4 * Env(t, 0.005, 0.14) * (Sweep(t, 300, 120, 0.35) + 0.25 * Smooth(t, 2000, 6))),
-        soundGame.diepg7 => (0.35f, t => 0.45 * (Env(t, 0.001, 0.03) * Noise(t, 7) + Env(t, 0.004, 0.12) * Sweep(t, 220, 90, 0.35))),
-        soundGame.dieboss => (0.6f, t => 0.45 * Env(t, 0.01, 0.3) * Bright(Sweep(t, 200, 60, 0.6))),
-        soundGame.diebot => (0.5f, t => 0.45 * Env(t, 0.02, 0.22) * Sweep(t, 95, 60, 0.5) * (0.6 + 0.4 * Smooth(t, 60, 8))),
-        // Strikes sound many times a second in a melee: short, and soft at the top.
-        soundGame.attackpg15 => (0.12f, t => 0.3 * Env(t, 0.001, 0.03) * (Sine(t, 2400) + 0.6 * Sine(t, 3700) + 0.3 * Noise(t, 9))),
-        soundGame.attackpg23 => (0.15f, t => 0.4 * Env(t, 0.002, 0.05) * Bright(Sine(t, 330))),
-        soundGame.attackpg4 => (0.25f, t => 0.3 * Env(t, 0.01, 0.1) * Sweep(t, 1200, 2400, 0.25) * (0.8 + 0.2 * Sine(t, 30))),
-        soundGame.attackpg6 => (0.15f, t => 0.45 * (Knock(t, 0.0, 150, 10) + 0.4 * Env(t, 0.001, 0.02) * Sine(t, 2600))),
-        soundGame.attackpg7 => (0.3f, t => 0.4 * Env(t, 0.03, 0.12) * Smooth(t, 300 + 4000 * t, 11)),
-        soundGame.attackboss => (0.3f, t => 0.5 * Env(t, 0.002, 0.1) * (Sine(t, 70) + 0.5 * Smooth(t, 700, 12))),
-        soundGame.attackbot => (0.3f, t => 0.4 * Env(t, 0.02, 0.12) * Bright(Sine(t, 120)) * (0.6 + 0.4 * Smooth(t, 90, 13))),
-        soundGame.destroycastle => (0.6f, t =>
-            0.55 * Env(t, 0.01, 0.3) * (0.7 * Smooth(t, 400, 14) + 0.5 * Sweep(t, 55, 40, 0.6))),
-        soundGame.buildhouse => (0.3f, t => 0.45 * (Knock(t, 0.0, 900, 15) + Knock(t, 0.15, 950, 16))),
-        soundGame.openrare => (0.5f, t => 0.3 * (Note(t, 0.0, 660) + Note(t, 0.08, 830) + Note(t, 0.16, 990))),
-        // Two bugle notes, each with its own envelope, so the step between them never clicks.
-        soundGame.intobattle => (0.4f, t => 0.3 * (Note(t, 0.0, 262) + Note(t, 0.14, 349))),
-        soundGame.bossskill => (0.5f, t =>
-            0.4 * Env(t, 0.001, 0.2) * (Gate(t, 17) * Noise(t, 18) + 0.4 * Sweep(t, 3000, 300, 0.5))),
-        soundGame.asteroidfall => (0.6f, t => 0.5 * Math.Sin(Math.PI * t / 0.6) * Smooth(t, 1500 - 1000 * t, 19)),
-        _ => (0.05f, static _ => 0.0),
+        soundGame.click => (0.06, 0.32f),
+        soundGame.explo => (0.6, 0.75f),
+        soundGame.spawnpg15 => (0.36, 0.45f),
+        soundGame.spawnpg234 => (0.34, 0.4f),
+        soundGame.spawnpg6 => (0.42, 0.5f),
+        soundGame.spawnpg7 => (0.45, 0.5f),
+        soundGame.spawnboss => (0.6, 0.6f),
+        soundGame.diepg15 => (0.3, 0.42f),
+        soundGame.diepg234 => (0.26, 0.38f),
+        soundGame.diepg6 => (0.4, 0.48f),
+        soundGame.diepg7 => (0.45, 0.5f),
+        soundGame.dieboss => (0.6, 0.65f),
+        soundGame.diebot => (0.55, 0.62f),
+        soundGame.attackpg15 => (0.12, 0.28f),
+        soundGame.attackpg23 => (0.16, 0.32f),
+        soundGame.attackpg4 => (0.24, 0.28f),
+        soundGame.attackpg6 => (0.16, 0.36f),
+        soundGame.attackpg7 => (0.36, 0.42f),
+        soundGame.attackboss => (0.32, 0.5f),
+        soundGame.attackbot => (0.3, 0.5f),
+        soundGame.destroycastle => (0.6, 0.8f),
+        soundGame.buildhouse => (0.34, 0.48f),
+        soundGame.openrare => (0.5, 0.42f),
+        soundGame.intobattle => (0.4, 0.42f),
+        soundGame.bossskill => (0.5, 0.68f),
+        soundGame.asteroidfall => (0.6, 0.55f),
+        _ => (0.05, 0.1f),
     };
 
-    // Rises over attack seconds, then dies away with the given time constant.
-    private static double Env(double t, double attack, double decay) => Math.Min(1.0, t / attack) * Math.Exp(-t / decay);
-
-    // The last five milliseconds fade to silence, so no clip ends on a step.
-    private static double Taper(double t, float seconds) => Math.Clamp((seconds - t) / 0.005, 0.0, 1.0);
-
-    private static double Sine(double t, double hz) => Math.Sin(Tau * hz * t);
-
-    /// <summary>A tone gliding linearly from <paramref name="from"/> to <paramref name="to"/> Hz over <paramref name="length"/> seconds.</summary>
-    private static double Sweep(double t, double from, double to, double length) =>
-        Math.Sin(Tau * (from * t + (to - from) * t * t / (2.0 * length)));
-
-    // Two soft harmonics on top make a plain sine sound like an instrument instead of a test tone.
-    private static double Bright(double x) => 0.75 * x + 0.25 * x * x * x;
-
-    // A woody knock at a start time: a low tone and a tick of noise, both very short.
-    private static double Knock(double t, double at, double hz, int seed)
+    private static void Write(soundGame sound, float[] b)
     {
-        var u = t - at;
-        return u < 0.0 ? 0.0 : Env(u, 0.001, 0.03) * (Sine(u, hz) + 0.5 * Noise(u, seed));
+        var len = b.Length / (double)SampleRate;
+        switch (sound)
+        {
+            // A soft wooden tick: pressed all the time, so it stays small and dull.
+            case soundGame.click:
+                Synth.Tone(b, 0, len, 1500, 1250, new(0.0005, 0.009), ToneShape.Triangle, 1.0);
+                Synth.Noise(b, 0, 0.02, 1500, 5000, 3000, new(0.0003, 0.004), 0.5, 1);
+                break;
+            case soundGame.explo:
+                Synth.Drum(b, 0, 95, 38, 0.16, 1.0, 2);
+                Synth.Noise(b, 0, len, 40, 2200, 250, new(0.002, 0.14), 1.1, 3);
+                Crackle(b, 0.03, 0.35, 6, 4);
+                break;
+
+            // Mustering: a short horn call for the heavy foot soldiers, a light rising pipe for bows and monks.
+            case soundGame.spawnpg15:
+                Synth.Tone(b, 0, 0.15, Synth.Hz(67), Synth.Hz(67), new(0.02, 0.2, 0.6, 0.03), ToneShape.Brassy, 0.6);
+                Synth.Tone(b, 0.13, 0.22, Synth.Hz(72), Synth.Hz(72), new(0.02, 0.2, 0.5, 0.08), ToneShape.Brassy, 0.6);
+                Synth.Noise(b, 0.13, 0.1, 3000, 8000, 8000, new(0.002, 0.03), 0.2, 5);
+                break;
+            case soundGame.spawnpg234:
+                Synth.Tone(b, 0, 0.12, Synth.Hz(76), Synth.Hz(76), new(0.015, 0.1, 0.5, 0.03), ToneShape.Soft, 0.5, vibrato: 0.1);
+                Synth.Tone(b, 0.09, 0.12, Synth.Hz(79), Synth.Hz(79), new(0.015, 0.1, 0.5, 0.03), ToneShape.Soft, 0.5, vibrato: 0.1);
+                Synth.Tone(b, 0.18, 0.16, Synth.Hz(83), Synth.Hz(83), new(0.015, 0.1, 0.4, 0.06), ToneShape.Soft, 0.5, vibrato: 0.1);
+                break;
+            case soundGame.spawnpg6:
+                for (var i = 0; i < 4; i++)
+                {
+                    Hoof(b, i * 0.095 + (i % 2) * 0.012, 10 + i);
+                }
+
+                break;
+            case soundGame.spawnpg7:
+                Creak(b, 0, 0.25, 14);
+                Synth.Drum(b, 0.22, 140, 70, 0.04, 0.9, 15);
+                Synth.Noise(b, 0.22, 0.12, 80, 900, 300, new(0.001, 0.03), 0.6, 16);
+                break;
+            case soundGame.spawnboss:
+                Synth.Tone(b, 0, len, Synth.Hz(48), Synth.Hz(48), new(0.08, 0.5, 0.5, 0.15), ToneShape.Brassy, 0.6, vibrato: 0.08);
+                Synth.Tone(b, 0.05, len - 0.05, Synth.Hz(55), Synth.Hz(55), new(0.08, 0.5, 0.5, 0.15), ToneShape.Brassy, 0.45, vibrato: 0.08);
+                Synth.Drum(b, 0, 90, 45, 0.12, 0.8, 17);
+                break;
+
+            // Deaths: a short falling cry, with a clank for the armoured, a thud for horses and engines.
+            case soundGame.diepg15:
+                Synth.Tone(b, 0, 0.22, 230, 130, new(0.006, 0.07), ToneShape.Soft, 0.7);
+                Synth.Noise(b, 0.04, 0.08, 2500, 7000, 5000, new(0.001, 0.025), 0.4, 20);
+                Synth.Drum(b, 0.1, 160, 80, 0.04, 0.4, 21);
+                break;
+            case soundGame.diepg234:
+                Synth.Tone(b, 0, 0.2, 440, 250, new(0.005, 0.06), ToneShape.Triangle, 0.7);
+                Synth.Noise(b, 0.06, 0.12, 200, 1500, 400, new(0.004, 0.04), 0.4, 22);
+                break;
+            case soundGame.diepg6:
+                Synth.Tone(b, 0, 0.22, 760, 420, new(0.01, 0.08, 0.2), ToneShape.Soft, 0.35, vibrato: 0.8);
+                Synth.Drum(b, 0.16, 150, 55, 0.07, 1.0, 23);
+                Synth.Noise(b, 0.16, 0.2, 60, 700, 200, new(0.002, 0.06), 0.5, 24);
+                break;
+            case soundGame.diepg7:
+                Crackle(b, 0, 0.2, 5, 25);
+                Synth.Drum(b, 0.12, 120, 50, 0.08, 1.0, 26);
+                Synth.Noise(b, 0.12, 0.3, 60, 1200, 200, new(0.002, 0.08), 0.6, 27);
+                break;
+            case soundGame.dieboss:
+                Synth.Tone(b, 0, 0.45, 170, 60, new(0.01, 0.2), ToneShape.Brassy, 0.7);
+                Synth.Drum(b, 0.2, 80, 35, 0.14, 1.0, 28);
+                Synth.Noise(b, 0.2, 0.38, 40, 800, 150, new(0.003, 0.12), 0.6, 29);
+                break;
+            case soundGame.diebot:
+                Synth.Tone(b, 0, 0.4, 120, 55, new(0.03, 0.18), ToneShape.Soft, 0.8, vibrato: 1.2);
+                Synth.Drum(b, 0.25, 70, 35, 0.1, 1.0, 30);
+                break;
+
+            // Strikes and shots: the sounds of a melee, dozens a second.
+            case soundGame.attackpg15:
+                Synth.Noise(b, 0, 0.05, 2500, 7000, 4000, new(0.0005, 0.012), 0.5, 40);
+                Synth.Tone(b, 0, len, 1870, 1860, new(0.0005, 0.03), ToneShape.Sine, 0.45);
+                Synth.Tone(b, 0, len, 2960, 2950, new(0.0005, 0.022), ToneShape.Sine, 0.3);
+                break;
+            case soundGame.attackpg23:
+                Synth.Pluck(b, 0, len, 196, 0.45, 1.0, 41);
+                Synth.Noise(b, 0.01, 0.12, 700, 2800, 1200, new(0.02, 0.04), 0.25, 42);
+                break;
+            case soundGame.attackpg4:
+                Synth.Tone(b, 0, len, 880, 1480, new(0.012, 0.08), ToneShape.Sine, 0.6);
+                Synth.Tone(b, 0.02, len - 0.02, 1320, 2220, new(0.012, 0.06), ToneShape.Sine, 0.3);
+                Synth.Noise(b, 0, len, 1500, 5000, 2500, new(0.02, 0.07), 0.15, 43);
+                break;
+            case soundGame.attackpg6:
+                Hoof(b, 0, 44);
+                Synth.Tone(b, 0.01, 0.1, 2300, 2290, new(0.0005, 0.02), ToneShape.Sine, 0.25);
+                break;
+            case soundGame.attackpg7:
+                Synth.Drum(b, 0, 120, 70, 0.035, 1.0, 45);
+                Synth.Noise(b, 0.05, 0.3, 250, 1600, 500, new(0.06, 0.09), 0.7, 46);
+                break;
+            case soundGame.attackboss:
+                Synth.Noise(b, 0, 0.16, 180, 1400, 600, new(0.05, 0.05), 0.6, 47);
+                Synth.Drum(b, 0.12, 95, 45, 0.06, 1.0, 48);
+                break;
+            case soundGame.attackbot:
+                Synth.Noise(b, 0, 0.12, 120, 900, 400, new(0.04, 0.04), 0.4, 49);
+                Synth.Drum(b, 0.08, 80, 40, 0.07, 1.0, 50);
+                Synth.Noise(b, 0.08, 0.15, 60, 500, 150, new(0.002, 0.05), 0.5, 51);
+                break;
+
+            // The big moments.
+            case soundGame.destroycastle:
+                Synth.Drum(b, 0, 65, 30, 0.2, 1.0, 60);
+                Synth.Noise(b, 0, len, 30, 500, 120, new(0.01, 0.28), 1.2, 61);
+                Crackle(b, 0.05, 0.5, 10, 62);
+                break;
+            case soundGame.buildhouse:
+                Knock(b, 0, 63);
+                Knock(b, 0.15, 64);
+                Synth.Tone(b, 0.27, 0.07, 1320, 1320, new(0.001, 0.03), ToneShape.Sine, 0.3);
+                break;
+            case soundGame.openrare:
+                Bell(b, 0.0, Synth.Hz(88), 0.5);
+                Bell(b, 0.07, Synth.Hz(91), 0.45);
+                Bell(b, 0.14, Synth.Hz(95), 0.45);
+                Bell(b, 0.22, Synth.Hz(100), 0.35);
+                Synth.Noise(b, 0.0, 0.3, 4000, 9000, 9000, new(0.002, 0.06), 0.12, 65);
+                break;
+            case soundGame.intobattle:
+                Synth.Tone(b, 0, 0.15, Synth.Hz(72), Synth.Hz(72), new(0.015, 0.2, 0.6, 0.03), ToneShape.Brassy, 0.6);
+                Synth.Tone(b, 0.14, 0.26, Synth.Hz(79), Synth.Hz(79), new(0.015, 0.2, 0.5, 0.1), ToneShape.Brassy, 0.6, vibrato: 0.1);
+                break;
+            case soundGame.bossskill:
+                Synth.Noise(b, 0, 0.08, 1500, 9000, 6000, new(0.0005, 0.03), 1.0, 66);
+                Crackle(b, 0.02, 0.3, 8, 67);
+                Synth.Drum(b, 0.03, 75, 35, 0.12, 0.8, 68);
+                break;
+            case soundGame.asteroidfall:
+                Synth.Tone(b, 0, len, 1300, 350, new(0.25, 0.4, 0.5, 0.1), ToneShape.Sine, 0.25);
+                Synth.Noise(b, 0, len, 200, 700, 3200, new(0.4, 0.3, 0.6, 0.12), 0.9, 69);
+                break;
+        }
     }
 
-    // A bell-like note from a start time.
-    private static double Note(double t, double at, double hz)
+    // A hoof on hard ground: a hollow knock and a scuff.
+    private static void Hoof(float[] b, double at, int seed)
     {
-        var u = t - at;
-        return u < 0.0 ? 0.0 : Env(u, 0.003, 0.15) * (Sine(u, hz) + 0.3 * Sine(u, 2 * hz));
+        Synth.Drum(b, at, 320, 170, 0.02, 0.9, seed);
+        Synth.Noise(b, at, 0.04, 300, 2500, 900, new(0.001, 0.012), 0.5, seed + 100);
     }
 
-    // Crackle: noise let through in bursts of a few milliseconds.
-    private static double Gate(double t, int seed) => Hash((int)(t * 200.0), seed) > 0.2 ? 1.0 : 0.0;
-
-    private static double Noise(double t, int seed) => Hash((int)Math.Round(t * SampleRate), seed);
-
-    /// <summary>Noise with its detail limited to about <paramref name="rate"/> changes a second: rumbles and whooshes.</summary>
-    private static double Smooth(double t, double rate, int seed)
+    // A hammer on wood.
+    private static void Knock(float[] b, double at, int seed)
     {
-        var x = t * Math.Max(rate, 1.0);
-        var i = (int)Math.Floor(x);
-        var f = x - i;
-        var s = f * f * (3.0 - 2.0 * f);
-        return Hash(i, seed) * (1.0 - s) + Hash(i + 1, seed) * s;
+        Synth.Drum(b, at, 900, 650, 0.018, 1.0, seed);
+        Synth.Noise(b, at, 0.05, 1500, 6000, 3000, new(0.0005, 0.01), 0.5, seed + 100);
     }
 
-    // An integer hash mapped to -1..1: the same index and seed always give the same value.
-    private static double Hash(int n, int seed)
+    // Wood straining: noise through a narrow, wobbling band.
+    private static void Creak(float[] b, double at, double length, int seed)
     {
-        var h = unchecked((uint)n * 0x9E3779B1u ^ (uint)seed * 0x85EBCA77u);
-        h ^= h >> 15;
-        h = unchecked(h * 0x2C1B3C6Du);
-        h ^= h >> 12;
-        h = unchecked(h * 0x297A2D39u);
-        h ^= h >> 15;
-        return h / (double)uint.MaxValue * 2.0 - 1.0;
+        for (var i = 0; i < 5; i++)
+        {
+            var t = at + i * length / 5;
+            Synth.Noise(b, t, length / 5 + 0.02, 250 + 60 * i, 500 + 80 * i, 450, new(0.01, 0.03), 0.5, seed + i);
+        }
+    }
+
+    // A bell-like strike: a tone and an out-of-tune partial, the way metal rings.
+    private static void Bell(float[] b, double at, double hz, double amplitude)
+    {
+        Synth.Tone(b, at, 0.28, hz, hz, new(0.002, 0.09), ToneShape.Sine, amplitude);
+        Synth.Tone(b, at, 0.2, hz * 2.76, hz * 2.76, new(0.001, 0.04), ToneShape.Sine, amplitude * 0.35);
+    }
+
+    // Stones and splinters: short clicks of noise scattered over a span, placed by a hash.
+    private static void Crackle(float[] b, double from, double to, int count, int seed)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var at = from + (to - from) * (0.5 + 0.5 * Synth.Hash(i, seed));
+            Synth.Noise(b, at, 0.03, 1200, 6000, 3000, new(0.0005, 0.008), 0.35 + 0.2 * Synth.Hash(i, seed + 1), seed + 10 + i);
+        }
     }
 }

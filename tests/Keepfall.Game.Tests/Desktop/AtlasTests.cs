@@ -85,13 +85,42 @@ public sealed class AtlasTests
     [Theory]
     [InlineData("pg1_walk", "w")]
     [InlineData("pg4_enemy_attack", "a")]
-    [InlineData("bot_die", "d")]
+    [InlineData("pg7_enemy_die", "d")]
     public void A_state_suffix_pins_the_state_whatever_the_animator_plays(string key, string state)
     {
         var sprite = Built.Value.Index.Resolve(key);
 
         Assert.False(sprite.IsFallback);
         Assert.Equal(state, sprite.StripFor("i").Animation.State);
+    }
+
+    [Theory]
+    [InlineData("explo", "explosion")]
+    [InlineData("tonarto", "tornado")]
+    [InlineData("healthTotem", "totem")]
+    public void A_second_name_shows_the_very_frames_of_the_picture_it_names(string alias, string key)
+    {
+        var index = Built.Value.Index;
+
+        var a = index.Resolve(alias);
+        var b = index.Resolve(key);
+
+        Assert.False(a.IsFallback);
+        Assert.Equal(b.Strips.Select(s => s.Frames), a.Strips.Select(s => s.Frames));
+    }
+
+    [Fact]
+    public void Ground_pieces_are_sampled_half_a_pixel_inside_their_border_and_other_pictures_to_it()
+    {
+        var (_, _, index) = Built.Value;
+        var piece = index.Resolve(TerrainTiles.PieceKey(MapTerrain.Water, 3, 0)).FrameFor(null, 0f);
+        var castle = index.Resolve("castle_player").FrameFor(null, 0f);
+
+        // Pictures are packed at whole pixels, so a border half a pixel in shows as a half in the fraction.
+        Assert.Equal(0.5, Math.Round(piece.U0 * index.Width % 1.0, 3));
+        Assert.Equal(0.5, Math.Round(piece.V1 * index.Height % 1.0, 3));
+        Assert.Equal(0.0, Math.Round(castle.U0 * index.Width % 1.0, 3));
+        Assert.Equal(TerrainArt.CellPixels, piece.Width);
     }
 
     [Fact]

@@ -50,4 +50,22 @@ public class SoundClipsTests
         Assert.Null(SoundClips.Get((soundGame)26));
         Assert.Null(controller.ClipFor((soundGame)(-1)));
     }
+
+    [Fact]
+    public void The_sounds_of_a_melee_are_short_and_softer_than_any_of_the_big_moments()
+    {
+        // Strikes and shots play dozens of times a second in a fight; a castle falling plays once.
+        soundGame[] melee = [soundGame.attackpg15, soundGame.attackpg23, soundGame.attackpg4, soundGame.attackpg6, soundGame.attackpg7, soundGame.click];
+        soundGame[] big = [soundGame.destroycastle, soundGame.explo, soundGame.bossskill, soundGame.dieboss, soundGame.spawnboss];
+        var quietestBig = big.Min(s => Peak(SoundClips.Get(s)!));
+
+        foreach (var sound in melee)
+        {
+            var clip = SoundClips.Get(sound)!;
+            Assert.True(clip.Length <= 0.4f, $"{sound} lasts {clip.Length} s");
+            Assert.True(Peak(clip) < quietestBig, $"{sound} is as loud as a castle falling");
+        }
+    }
+
+    private static float Peak(Keepfall.Engine.Audio.AudioClip clip) => clip.Samples.ToArray().Max(MathF.Abs);
 }

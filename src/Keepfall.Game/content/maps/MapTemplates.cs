@@ -73,6 +73,7 @@ public static class MapTemplates
     private static void BuildMap(GameObject root, MapDefinition map)
     {
         root.AddComponent(new MapData(map));
+        TerrainTiles.Build(root, map);
 
         var castles = new List<(Unit Unit, CastleDefinition Definition)>();
         foreach (var castle in map.Castles)
@@ -99,7 +100,7 @@ public static class MapTemplates
         {
             var o = Place(decoration, piece.Kind, piece.Position);
             o.AddComponent(new DecorationData(piece));
-            o.AddComponent(new SpriteRenderer { Sprite = DecorationSprite(piece.Kind), Size = new Vector2(1f, 1f) });
+            o.AddComponent(new SpriteRenderer { Sprite = piece.Kind, Size = new Vector2(1f, 1f) });
         }
 
         if (map.GoldMarker is { } gold)
@@ -271,15 +272,6 @@ public static class MapTemplates
         effect.SetActive(false);
         return effect;
     }
-
-    // Decoration kinds the art does not draw yet borrow the nearest picture it has.
-    private static string DecorationSprite(string kind) => kind switch
-    {
-        "stone" => "rock",
-        "pine" or "stump" => "tree",
-        "flowers" or "reeds" or "fence" or "sign" => "bush",
-        _ => kind,
-    };
 
     private static void BuildCompanion(GameObject root, MapDefinition map) =>
         root.AddComponent(new MapNavigation(map, map.Grid.CreateNavGrid()));
