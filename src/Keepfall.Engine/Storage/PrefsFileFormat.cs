@@ -57,6 +57,17 @@ internal static class PrefsFileFormat
                 return null;
             }
 
+            // Only a damaged name gets here: the game writes these three and nothing else. Skipping an unknown one
+            // would quietly drop a whole section ("ints" is one bit away from "hnts") and the next two saves would
+            // erase the only copy; refusing the file sets it aside and loads the backup instead.
+            foreach (var property in root.EnumerateObject())
+            {
+                if (!property.NameEquals("version") && !property.NameEquals("ints") && !property.NameEquals("strings"))
+                {
+                    return null;
+                }
+            }
+
             var ints = new Dictionary<string, int>(StringComparer.Ordinal);
             var strings = new Dictionary<string, string>(StringComparer.Ordinal);
             if (!ReadInts(root, ints, ref skipped) || !ReadStrings(root, ints, strings, ref skipped))
@@ -90,7 +101,12 @@ internal static class PrefsFileFormat
                 && property.Value.TryGetInt32(out var value)
                 && TryGetName(property, out var name))
             {
-                ints[name] = value;
+                // The game never writes a name twice; a second "m1star" is a damaged "m3star", and letting it win
+                // would hand one key's damage to another. Which copy is the damaged one no reader can tell.
+                if (!ints.TryAdd(name, value))
+                {
+                    return false;
+                }
             }
             else
             {
@@ -123,7 +139,10 @@ internal static class PrefsFileFormat
                 && !ints.ContainsKey(name)
                 && TryGetString(property.Value, out var value))
             {
-                strings[name] = value;
+                if (!strings.TryAdd(name, value))
+                {
+                    return false;
+                }
             }
             else
             {

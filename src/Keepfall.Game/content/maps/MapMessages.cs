@@ -110,7 +110,18 @@ internal static class MapMessages
             return string.Empty;
         }
 
-        return path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path.TrimStart('$');
+        // The reader copies a field's name into the path as the file spells it, so a damaged name can carry a line
+        // break or a terminal escape into a message that promises one printable line.
+        // A field with an empty name leaves the reader's path ending in a bare dot, which would read as no field at all.
+        var named = path.EndsWith('.') ? path[..^1] + "['']" : path;
+        var trimmed = named.StartsWith("$.", StringComparison.Ordinal) ? named[2..] : named.TrimStart('$');
+        return string.Create(trimmed.Length, trimmed, static (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = text[i] is >= ' ' and <= '~' ? text[i] : '?';
+            }
+        });
     }
 
     /// <summary>The kind of value a field holds, from its name and how deep inside lists the path points.</summary>
