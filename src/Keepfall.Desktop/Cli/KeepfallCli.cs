@@ -62,6 +62,16 @@ internal static class KeepfallCli
         HelpName = "DIR",
     };
 
+    private static readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "Let the computer play your side, with the same taps and drags a player uses.",
+    };
+
+    private static readonly Option<bool> _allMaps = new("--all-maps")
+    {
+        Description = "With --headless: the computer plays every map in turn and prints a table of the results.",
+    };
+
     // Tools for CI and for measuring; players have no use for them, so help leaves them out.
     private static readonly Option<string?> _checkPng = new("--check-png") { Hidden = true };
 
@@ -107,6 +117,8 @@ internal static class KeepfallCli
         var checkPng = result.GetValue(_checkPng);
         var benchDraw = result.GetValue(_benchDraw);
         var overlay = result.GetValue(_overlay);
+        var autoplay = result.GetValue(_autoplay);
+        var allMaps = result.GetValue(_allMaps);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -118,6 +130,24 @@ internal static class KeepfallCli
         if (map is int m && (m < 1 || m > mapCount))
         {
             error = $"--map must be a map number from 1 to {mapCount}, not {m}";
+            return false;
+        }
+
+        if (allMaps && !headless)
+        {
+            error = "--all-maps needs --headless";
+            return false;
+        }
+
+        if (allMaps && (map is not null || report is not null))
+        {
+            error = map is not null ? "--all-maps plays every map; leave out --map" : "--all-maps prints a table; leave out --report";
+            return false;
+        }
+
+        if (autoplay && (screenshot is not null || checkPng is not null || benchDraw))
+        {
+            error = "--autoplay needs --headless or the game window";
             return false;
         }
 
@@ -159,9 +189,14 @@ internal static class KeepfallCli
             return false;
         }
 
+        if (headless && allMaps)
+        {
+            seconds ??= LaunchOptions.DefaultAllMapsSeconds;
+        }
+
         if (headless)
         {
-            if (map is null)
+            if (map is null && !allMaps)
             {
                 error = "--headless needs --map N";
                 return false;
@@ -199,6 +234,8 @@ internal static class KeepfallCli
             Map = map,
             Seconds = seconds ?? 0,
             Seed = result.GetValue(_seed),
+            Autoplay = autoplay || allMaps,
+            AllMaps = allMaps,
             ReportPath = reportPath,
             ScreenshotPath = screenshotPath,
             Frames = frames ?? (benchDraw ? LaunchOptions.DefaultBenchFrames : LaunchOptions.DefaultScreenshotFrames),
@@ -213,7 +250,8 @@ internal static class KeepfallCli
     {
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
-            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _checkPng, _benchDraw, _overlay,
+            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
+            _overlay,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;
@@ -231,6 +269,8 @@ internal static class KeepfallCli
         {
             case LaunchMode.CheckPng:
                 return PngCheck.Run(options.CheckPngPath!, console.Out, console.Error);
+            case LaunchMode.Headless when options.AllMaps:
+                return AllMapsRun.Run(options, content, console);
             case LaunchMode.Headless:
                 return HeadlessBattle.Run(options, content, console);
         }

@@ -9,6 +9,9 @@ internal sealed record LaunchOptions
 
     public const int DefaultBenchFrames = 600;
 
+    /// <summary>Game seconds each battle of --all-maps may last without --seconds: fifteen minutes.</summary>
+    public const double DefaultAllMapsSeconds = 900;
+
     public LaunchMode Mode { get; init; } = LaunchMode.Game;
 
     /// <summary>The map to go straight into, numbered from 1; null opens the game on its start scene.</summary>
@@ -17,6 +20,12 @@ internal sealed record LaunchOptions
     public double Seconds { get; init; }
 
     public int Seed { get; init; }
+
+    /// <summary>The computer player plays the player's side, through the pointer as a person would.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Headless: every map in turn under the computer player, ending in a table instead of one report.</summary>
+    public bool AllMaps { get; init; }
 
     public string? ReportPath { get; init; }
 

@@ -64,4 +64,12 @@ internal sealed record BattleReport
 
     [JsonPropertyName("allocatedBytesPerFrame")]
     public double AllocatedBytesPerFrame { get; init; }
+
+    /// <summary>
+    /// The computer player's actions. Unlike a game part that is missing, this one is absent by request: a run
+    /// without --autoplay has no player to report on, and its report keeps the shape tools already read.
+    /// </summary>
+    [JsonPropertyName("actions")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public ReportActions? Actions { get; init; }
 }

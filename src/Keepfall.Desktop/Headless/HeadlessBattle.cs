@@ -42,7 +42,8 @@ internal static class HeadlessBattle
         }
     }
 
-    internal static BattleReport Play(LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log)
+    internal static BattleReport Play(
+        LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log, Action<double>? progress = null)
     {
         var map = options.Map ?? throw new ArgumentException("A headless battle needs a map.", nameof(options));
         var wall = Stopwatch.StartNew();
@@ -59,12 +60,14 @@ internal static class HeadlessBattle
         };
 
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
+        var player = options.Autoplay ? new AutoPlayer(runner) : null;
         var frames = FrameCount(options.Seconds);
         var frameMs = new double[frames];
         // The battle's first second builds its pools (hundreds of copies at once); the figure is about the steady
         // frames after it, so it starts counting there when the run is long enough to have any.
         var warmup = frames > 2 * WarmupFrames ? WarmupFrames : 0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var played = 0;
         for (var i = 0; i < frames; i++)
         {
             if (i == warmup)
@@ -75,6 +78,17 @@ internal static class HeadlessBattle
             var t0 = Stopwatch.GetTimestamp();
             runner.Step(FrameTime);
             frameMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            played = i + 1;
+            if (progress is not null && played % 60 == 0)
+            {
+                progress(played / (double)frames);
+            }
+
+            // A computer player's battle is over once it is decided: the rest of the time would only show the panel.
+            if (player is not null && GameController.gs == GameController.GameState.gameover)
+            {
+                break;
+            }
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -104,8 +118,16 @@ internal static class HeadlessBattle
                 EnemyKilled = battle.EnemyKilled,
             },
             WallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 3),
-            FrameMs = FrameStatistics.Summarise(frameMs),
-            AllocatedBytesPerFrame = frames == 0 ? 0 : Math.Round(allocated / (double)(frames - warmup), 1),
+            FrameMs = FrameStatistics.Summarise(frameMs.AsSpan(0, played)),
+            AllocatedBytesPerFrame = played <= warmup ? 0 : Math.Round(allocated / (double)(played - warmup), 1),
+            Actions = player is null ? null : new ReportActions
+            {
+                Recruits = player.Actions.recruits,
+                Sends = player.Actions.sends,
+                Houses = player.Actions.houses,
+                Skills = player.Actions.skills,
+                Chests = player.Actions.chests,
+            },
         };
     }
 

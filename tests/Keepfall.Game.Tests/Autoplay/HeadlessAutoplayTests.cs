@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Keepfall.Desktop.Cli;
+using Keepfall.Desktop.Headless;
+using Keepfall.Engine.Storage;
+using Keepfall.Game.Tests.Desktop;
+
+namespace Keepfall.Game.Tests.Autoplay;
+
+public class HeadlessAutoplayTests
+{
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(10, 1)]
+    public void The_same_seed_plays_the_same_battle_under_the_computer_player(int map, int seed)
+    {
+        var options = new LaunchOptions { Mode = LaunchMode.Headless, Map = map, Seconds = 90, Seed = seed, Autoplay = true };
+
+        var first = Steady(HeadlessBattle.Play(options, GameContent.Create(), new PrefsStore(), TextWriter.Null));
+        var second = Steady(HeadlessBattle.Play(options, GameContent.Create(), new PrefsStore(), TextWriter.Null));
+
+        Assert.Equal(first, second);
+        Assert.True(first.Actions!.Recruits > 0);
+    }
+
+    [Fact]
+    public void An_autoplay_report_adds_the_players_actions_after_the_fields_tools_already_read()
+    {
+        var run = CliRun.Start("--headless", "--map", "2", "--seconds", "30", "--autoplay", "--seed", "1");
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        using var json = JsonDocument.Parse(run.Out);
+        var root = json.RootElement;
+        Assert.Equal("actions", root.EnumerateObject().Last().Name);
+        var actions = root.GetProperty("actions");
+        Assert.Equal(["recruits", "sends", "houses", "skills", "chests"], actions.EnumerateObject().Select(p => p.Name));
+        Assert.True(actions.GetProperty("recruits").GetInt32() > 0);
+        Assert.Equal(root.GetProperty("counters").GetProperty("spawned").GetInt32() > 0, actions.GetProperty("recruits").GetInt32() > 0);
+    }
+
+    [Theory]
+    [InlineData("--all-maps needs --headless", "--all-maps")]
+    [InlineData("--all-maps plays every map; leave out --map", "--headless", "--all-maps", "--map", "2")]
+    [InlineData("--all-maps prints a table; leave out --report", "--headless", "--all-maps", "--report", "r.json")]
+    [InlineData("--autoplay needs --headless or the game window", "--autoplay", "--screenshot", "a.png")]
+    [InlineData("--headless needs --map N", "--headless", "--seconds", "5", "--autoplay")]
+    public void Misused_options_are_refused_in_one_line(string message, params string[] args)
+    {
+        var run = CliRun.Start(args);
+
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Contains(message, Assert.Single(run.ErrorLines));
+        Assert.Empty(run.Out);
+    }
+
+    [Fact]
+    public void All_maps_prints_one_line_per_map_and_fails_while_any_map_is_not_won()
+    {
+        var run = CliRun.Start("--headless", "--all-maps", "--seconds", "2");
+
+        var lines = run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(11, lines.Length);
+        Assert.StartsWith("map  result", lines[0]);
+        for (var map = 1; map <= 10; map++)
+        {
+            var cells = lines[map].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(map.ToString(System.Globalization.CultureInfo.InvariantCulture), cells[0]);
+            Assert.Equal("undecided", cells[1]);
+        }
+
+        // No terminal here, so no progress bar: the table is all there is.
+        Assert.DoesNotContain('\r', run.Out);
+        Assert.Equal(ExitCodes.Failed, run.ExitCode);
+    }
+
+    [Fact]
+    public void The_table_says_win_loss_or_undecided_with_the_clock_and_stars()
+    {
+        var text = AllMapsRun.Table(
+        [
+            new AllMapsRow(1, "win", "Time: 2m 10s", 3, 1.5),
+            new AllMapsRow(10, "undecided", "Time: 15m 0s", null, 12.25),
+        ]);
+
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("  1  win        Time: 2m 10s       3    1.50 s", lines[1]);
+        Assert.Equal(" 10  undecided  Time: 15m 0s       -   12.25 s", lines[2]);
+        Assert.Equal("win", AllMapsRun.Result(new BattleReport { Win = true }));
+        Assert.Equal("loss", AllMapsRun.Result(new BattleReport { Win = false }));
+        Assert.Equal("undecided", AllMapsRun.Result(new BattleReport()));
+    }
+
+    // What a run measures about the machine differs from run to run; the battle itself must not.
+    private static BattleReport Steady(BattleReport report) =>
+        report with { WallMs = 0, FrameMs = new ReportFrameTimes(), AllocatedBytesPerFrame = 0 };
+}
