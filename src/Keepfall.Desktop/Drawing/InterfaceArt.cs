@@ -46,13 +46,7 @@ internal static class InterfaceArt
         });
         art.Add("star", 48, 48, (c, _) => PaintStar(c, Palette.Gold, Palette.Gold.Darker(0.35f)));
         art.Add("star_empty", 48, 48, (c, _) => PaintStar(c, Rgba.Hex(0x3A3F4A), Rgba.Hex(0x20242C)));
-        art.Add("hand", 48, 64, (c, _) =>
-        {
-            c.FillRect(new(16, 4), new(12, 34), Palette.Skin.Darker(0.3f), 6);
-            c.FillRect(new(18, 6), new(8, 30), Palette.Skin, 4);
-            c.FillRect(new(10, 28), new(30, 30), Palette.Skin.Darker(0.3f), 10);
-            c.FillRect(new(12, 30), new(26, 26), Palette.Skin, 8);
-        });
+        art.Add("hand", 48, 64, static (c, _) => PaintHand(c));
         art.Add("skill_heal", 64, 64, (c, _) =>
         {
             SkillBack(c, Rgba.Hex(0x2F8F5A));
@@ -222,6 +216,28 @@ internal static class InterfaceArt
             var y = corner < 2 ? 10f : 308f;
             c.FillCircle(new(x, y), 9, Palette.Gold.Darker(0.25f));
         }
+    }
+
+    // The tutorial's pointing hand: a white glove with a dark outline reads on grass, on stone and over the HUD alike.
+    private static void PaintHand(PixelCanvas c)
+    {
+        var glove = Rgba.Hex(0xFAF6EE);
+        var crease = Rgba.Hex(0xC9C0B0);
+        FigurePen.Outlined(c, Rgba.Hex(0x2A2420), 2.5f, 1f, pen =>
+        {
+            pen.Box(new(17, 4), new(11, 32), glove, 5.5f);
+            foreach (var x in new[] { 27f, 33f })
+            {
+                pen.Box(new(x, 24), new(8, 16), glove, 4);
+            }
+
+            pen.Box(new(9, 31), new(9, 14), glove, 4.5f);
+            pen.Box(new(11, 28), new(30, 26), glove, 9);
+            pen.Box(new(13, 52), new(24, 8), Palette.Player, 3);
+            pen.Line(new(22, 30), new(22, 36), 1.5f, crease);
+            pen.Line(new(31, 36), new(31, 40), 1.5f, crease);
+            pen.Line(new(37, 36), new(37, 40), 1.5f, crease);
+        });
     }
 
     private static void SkillBack(PixelCanvas c, Rgba colour)

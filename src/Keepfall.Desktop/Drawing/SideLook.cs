@@ -12,8 +12,11 @@ internal sealed class SideLook
     public static readonly SideLook Player = new(
         isPlayer: true, tunic: Palette.Player, outline: Rgba.Hex(0xF4ECD6), outlineWidth: 2.2f, trousers: Rgba.Hex(0x3A3F5C));
 
+    // The battle tints enemy figures red on top of their own colours, which keeps only the red of every colour. So
+    // the enemy's colours are picked for their red: a deep red coat between a bright face and a dark helmet, which
+    // still reads as a figure with a face once the tint has taken the rest.
     public static readonly SideLook Enemy = new(
-        isPlayer: false, tunic: Palette.Enemy, outline: Rgba.Hex(0x160C0A), outlineWidth: 2.6f, trousers: Rgba.Hex(0x4A2C26));
+        isPlayer: false, tunic: Rgba.Hex(0x9C2B22), outline: Rgba.Hex(0x160C0A), outlineWidth: 2.6f, trousers: Rgba.Hex(0x3E2420));
 
     private SideLook(bool isPlayer, Rgba tunic, Rgba outline, float outlineWidth, Rgba trousers)
     {

@@ -29,9 +29,9 @@ internal static class TerrainArt
     private static readonly Rgba Foam = Rgba.Hex(0xDDF3FF);
     private static readonly Rgba Sand = Rgba.Hex(0xD3BD84);
     private static readonly Rgba ShallowSand = Rgba.Hex(0xCDBE8C);
-    private static readonly Rgba Leaf = Rgba.Hex(0x347A35);
-    private static readonly Rgba LeafLight = Rgba.Hex(0x79BE55);
-    private static readonly Rgba LeafGap = Rgba.Hex(0x1C4421);
+    private static readonly Rgba Leaf = Rgba.Hex(0x2F7032);
+    private static readonly Rgba LeafLight = Rgba.Hex(0x66AC4A);
+    private static readonly Rgba LeafGap = Rgba.Hex(0x173A1C);
     private static readonly Rgba StoneDark = Rgba.Hex(0x6C6861);
     private static readonly Rgba StoneLight = Rgba.Hex(0xB9B3A8);
     private static readonly Rgba CliffFace = Rgba.Hex(0x5B5650);
@@ -214,19 +214,31 @@ internal static class TerrainArt
 
     private static Rgba ShadeFord(float d, float wx, float wy)
     {
-        // Shallow, bright water over sand, with flat stepping stones: a crossing anyone can read without a word.
+        // Bright shallows over sand with a broad flat stone in every cell: a crossing anyone can read at a glance.
         var p = new LayeredColour();
         p.Over(Foam.WithAlpha(0.75f), Band(d, -1.6f));
-        var shallow = Mix(ShallowSand, WaterShallow.Lighter(0.25f), 0.45f + 0.25f * Noise(wx, wy, 1, 3, 3, 43));
+        var shallow = Mix(ShallowSand, WaterShallow.Lighter(0.2f), 0.55f + 0.2f * Noise(wx, wy, 1, 3, 3, 43));
         p.Over(shallow, Band(d, 0f));
-        var stone = Blobs(wx, wy, 1, 2, 45, 0.32f, 0.42f);
-        if (stone.Cover > 0f)
+        var ripple = Noise(wx, wy, 1, 2, 5, 44);
+        if (MathF.Abs(ripple) < 0.05f)
         {
-            // The stone's shadow falls a little below it, towards the viewer.
-            var shadow = Blobs(wx, wy + 0.06f, 1, 2, 45, 0.32f, 0.42f);
-            p.Over(Rgba.Black.WithAlpha(0.25f), shadow.Cover * Band(d, 1f));
-            var lit = Math.Clamp(0.6f + stone.Offset.Y * 0.5f - stone.Offset.X * 0.3f, 0f, 1f);
-            p.Over(Mix(StoneDark, StoneLight.Lighter(0.2f), lit), stone.Cover * Band(d, 1.5f));
+            p.Over(Foam.WithAlpha(0.45f), Band(d, 1f));
+        }
+
+        // Flat stones seen from above and a little in front: wider than they are deep, no two alike.
+        var stone = Blobs(wx, wy, 2, 1, 45, 0.3f, 0.42f, jitter: 0.55f);
+        var flat = new Vector2(stone.Offset.X, stone.Offset.Y * (1.35f + 0.3f * stone.Id));
+        var q = flat.Length();
+        var radius = 0.3f + 0.12f * stone.Id;
+        var cover = Math.Clamp((1f - q) * radius * CellPixels + 0.5f, 0f, 1f);
+        var under = Math.Clamp((1f - new Vector2(flat.X, flat.Y - 0.35f).Length()) * radius * CellPixels + 0.5f, 0f, 1f);
+        p.Over(Rgba.Black.WithAlpha(0.26f), under * Band(d, 1f));
+        if (cover > 0f)
+        {
+            var lit = Math.Clamp(0.55f + flat.Y * 0.35f - flat.X * 0.25f, 0f, 1f);
+            var top = Mix(Rgba.Hex(0x9C9384), Rgba.Hex(0xE0D7C6), lit + (stone.Id - 0.5f) * 0.2f);
+            top = Mix(top, Rgba.Hex(0x6F675C), Math.Clamp((q - 0.8f) * 5f, 0f, 1f));
+            p.Over(top, cover * Band(d, 1.5f));
         }
 
         p.Over(Foam.WithAlpha(0.6f), Band(d, 0f) * (1f - Band(d, 1.4f)));
@@ -283,7 +295,7 @@ internal static class TerrainArt
             var z = MathF.Sqrt(Math.Max(0f, 1f - crown.Q * crown.Q));
             var normal = Vector3.Normalize(new Vector3(crown.Offset.X, crown.Offset.Y, z + 0.2f));
             var lit = Math.Clamp(Vector3.Dot(normal, Light), 0f, 1f);
-            var leaf = Mix(Leaf.Darker(0.3f), LeafLight, lit * lit + (crown.Id - 0.5f) * 0.2f);
+            var leaf = Mix(Leaf.Darker(0.35f), LeafLight, lit * lit * 0.9f + (crown.Id - 0.5f) * 0.25f);
 
             // Leafy clumps inside each crown, so it reads as a tree and not as a ball.
             var clump = Noise(wx, wy, 2, 7, 7, 63);
@@ -301,7 +313,7 @@ internal static class TerrainArt
     /// repeats every <paramref name="period"/> cells. Blobs overlap; the lowest on the map is in front, as in a
     /// picture seen from a little above. Offset is from the blob's middle over its radius, with y up.
     /// </summary>
-    private static (Vector2 Offset, float Q, float Cover, float Bump, float Id) Blobs(float wx, float wy, int period, int perCell, int seed, float minRadius, float maxRadius)
+    private static (Vector2 Offset, float Q, float Cover, float Bump, float Id) Blobs(float wx, float wy, int period, int perCell, int seed, float minRadius, float maxRadius, float jitter = 0.8f)
     {
         var n = period * perCell;
         var fx = Wrap(wx, period) * perCell;
@@ -320,7 +332,7 @@ internal static class TerrainArt
                 var cy = iy + dy;
                 var hx = Mod(cx, n);
                 var hy = Mod(cy, n);
-                var point = new Vector2(cx + 0.5f + (Hash(hx, hy, seed) - 0.5f) * 0.8f, cy + 0.5f + (Hash(hx, hy, seed + 1) - 0.5f) * 0.8f);
+                var point = new Vector2(cx + 0.5f + (Hash(hx, hy, seed) - 0.5f) * jitter, cy + 0.5f + (Hash(hx, hy, seed + 1) - 0.5f) * jitter);
                 var id = Hash(hx, hy, seed + 2);
                 var radius = minRadius + (maxRadius - minRadius) * id;
                 var offset = (new Vector2(fx, fy) - point) / radius;

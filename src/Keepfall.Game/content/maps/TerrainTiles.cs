@@ -53,7 +53,7 @@ public static class TerrainTiles
     /// How many cells the layer's texture takes to repeat, along each axis. A texture that repeated every cell would
     /// show as wallpaper; each extra step multiplies the corner pictures by its square.
     /// </summary>
-    public static int PeriodOf(MapTerrain terrain) => terrain is MapTerrain.Water or MapTerrain.Rock or MapTerrain.Forest ? 2 : 1;
+    public static int PeriodOf(MapTerrain terrain) => terrain is MapTerrain.Water or MapTerrain.Ford or MapTerrain.Rock or MapTerrain.Forest ? 2 : 1;
 
     /// <summary>Flat layers have one colour inside, so their insides stretch; textured ones are laid in blocks.</summary>
     public static bool IsFlat(MapTerrain terrain) => terrain == MapTerrain.Road;
