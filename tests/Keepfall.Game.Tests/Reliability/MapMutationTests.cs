@@ -68,6 +68,42 @@ public sealed partial class MapMutationTests
             + $"median {timings[count / 2]:F3} ms, p99 {timings[count * 99 / 100]:F3} ms, slowest {slowest.TotalMilliseconds:F3} ms");
     }
 
+    public static TheoryData<string> OversizedFiles => new() { "nested a thousand deep", "one castle repeated", "a huge grid", "past the size limit", "a long number" };
+
+    [Theory]
+    [MemberData(nameof(OversizedFiles))]
+    public void A_file_built_to_be_expensive_is_answered_in_one_line_without_a_hang(string shape)
+    {
+        var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "maps", "Map1.json"));
+        var text = shape switch
+        {
+            "nested a thousand deep" => source.Replace("\"goldMarker\"", "\"deep\": " + new string('[', 1000) + new string(']', 1000) + ", \"goldMarker\"", StringComparison.Ordinal),
+            "one castle repeated" => RepeatFirstCastle(source, 3_000),
+            "a huge grid" => WithHugeGrid(source),
+            "past the size limit" => source + new string(' ', 1 << 20),
+            _ => source.Replace("\"gold\": 150", "\"gold\": 1" + new string('0', 100_000), StringComparison.Ordinal),
+        };
+
+        // Warmed up on the shipped map first, so the figure is the file's cost and not the first call's compiling.
+        Assert.True(MapFile.Parse("Map1", source).Succeeded);
+        var clock = Stopwatch.StartNew();
+        var result = MapFile.Parse("Map1", text);
+        clock.Stop();
+
+        _output.WriteLine($"{shape}: {text.Length} characters, {clock.Elapsed.TotalMilliseconds:F1} ms: {result}");
+        Assert.True(clock.Elapsed < _hangGuard, $"{clock.Elapsed.TotalMilliseconds} ms");
+        if (result.Succeeded)
+        {
+            // A grid of a million open cells is a legal, if silly, map.
+            Assert.Equal("a huge grid", shape);
+            return;
+        }
+
+        Assert.StartsWith("content/maps/Map1.json: ", result.Error, StringComparison.Ordinal);
+        Assert.False(result.Error.Any(char.IsControl), result.Error);
+        Assert.True(result.Error.Length < 400, result.Error);
+    }
+
     [Theory]
     [InlineData("na\\nme", "['na?me']")]
     [InlineData("na\\u001b[2Jme", "['na?[2Jme']")]
@@ -88,6 +124,34 @@ public sealed partial class MapMutationTests
         var result = MapFile.Parse("Map1", "{\"camera\": {\"\": 1}}");
 
         Assert.StartsWith("content/maps/Map1.json: camera['']: unknown field (line 1, column ", result.Error);
+    }
+
+    private static string WithHugeGrid(string source)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(source, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var grid = root["grid"]!;
+        grid["cellSize"] = 0.1;
+        var rows = new System.Text.Json.Nodes.JsonArray();
+        for (var i = 0; i < 1000; i++)
+        {
+            rows.Add(new string('.', 1000));
+        }
+
+        grid["rows"] = rows;
+        return root.ToJsonString();
+    }
+
+    private static string RepeatFirstCastle(string source, int times)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(source, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var castles = root["castles"]!.AsArray();
+        var first = castles[0]!;
+        for (var i = 0; i < times; i++)
+        {
+            castles.Add(first.DeepClone());
+        }
+
+        return root.ToJsonString();
     }
 
     // "castles[2].level: ...", "grid.rows[0]: ...", "line 4, column 7: ...", and a damaged name the way the reader
