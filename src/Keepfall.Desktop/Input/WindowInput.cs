@@ -14,22 +14,29 @@ internal sealed class WindowInput
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _tapped = new bool[KeyCount];
 
-    public void Fill(InputState input, in Letterbox box)
+    /// <remarks>
+    /// With <paramref name="pointer"/> false only the keys are read: the computer player owns the pointer then, and a
+    /// mouse that merely rests in the window would otherwise lift its press every frame.
+    /// </remarks>
+    public void Fill(InputState input, in Letterbox box, bool pointer = true)
     {
-        var mouse = box.ToLogicalClamped(Raylib.GetMousePosition());
-
-        // A click quicker than a frame is down and up before we look; it still counts as one press, released next frame.
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.SetPointer(mouse, held);
-        input.Scroll = Raylib.GetMouseWheelMove();
-
-        var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
-        for (var i = 0; i < count; i++)
+        if (pointer)
         {
-            _fingers[i] = new RawTouch(Raylib.GetTouchPointId(i), box.ToLogicalClamped(Raylib.GetTouchPosition(i)));
-        }
+            var mouse = box.ToLogicalClamped(Raylib.GetMousePosition());
 
-        input.SetTouches(_touches.Update(_fingers.AsSpan(0, count), mouse, held));
+            // A click quicker than a frame is down and up before we look; it still counts as one press, released next frame.
+            var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+            input.SetPointer(mouse, held);
+            input.Scroll = Raylib.GetMouseWheelMove();
+
+            var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
+            for (var i = 0; i < count; i++)
+            {
+                _fingers[i] = new RawTouch(Raylib.GetTouchPointId(i), box.ToLogicalClamped(Raylib.GetTouchPosition(i)));
+            }
+
+            input.SetTouches(_touches.Update(_fingers.AsSpan(0, count), mouse, held));
+        }
 
         Array.Clear(_held);
         Array.Clear(_tapped);

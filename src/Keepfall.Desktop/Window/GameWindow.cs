@@ -183,7 +183,13 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         var wall = Stopwatch.StartNew();
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
-        runner.FrameStarting += w => _input.Fill(w.Input, MouseLetterbox());
+        var autoplay = _options.Autoplay;
+        runner.FrameStarting += w => _input.Fill(w.Input, MouseLetterbox(), pointer: !autoplay);
+        if (autoplay)
+        {
+            _ = new AutoPlayer(runner);
+        }
+
         var last = wall.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {

@@ -1,0 +1,44 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Storage;
+using Keepfall.Game;
+
+namespace Keepfall.Bench;
+
+/// <summary>Battles built the way the game builds them, for the benchmarks that measure whole frames.</summary>
+public static class BattleScenes
+{
+    /// <summary>Map <paramref name="map"/> loaded on a fresh store and stepped until it plays.</summary>
+    public static GameRunner Playing(int map, int seed)
+    {
+        var runner = Loaded(map, seed);
+        runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 120);
+        return runner;
+    }
+
+    public static GameRunner Loaded(int map, int seed)
+    {
+        GameController.gs = GameController.GameState.begin;
+        GameController.gc = null;
+        var world = new World(seed) { Prefs = new PrefsStore() };
+        var content = new KeepfallContent();
+        content.Register(world);
+        content.ChooseMap(world, map);
+        world.Scenes.LoadImmediately(KeepfallContent.PlayScene);
+        return new GameRunner(world) { WallSeconds = static () => 0 };
+    }
+
+    public static int CountSoldiers()
+    {
+        var count = 0;
+        foreach (var o in World.Current.Objects)
+        {
+            if (o.ActiveInHierarchy && o.GetComponent<SoldierParent>() is not null)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
