@@ -42,6 +42,7 @@ refused --map --map 11
 refused --map --map 99999999999
 refused --seconds --headless --map 1 --seconds -1
 refused --seconds --headless --map 1 --seconds 1e309
+refused --seconds --headless --map 1 --seconds 1,5
 refused --frames --screenshot "$work/a.png" --frames 0
 refused --seed --seed 99999999999
 [[ -e $work/a.png ]] && fail "a refused screenshot run wrote its file"

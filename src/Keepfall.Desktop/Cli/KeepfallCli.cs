@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Keepfall.Desktop.Diagnostics;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Platform;
@@ -30,6 +32,7 @@ internal static class KeepfallCli
     {
         Description = "Seconds of game time a headless run lasts, at 60 frames per second.",
         HelpName = "S",
+        CustomParser = ParseSeconds,
     };
 
     private static readonly Option<int> _seed = new("--seed")
@@ -309,6 +312,27 @@ internal static class KeepfallCli
             error = $"{option}: '{path}' is not a usable file name ({OneLine(e.Message)})";
             return false;
         }
+    }
+
+    /// <summary>
+    /// The default number reader takes "1,5" for fifteen, so a player writing a decimal comma would get a battle ten
+    /// times longer than asked for; only a plain number with a decimal point is taken.
+    /// </summary>
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        var text = result.Tokens[^1].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        result.AddError($"--seconds must be a number of seconds such as 2.5, not '{text}'");
+        return null;
     }
 
     private static int Refuse(CliConsole console, string message)

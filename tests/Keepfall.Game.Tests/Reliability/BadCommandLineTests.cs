@@ -25,6 +25,10 @@ public sealed class BadCommandLineTests
     [InlineData("--seconds", "--headless", "--map", "1", "--seconds", "86401")]
     [InlineData("--seconds", "--headless", "--map", "1", "--seconds", "1e309")]
     [InlineData("--seconds", "--headless", "--map", "1", "--seconds", "Infinity")]
+    [InlineData("--seconds", "--headless", "--map", "1", "--seconds", "1,5")]
+    [InlineData("--seconds", "--headless", "--map", "1", "--seconds", "1,000")]
+    [InlineData("--seconds", "--headless", "--map", "1", "--seconds", "5s")]
+    [InlineData("--seconds", "--headless", "--map", "1", "--seconds")]
     [InlineData("--frames", "--screenshot", "a.png", "--frames", "0")]
     [InlineData("--frames", "--screenshot", "a.png", "--frames", "-5")]
     [InlineData("--frames", "--screenshot", "a.png", "--frames", "99999999999")]
@@ -41,5 +45,20 @@ public sealed class BadCommandLineTests
         Assert.Contains(named, line, StringComparison.Ordinal);
         Assert.Equal("", run.Out);
         Assert.False(File.Exists("a.png"));
+    }
+
+    [Theory]
+    [InlineData("0.5", 0.5)]
+    [InlineData("1e0", 1.0)]
+    [InlineData("+1", 1.0)]
+    public void Seconds_written_as_plain_numbers_are_taken(string seconds, double expected)
+    {
+        using var data = new TempDir();
+
+        var run = CliRun.Start("--headless", "--map", "1", "--seconds", seconds, "--data-dir", data.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        using var report = System.Text.Json.JsonDocument.Parse(run.Out);
+        Assert.Equal(expected, report.RootElement.GetProperty("seconds").GetDouble());
     }
 }
