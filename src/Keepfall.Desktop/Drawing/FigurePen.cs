@@ -121,38 +121,52 @@ internal sealed class FigurePen
     {
         var figure = new PixelCanvas(target.Width, target.Height);
         draw(new FigurePen(figure));
+
+        // The outline's reach as a list of neighbours and their weight: coverage falls off over the last pixel of
+        // the width, so the outline's own edge stays smooth.
         var reach = (int)MathF.Ceiling(width);
+        var around = new List<(int Dx, int Dy, float Weight)>();
+        for (var dy = -reach; dy <= reach; dy++)
+        {
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var near = Math.Clamp(width + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (near > 0f)
+                {
+                    around.Add((dx, dy, near));
+                }
+            }
+        }
+
+        var o = outline.Premultiplied;
         for (var y = 0; y < target.Height; y++)
         {
             for (var x = 0; x < target.Width; x++)
             {
+                var body = figure[x, y];
+
+                // Inside the figure the outline would be hidden anyway.
                 var edge = 0f;
-                for (var dy = -reach; dy <= reach; dy++)
+                if (body.W < 0.999f)
                 {
-                    for (var dx = -reach; dx <= reach; dx++)
+                    foreach (var (dx, dy, weight) in around)
                     {
                         var sx = x + dx;
                         var sy = y + dy;
-                        if ((uint)sx >= (uint)target.Width || (uint)sy >= (uint)target.Height)
+                        if ((uint)sx < (uint)target.Width && (uint)sy < (uint)target.Height)
                         {
-                            continue;
+                            edge = MathF.Max(edge, figure[sx, sy].W * weight);
                         }
-
-                        // Coverage falls off over the last pixel of the outline's width, so its edge stays smooth.
-                        var near = Math.Clamp(width + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                        edge = MathF.Max(edge, figure[sx, sy].W * near);
                     }
                 }
 
-                var body = figure[x, y];
                 if (edge <= 0f && body.W <= 0f)
                 {
                     continue;
                 }
 
                 // The figure over its outline, premultiplied, then the whole faded.
-                var o = outline.Premultiplied * edge;
-                var mixed = body + o * (1f - body.W);
+                var mixed = body + o * edge * (1f - body.W);
                 target.BlendPremultiplied(x, y, mixed * fade);
             }
         }

@@ -324,9 +324,10 @@ internal static class TerrainArt
         var frontY = float.MaxValue;
         var result = (Offset: Vector2.Zero, Q: 2f, Cover: 0f, Bump: 0f, Id: 0f);
         var bump = 0f;
-        for (var dy = -2; dy <= 2; dy++)
+        // A point two cells away sits at least 1.5 − jitter / 2 steps off, further than any radius used here reaches.
+        for (var dy = -1; dy <= 1; dy++)
         {
-            for (var dx = -2; dx <= 2; dx++)
+            for (var dx = -1; dx <= 1; dx++)
             {
                 var cx = ix + dx;
                 var cy = iy + dy;
