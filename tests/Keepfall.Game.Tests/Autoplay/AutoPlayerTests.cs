@@ -60,6 +60,23 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void A_castle_of_ours_being_rebuilt_calls_a_waiting_group_home_to_help()
+    {
+        var (battle, player) = Playing(map: 5);
+        var gc = battle.Gc;
+        Assert.True(battle.Runner.RunUntil(() => player.Actions.recruits > 0 && !player.Busy, 60 * 20));
+        var castle = gc.MainHouse!;
+        castle.health = castle.totalHealth / 2f;
+        castle.isNotComplete = true;
+
+        Assert.True(battle.Runner.RunUntil(() => player.Actions.sends > 0, 60 * 10));
+
+        var helper = Assert.Single(Groups("team1"), g => g.targetPoint is { Exists: true });
+        Assert.True(helper.wantintocastle);
+        Assert.True((helper.targetPoint!.Position2 - castle.GameObject.Position2).Length() < 1.5f);
+    }
+
+    [Fact]
     public void A_plot_beside_its_own_castle_gets_a_house_bought_through_the_plot_menu()
     {
         var (battle, player) = Playing(map: 2);
