@@ -857,6 +857,8 @@ public class GameController : Behaviour
 
         if (aubg is not null && aubg.Clip == bgms)
         {
+            // The battle music loops; the victory and defeat tunes are said once.
+            aubg.Loop = false;
             aubg.Clip = music;
             aubg.Play();
         }

@@ -65,8 +65,8 @@ public static class BattleSceneBuilder
         gc.bgms = MusicClips.Battle;
         gc.winms = MusicClips.Victory;
         gc.losems = MusicClips.Defeat;
-        gc.symbolTypes.AddRange(["pg1", "pg2", "pg3", "pg4", "pg5", "pg6", "pg7"]);
-        gc.symbolBoss = "pg0";
+        gc.symbolTypes.AddRange(["icon_pg1", "icon_pg2", "icon_pg3", "icon_pg4", "icon_pg5", "icon_pg6", "icon_pg7"]);
+        gc.symbolBoss = "icon_boss";
 
         CastleMenuTemplates.Build(world, gc);
         CommandGesture.Build(world, gc);

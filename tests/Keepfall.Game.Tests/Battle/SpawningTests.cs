@@ -50,7 +50,7 @@ public class SpawningTests
         Assert.Equal("team1", group.Tag);
         var icon = ObjectPoolerManager.Instance!.typeImgPooler!.Copies.Single(c => c.ActiveInHierarchy);
         var button = icon.GetComponent<SelectGroup>()!;
-        Assert.Equal(type == 0 ? "pg0" : "pg" + type, button.icon!.Sprite);
+        Assert.Equal(type == 0 ? "icon_boss" : "icon_pg" + type, button.icon!.Sprite);
         Assert.Equal(button.icon.Sprite, button.iconfill!.Sprite);
         Assert.Equal(Color.White, button.iconfill.Color);
         Assert.Equal(group.Position.Y + 1f, icon.Position.Y, 4);
