@@ -127,6 +127,7 @@ internal static class HeadlessBattle
                 Houses = player.Actions.houses,
                 Skills = player.Actions.skills,
                 Chests = player.Actions.chests,
+                Upgrades = player.Actions.upgrades,
             },
         };
     }

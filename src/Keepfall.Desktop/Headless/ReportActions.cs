@@ -19,4 +19,7 @@ internal sealed record ReportActions
 
     [JsonPropertyName("chests")]
     public int Chests { get; init; }
+
+    [JsonPropertyName("upgrades")]
+    public int Upgrades { get; init; }
 }

@@ -28,6 +28,9 @@ public sealed class AutoPlayer
     // Marks the step after the press on a group's button: the group the press selected is the one to watch.
     private const int SelectedMark = 1;
 
+    // Gold kept back after an upgrade, so that the next group lost can be replaced at once.
+    private const int UpgradeReserve = 100;
+
     private const int SkillBoss = 0;
     private const int SkillHealth = 1;
     private const int SkillAsteroid = 2;
@@ -69,6 +72,7 @@ public sealed class AutoPlayer
     private int _baseSpawned;
     private int _baseHouses;
     private int _baseMana;
+    private int _baseLevel;
     private GroupController? _sent;
     private RareController? _chest;
 
@@ -181,7 +185,7 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (PlanChest(gc) || PlanSkill(gc, now) || PlanHouse(gc) || PlanRecruit(gc))
+        if (PlanChest(gc) || PlanSkill(gc, now) || PlanHouse(gc) || PlanRecruit(gc) || PlanUpgrade(gc))
         {
             return;
         }
@@ -380,6 +384,24 @@ public sealed class AutoPlayer
         }
 
         return false;
+    }
+
+    // Gold that the army has no room to spend raises the main castle, whose recruits come out at its level.
+    private bool PlanUpgrade(GameController gc)
+    {
+        if (gc.MainHouse is not { isNotComplete: false } main || main.level >= SelectObjGUIController.MaxLevel ||
+            gc.gold < (main.level * SelectObjGUIController.UpgradePricePerLevel) + UpgradeReserve ||
+            (uint)main.indexCastle >= (uint)gc.selectObjGUI.Count ||
+            gc.selectObjGUI[main.indexCastle].GetComponent<SelectObjGUIController>()?.upgradeImg is not { } upgrade ||
+            !Tap(main.GameObject))
+        {
+            return false;
+        }
+
+        _baseLevel = main.level;
+        TapWidget(upgrade, main.GameObject.Position2);
+        Check(AutoplayCheck.Upgrade);
+        return true;
     }
 
     private bool TryRecruitAt(GameController gc, Unit castle)
@@ -845,6 +867,9 @@ public sealed class AutoPlayer
                 break;
             case AutoplayCheck.Skill when gc.mana < _baseMana:
                 Actions.skills++;
+                break;
+            case AutoplayCheck.Upgrade when gc.MainHouse is { } main && main.level > _baseLevel:
+                Actions.upgrades++;
                 break;
             case AutoplayCheck.Chest when _chest is not null && !_chest.GameObject.ActiveInHierarchy:
                 Actions.chests++;

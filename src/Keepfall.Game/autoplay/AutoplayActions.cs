@@ -8,6 +8,7 @@ public sealed class AutoplayActions
     public int houses;
     public int skills;
     public int chests;
+    public int upgrades;
 
     public void Clear()
     {
@@ -16,5 +17,6 @@ public sealed class AutoplayActions
         houses = 0;
         skills = 0;
         chests = 0;
+        upgrades = 0;
     }
 }

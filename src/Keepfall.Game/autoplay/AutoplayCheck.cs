@@ -8,4 +8,5 @@ public enum AutoplayCheck
     House,
     Skill,
     Chest,
+    Upgrade,
 }

@@ -77,6 +77,20 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void Gold_the_army_has_no_room_for_raises_the_main_castle_through_its_menu()
+    {
+        var (battle, player) = Playing(map: 1);
+        var gc = battle.Gc;
+        gc.currentFarm = gc.farm;
+        gc.gold = 700;
+
+        Assert.True(battle.Runner.RunUntil(() => player.Actions.upgrades > 0, 60 * 20));
+
+        Assert.True(gc.MainHouse!.level >= 2);
+        Assert.True(gc.gold < 700);
+    }
+
+    [Fact]
     public void A_plot_beside_its_own_castle_gets_a_house_bought_through_the_plot_menu()
     {
         var (battle, player) = Playing(map: 2);

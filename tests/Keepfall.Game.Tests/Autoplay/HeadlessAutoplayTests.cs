@@ -32,7 +32,7 @@ public class HeadlessAutoplayTests
         var root = json.RootElement;
         Assert.Equal("actions", root.EnumerateObject().Last().Name);
         var actions = root.GetProperty("actions");
-        Assert.Equal(["recruits", "sends", "houses", "skills", "chests"], actions.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["recruits", "sends", "houses", "skills", "chests", "upgrades"], actions.EnumerateObject().Select(p => p.Name));
         Assert.True(actions.GetProperty("recruits").GetInt32() > 0);
         Assert.Equal(root.GetProperty("counters").GetProperty("spawned").GetInt32() > 0, actions.GetProperty("recruits").GetInt32() > 0);
     }
