@@ -106,6 +106,8 @@ public sealed class AutoPlayer
             Drop(world.Input);
             Actions.Clear();
             _lastSkill = float.NegativeInfinity;
+            _marching = false;
+            _sincePlan = 0;
         }
 
         if (GameController.gs != GameController.GameState.playing)
