@@ -2,7 +2,8 @@ using BenchmarkDotNet.Running;
 using Keepfall.Bench;
 
 // `dotnet run -c Release -- --filter '*Frame*'` runs BenchmarkDotNet; `-- --alloc` prints the steady-state
-// allocation per frame, which a benchmark's mean alone would hide; `-- --nav-p99` prints path-finding percentiles.
+// allocation per frame, which a benchmark's mean alone would hide; `-- --nav-p99` prints path-finding percentiles;
+// `-- --army-fight` prints the frame times and allocation of a battle at the height of a fight.
 if (args.Length > 0 && args[0] == "--alloc")
 {
     FrameAllocation.Report();
@@ -12,6 +13,12 @@ if (args.Length > 0 && args[0] == "--alloc")
 if (args.Length > 0 && args[0] == "--nav-p99")
 {
     NavigationP99.ReportNavP99();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "--army-fight")
+{
+    ArmyFightReport.Report();
     return;
 }
 

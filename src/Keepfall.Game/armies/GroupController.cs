@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
@@ -11,8 +12,14 @@ namespace Keepfall.Game;
 /// and spawning castle, then activates it; it deactivates itself when its last soldier is gone.
 /// </summary>
 /// <remarks>
+/// <para>
 /// Our path follower plans its own paths on the map's grid, so the group's planner <c>sk</c> is the follower itself:
 /// the group asks nothing of it but that it exists beside the follower.
+/// </para>
+/// <para>
+/// The group senses in its physics tick and decides in its frame tick, so a decision always works on what the last
+/// physics step saw. It never fights itself: its soldiers read its state and do the fighting.
+/// </para>
 /// </remarks>
 public class GroupController : Behaviour
 {
@@ -38,6 +45,22 @@ public class GroupController : Behaviour
         soundGame.spawnboss, soundGame.spawnpg15, soundGame.spawnpg234, soundGame.spawnpg234,
         soundGame.spawnpg234, soundGame.spawnpg15, soundGame.spawnpg6, soundGame.spawnpg7,
     ];
+
+    // A group counts as arrived only once it has walked this long: the point it set off from is the first point of its
+    // path, and standing on it must not pass for the end of the way.
+    private const float movingDelay = 0.2f;
+
+    // Each frame tick that finds the group walking and not yet counted as moving asks for one more wake-up; a short
+    // walk at a high frame rate asks for about a dozen, so this many is plenty.
+    private const int maxMovingWakes = 32;
+
+    // How far a group slides by itself in one frame tick, while it fights or settles into a castle.
+    private const float slideStep = 0.03f;
+
+    private static readonly LayerMask botLayer = LayerMask.Get("BOT");
+    private static readonly LayerMask ownCastleLayer = LayerMask.Get("castle1");
+    private static readonly LayerMask playerIce = LayerMask.Get("freezingskill1");
+    private static readonly LayerMask enemyIce = LayerMask.Get("freezingskill2");
 
     public bool team1Attackteam2;
     public bool team2Attackteam1;
@@ -66,15 +89,16 @@ public class GroupController : Behaviour
     private readonly float speedpg4 = 0.4f;
     private readonly float speedpg6 = 1f;
     private readonly float speedpg7 = 0.2f;
-    public Collider2D[]? checkEnemy;
-    public Collider2D[]? checkMyCastle;
-    public Collider2D[]? checkBot;
+    // The sensing refills these every physics step: reused lists, so that a crowd of groups makes no garbage.
+    public List<Collider2D> checkEnemy = [];
+    public List<Collider2D> checkMyCastle = [];
+    public List<Collider2D> checkBot = [];
     public LayerMask lm1;
     public LayerMask lm2;
     public bool isFreezing;
 
-    // The regroup and refill countdowns and the spot inside a castle belong to the group's behaviour on the map, which
-    // reads them; they survive from one life of the pooled group to the next.
+    // The regroup and refill countdowns and the spot inside a castle survive from one life of the pooled group to the
+    // next; the tests read them.
     internal float timeResetstage = 1f;
     internal float timeRegen = 3f;
     internal float randomX;
@@ -85,6 +109,24 @@ public class GroupController : Behaviour
     // What this life of the group added to the farm, so that its end gives back exactly that: a group woken while the
     // battle was not playing added nothing and must take nothing away.
     private int farmInUse;
+
+    // The pending ends of the 0.2 s waits that make the group count as moving, in game time, oldest first. They are
+    // kept here rather than as delayed routines so that a walking crowd makes no garbage; they run where the routines
+    // would have, after the frame ticks of the frame they fall in, which the next frame tick catches up on.
+    private readonly double[] movingWakes = new double[maxMovingWakes];
+    private int movingWakeCount;
+    private double lastTickAt;
+
+    // The hostile castles whose attackers this group has joined. It leaves them when it no longer stands in their
+    // reach, or a castle it passed once would count it as an attacker for the rest of the battle: awake for good,
+    // and its defenders chasing a group long gone or dead.
+    private readonly List<Unit> besieged = [];
+
+    // Who is in enemys, kept beside the list: a group in a crowd gathers hundreds of foes, and every soldier asks
+    // each frame whether its foe is still one of them, so a linear search would grow with the square of the crowd.
+    // The list stays the record (its order is the soldiers' random pick); the set follows it, and is rebuilt
+    // whenever someone else has changed the list's length.
+    private readonly HashSet<SoldierParent> enemySet = [];
 
     /// <summary>The farm a living player group of <paramref name="kind"/> occupies.</summary>
     public static int FarmUse(int kind) => kind switch
@@ -101,7 +143,7 @@ public class GroupController : Behaviour
             return;
         }
 
-        checkBot = null;
+        checkBot.Clear();
         bots.Clear();
         grc = this;
         isMoving = false;
@@ -248,8 +290,19 @@ public class GroupController : Behaviour
             castlToAttack = null;
         }
 
+        LeaveBesiegedCastles(all: true);
+
+        // A dead group neither garrisons nor rebuilds its castle. Left in the castle's lists, it would be sent out as a
+        // defender after its death, and again when its pooled object comes back, perhaps for the other side.
+        if (mycastleToHealth is not null)
+        {
+            mycastleToHealth.myGroups.Remove(self);
+            mycastleToHealth.groupHelpBuild.Remove(self);
+        }
+
         GameObject.SetActive(false);
         enemys.Clear();
+        enemySet.Clear();
         if (targetPoint is not null && targetPoint.Exists)
         {
             GameObject.Destroy(targetPoint);
@@ -281,8 +334,140 @@ public class GroupController : Behaviour
         farmInUse = 0;
     }
 
+    /// <summary>Whether <paramref name="soldier"/> is among the enemy soldiers this group fights.</summary>
+    public bool IsFighting(SoldierParent soldier)
+    {
+        SyncEnemySet();
+        return enemySet.Contains(soldier);
+    }
+
+    /// <summary>The group starts waiting 0.2 s of game time, after which it counts as moving.</summary>
+    /// <remarks>Asked for on every frame tick that finds the group walking and not yet moving, as a routine would be.</remarks>
+    public void IsMoving()
+    {
+        var at = World.Clock.NowPrecise + movingDelay;
+        if (movingWakeCount < maxMovingWakes)
+        {
+            movingWakes[movingWakeCount++] = at;
+        }
+        else
+        {
+            // Full only at absurd frame rates: the newest wait stands for the ones it pushes out.
+            movingWakes[maxMovingWakes - 1] = at;
+        }
+    }
+
+    /// <summary>The regroup decision, once a second while the group regroups.</summary>
+    public void resetStage()
+    {
+        if (castlToAttack is null)
+        {
+            if (HasTargetPoint)
+            {
+                FollowMarker();
+            }
+
+            if (ail is { HasPath: true, Target: not null } follower)
+            {
+                gs = StandsOnCurrentPoint(follower) ? GroupState.IDLE : GroupState.MOVE;
+            }
+            else
+            {
+                gs = GroupState.IDLE;
+            }
+
+            return;
+        }
+
+        if (Tag == "team2")
+        {
+            castlToAttack = null;
+            gs = GroupState.MOVE;
+            if (GameController.gc?.AllHouseMyTeam is { Count: > 0 } castles && ail is not null)
+            {
+                ail.Target = castles[^1].GameObject;
+            }
+
+            return;
+        }
+
+        if (Tag != "team1")
+        {
+            return;
+        }
+
+        if (HasTargetPoint)
+        {
+            FollowMarker();
+            gs = ail is not null && StandsOnCurrentPoint(ail) ? GroupState.IDLE : GroupState.MOVE;
+        }
+        else if (mycastleToHealth is not null && !team2Attackteam1)
+        {
+            gs = GroupState.INCASTLE;
+            wantintocastle = true;
+            randomX = GameRandom.Range(-1f, 1f);
+        }
+        else if (team2Attackteam1)
+        {
+            gs = GroupState.MOVE;
+        }
+    }
+
+    protected override void OnDisable() => movingWakeCount = 0;
+
+    /// <summary>Sensing: enemies and enemy castles in reach, the other side's ice, the own castle underfoot, guardians.</summary>
+    protected override void FixedUpdate()
+    {
+        if (GameController.gs != GameController.GameState.playing)
+        {
+            return;
+        }
+
+        var p = GameObject.Position2;
+        var player = Tag == "team1";
+        Physics2D.OverlapCircleAll(p, circleCheckEnemy, player ? lm1 : lm2, checkEnemy);
+        if (player)
+        {
+            Physics2D.OverlapCircleAll(p, circleCheckEnemy, botLayer, checkBot);
+        }
+
+        // Only the other side's ice holds a group back.
+        isFreezing = Physics2D.OverlapCircle(p, 0.5f, player ? enemyIce : playerIce) is not null;
+        if (player)
+        {
+            SenseOwnCastle(p);
+        }
+
+        if (checkEnemy.Count > 0)
+        {
+            SenseEnemies();
+        }
+        else if (gs != GroupState.ATTACKCASTLE && castlToAttack is not null)
+        {
+            castlToAttack.enemyisAttackingMe.Remove(this);
+            castlToAttack.time = castlToAttack.timeSpawn;
+            castlToAttack = null;
+        }
+
+        LeaveBesiegedCastles(all: false);
+
+        if (player)
+        {
+            for (var i = 0; i < checkBot.Count; i++)
+            {
+                var o = checkBot[i].GameObject;
+                if (o.Exists && o.GetComponent<BOTController>() is { } bot && !bots.Contains(bot))
+                {
+                    bots.Add(bot);
+                }
+            }
+        }
+    }
+
+    /// <summary>Deciding and moving.</summary>
     protected override void Update()
     {
+        CatchUpMovingWakes();
         if (GameController.gs != GameController.GameState.playing)
         {
             if (au is not null)
@@ -298,6 +483,20 @@ public class GroupController : Behaviour
             return;
         }
 
+        if (ail is not null && SpeedOf(typeSoldiers) is { } speed)
+        {
+            ail.Speed = isFreezing ? speed * 0.5f : speed;
+        }
+
+        DropLostFoes();
+        // Lower on the map is nearer the viewer. Written only when it changes: a moved object is re-placed in physics.
+        var p = GameObject.LocalPosition;
+        var z = 0.001f * GameObject.Position.Y;
+        if (p.Z != z)
+        {
+            GameObject.LocalPosition = new Vector3(p.X, p.Y, z);
+        }
+
         if (mySoldiers.Count == 0)
         {
             DeadG();
@@ -305,16 +504,551 @@ public class GroupController : Behaviour
         else
         {
             ReleaseFallen();
-        }
-
-        if (gs != GroupState.INCASTLE && circle is not null)
-        {
-            circle.Enabled = true;
+            Decide();
         }
 
         if (au is not null)
         {
             au.Mute = (gs != GroupState.MOVE && gs != GroupState.RETURNGROUP) || Prefs.GetInt(PrefKeys.sound) == 0;
+        }
+    }
+
+    private bool HasTargetPoint => targetPoint is { Exists: true };
+
+    // The soldiers of a finished fight, the enemies that went into their castle and the guardians that died.
+    private void DropLostFoes()
+    {
+        SyncEnemySet();
+        for (var i = enemys.Count - 1; i >= 0; i--)
+        {
+            var e = enemys[i];
+            if (e.health <= 0f || e.myGroup is { gs: GroupState.INCASTLE })
+            {
+                enemys.RemoveAt(i);
+                enemySet.Remove(e);
+            }
+        }
+
+        for (var i = bots.Count - 1; i >= 0; i--)
+        {
+            if (!bots[i].GameObject.Exists)
+            {
+                bots.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Decide()
+    {
+        var player = Tag == "team1";
+        if (gs == GroupState.MOVE)
+        {
+            Walk(player);
+        }
+        else if (ail is not null)
+        {
+            ail.CanMove = false;
+        }
+
+        var walkedOff = false;
+        if (player)
+        {
+            if (gs == GroupState.ATTACKCASTLE && team2Attackteam1 && !HasTargetPoint)
+            {
+                castlToAttack = null;
+                gs = GroupState.RETURNGROUP;
+            }
+            else if (gs == GroupState.IDLE && team2Attackteam1)
+            {
+                gs = GroupState.MOVE;
+                walkedOff = true;
+            }
+        }
+
+        if (!walkedOff && gs == GroupState.ATTACKENEMY)
+        {
+            if (team2Attackteam1)
+            {
+                team2Attackteam1 = false;
+                if (ail is not null)
+                {
+                    ail.ClearPath();
+                    ail.Target = null;
+                }
+            }
+
+            // The boss's group is its one soldier; any other keeps close to its front rank.
+            if (!GameObject.Name.Contains("group1", StringComparison.Ordinal) && mySoldiers.Count > 0)
+            {
+                SlideTowards(mySoldiers[0].GameObject.Position2);
+            }
+
+            if (enemys.Count == 0)
+            {
+                gs = GroupState.RETURNGROUP;
+            }
+        }
+
+        if (bots.Count > 0 && gs != GroupState.ATTACKENEMY)
+        {
+            if (gs != GroupState.ATTACKBOT)
+            {
+                SoundController.PlaySound(soundGame.intobattle);
+            }
+
+            gs = GroupState.ATTACKBOT;
+        }
+        else if (bots.Count == 0 && gs == GroupState.ATTACKBOT)
+        {
+            gs = GroupState.RETURNGROUP;
+        }
+
+        if (enemys.Count > 0)
+        {
+            gs = GroupState.ATTACKENEMY;
+        }
+        else if (gs == GroupState.ATTACKCASTLE)
+        {
+            if (mySoldiers.Count > 0)
+            {
+                SlideTowards(mySoldiers[0].GameObject.Position2);
+            }
+
+            if (ail?.Target is { Exists: true, ActiveInHierarchy: false } gone && gone.Name.Contains("group", StringComparison.Ordinal))
+            {
+                ail.Target = null;
+            }
+        }
+
+        if (HandleCastle())
+        {
+            StayInCastle();
+        }
+    }
+
+    // Walking to the path's end: the player's groups arrive and stop there, or go into the castle they were sent to;
+    // the enemy's groups pick the player's castle to march on.
+    private void Walk(bool player)
+    {
+        var follower = ail;
+        if (team2Attackteam1 && !HasTargetPoint && castlToAttack is not null &&
+            follower?.Target is { Exists: true } chased && chased.Name.Contains("group", StringComparison.Ordinal))
+        {
+            castlToAttack = null;
+        }
+
+        mycastleToHealth?.groupHelpBuild.Remove(this);
+        if (!isMoving)
+        {
+            IsMoving();
+        }
+
+        if (follower is null)
+        {
+            return;
+        }
+
+        follower.CanMove = true;
+        if (player && HasTargetPoint)
+        {
+            follower.Target = targetPoint;
+        }
+
+        if (!follower.HasPath)
+        {
+            return;
+        }
+
+        if (player)
+        {
+            if (isMoving && StandsOnCurrentPoint(follower))
+            {
+                Arrive(follower);
+            }
+        }
+        else if (Tag == "team2")
+        {
+            ChooseMarch(follower);
+        }
+    }
+
+    private void Arrive(PathFollower follower)
+    {
+        if (mycastleToHealth is not null && mycastleToHealth.Tag == Tag)
+        {
+            wantintocastle = true;
+        }
+
+        if (wantintocastle && mycastleToHealth is not null)
+        {
+            gs = GroupState.INCASTLE;
+            randomX = GameRandom.Range(-1f, 1f);
+        }
+        else
+        {
+            gs = GroupState.IDLE;
+        }
+
+        isMoving = false;
+        if (HasTargetPoint)
+        {
+            GameObject.Destroy(targetPoint);
+            targetPoint = null;
+            follower.Target = null;
+        }
+
+        follower.CanMove = false;
+    }
+
+    // An enemy group goes after the group that struck it; otherwise it rescues its own castle from its first
+    // attacker, or marches on the player's castle beside it, or on the player's newest.
+    private void ChooseMarch(PathFollower follower)
+    {
+        if (follower.Target is { Exists: true, ActiveInHierarchy: false } gone && gone.Name.Contains("group", StringComparison.Ordinal))
+        {
+            team1Attackteam2 = false;
+        }
+
+        if (GameController.gc?.AllHouseMyTeam is not { Count: > 0 } castles)
+        {
+            follower.Target = null;
+            follower.CanMove = false;
+            gs = GroupState.IDLE;
+            return;
+        }
+
+        if (team1Attackteam2)
+        {
+            return;
+        }
+
+        var home = myCastleSpawnMeTeam2;
+        if (home is { isAttacked: true, enemyisAttackingMe.Count: > 0 })
+        {
+            follower.Target = home.enemyisAttackingMe[0].GameObject;
+        }
+        else if (home?.neiborhood is { } next && next.GameObject.Exists && next.Tag == "team1" &&
+                 next.Name.Contains("castle", StringComparison.Ordinal))
+        {
+            follower.Target = next.GameObject;
+        }
+        else
+        {
+            follower.Target = castles[^1].GameObject;
+        }
+    }
+
+    /// <returns>True when the group is to go on to its castle stay; a fight beside a hostile castle skips it.</returns>
+    private bool HandleCastle()
+    {
+        if (castlToAttack is { } castle && castle.Tag != Tag)
+        {
+            if (gs == GroupState.ATTACKENEMY)
+            {
+                timeResetstage = 1f;
+                return false;
+            }
+
+            if (!team2Attackteam1)
+            {
+                gs = GroupState.ATTACKCASTLE;
+            }
+        }
+
+        // The castle has fallen to this side: the attackers regroup and become its garrison.
+        if (gs == GroupState.ATTACKCASTLE && castlToAttack is { } taken && taken.Tag == Tag)
+        {
+            gs = GroupState.RETURNGROUP;
+            if (!taken.myGroups.Contains(this))
+            {
+                taken.myGroups.Add(this);
+            }
+        }
+
+        if (gs == GroupState.RETURNGROUP)
+        {
+            timeResetstage -= Time.DeltaTime;
+            if (timeResetstage <= 0f)
+            {
+                resetStage();
+                timeResetstage = 1f;
+            }
+        }
+        else
+        {
+            timeResetstage = 1f;
+        }
+
+        return true;
+    }
+
+    private void StayInCastle()
+    {
+        if (gs != GroupState.INCASTLE)
+        {
+            if (circle is not null)
+            {
+                circle.Enabled = true;
+            }
+
+            timeRegen = 3f;
+            return;
+        }
+
+        // Inside, the group is out of everyone's sight.
+        if (circle is not null)
+        {
+            circle.Enabled = false;
+        }
+
+        if (ail is not null)
+        {
+            ail.ClearPath();
+        }
+
+        if (HasTargetPoint)
+        {
+            GameObject.Destroy(targetPoint);
+        }
+
+        targetPoint = null;
+        if (ail is not null)
+        {
+            ail.Target = null;
+        }
+
+        if (mycastleToHealth is not { } castle)
+        {
+            return;
+        }
+
+        var c = castle.GameObject.Position;
+        var spot = new Vector2(c.X + randomX, c.Y + 1f);
+        var at = GameObject.Position2;
+        if (at != spot)
+        {
+            SlideTowards(spot);
+            at = GameObject.Position2;
+        }
+
+        if (!regen && MathF.Round(at.X) == MathF.Round(spot.X) && MathF.Round(at.Y) == MathF.Round(spot.Y))
+        {
+            for (var i = 0; i < mySoldiers.Count; i++)
+            {
+                mySoldiers[i].anim?.GameObject.SetActive(false);
+            }
+
+            if (!castle.myGroups.Contains(this))
+            {
+                castle.myGroups.Add(this);
+            }
+
+            if (!castle.groupHelpBuild.Contains(this))
+            {
+                castle.groupHelpBuild.Add(this);
+            }
+
+            regen = true;
+        }
+
+        if (regen && slotofSoldier.Count > 0 && mySoldiers.Count > 0)
+        {
+            timeRegen -= Time.DeltaTime;
+            if (timeRegen <= 0f)
+            {
+                RegenObject(mySoldiers[0].GameObject.Name);
+                timeRegen = 3f;
+            }
+        }
+    }
+
+    // Whatever the marker is, the group now walks to it; a path is asked for at once, so that the decision that
+    // follows sees the way there rather than none at all and leaves the order standing.
+    private void FollowMarker()
+    {
+        if (ail is null)
+        {
+            return;
+        }
+
+        ail.Target = targetPoint;
+        if (!ail.HasPath)
+        {
+            ail.Repath();
+        }
+    }
+
+    private bool StandsOnCurrentPoint(PathFollower follower)
+    {
+        if (!follower.HasPath)
+        {
+            return false;
+        }
+
+        var point = follower.Path[follower.CurrentIndex];
+        var p = GameObject.Position;
+        return p.X == point.X && p.Y == point.Y;
+    }
+
+    private void SlideTowards(Vector2 to)
+    {
+        var p = GameObject.Position;
+        var from = new Vector2(p.X, p.Y);
+        var offset = to - from;
+        var distance = offset.Length();
+        var next = distance <= slideStep ? to : from + (offset * (slideStep / distance));
+        GameObject.Position = new Vector3(next, p.Z);
+    }
+
+    private void SenseOwnCastle(Vector2 p)
+    {
+        Physics2D.OverlapCircleAll(p, circlkeckMyCastle, ownCastleLayer, checkMyCastle);
+        if (checkMyCastle.Count > 0)
+        {
+            for (var i = 0; i < checkMyCastle.Count && mycastleToHealth is null; i++)
+            {
+                var o = checkMyCastle[i].GameObject;
+                if (o.Tag == Tag && o.Name.Contains("castle", StringComparison.Ordinal))
+                {
+                    mycastleToHealth = o.GetComponent<Unit>();
+                }
+            }
+        }
+        else if (gs != GroupState.INCASTLE && mycastleToHealth is not null)
+        {
+            mycastleToHealth.myGroups.Remove(this);
+            mycastleToHealth = null;
+        }
+    }
+
+    private void SenseEnemies()
+    {
+        for (var i = 0; i < checkEnemy.Count; i++)
+        {
+            var o = checkEnemy[i].GameObject;
+            if (o.Tag == Tag)
+            {
+                continue;
+            }
+
+            if (o.Name.Contains("castle", StringComparison.Ordinal))
+            {
+                if (gs != GroupState.ATTACKENEMY && gs != GroupState.ATTACKCASTLE)
+                {
+                    SoundController.PlaySound(soundGame.intobattle);
+                }
+
+                if (o.GetComponent<Unit>() is not { } castle)
+                {
+                    continue;
+                }
+
+                if (castlToAttack is null && !team2Attackteam1)
+                {
+                    castlToAttack = castle;
+                    if (!castle.isAttacked)
+                    {
+                        // Attacked, the castle sends its garrison out soon, and it has the attackers to send it at.
+                        castle.isAttacked = true;
+                        if (gs != GroupState.ATTACKENEMY)
+                        {
+                            castle.time = 3f;
+                        }
+                    }
+                }
+
+                if (!castle.enemyisAttackingMe.Contains(this))
+                {
+                    castle.enemyisAttackingMe.Add(this);
+                }
+
+                if (!besieged.Contains(castle))
+                {
+                    besieged.Add(castle);
+                }
+            }
+            else if (o.GetComponent<GroupController>() is { } other)
+            {
+                if (gs != GroupState.ATTACKENEMY)
+                {
+                    SoundController.PlaySound(soundGame.intobattle);
+                }
+
+                gs = GroupState.ATTACKENEMY;
+                SyncEnemySet();
+                var soldiers = other.mySoldiers;
+                for (var s = 0; s < soldiers.Count; s++)
+                {
+                    if (enemySet.Add(soldiers[s]))
+                    {
+                        enemys.Add(soldiers[s]);
+                    }
+                }
+            }
+        }
+    }
+
+    // Out of a castle's reach, or once the castle has become one of ours, the group no longer attacks it; the castle
+    // it is set on attacking it leaves by the rules above instead, unless that castle is now its own.
+    private void LeaveBesiegedCastles(bool all)
+    {
+        for (var i = besieged.Count - 1; i >= 0; i--)
+        {
+            var castle = besieged[i];
+            var stays = !all && castle.Tag != Tag && (castle == castlToAttack || InReach(castle));
+            if (stays)
+            {
+                continue;
+            }
+
+            castle.enemyisAttackingMe.Remove(this);
+            besieged.RemoveAt(i);
+        }
+    }
+
+    private bool InReach(Unit castle)
+    {
+        for (var i = 0; i < checkEnemy.Count; i++)
+        {
+            if (checkEnemy[i].GameObject == castle.GameObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void SyncEnemySet()
+    {
+        if (enemySet.Count == enemys.Count)
+        {
+            return;
+        }
+
+        enemySet.Clear();
+        for (var i = 0; i < enemys.Count; i++)
+        {
+            enemySet.Add(enemys[i]);
+        }
+    }
+
+    // The waits that ended by the last frame's routines have made the group count as moving.
+    private void CatchUpMovingWakes()
+    {
+        var ranAt = lastTickAt + 1e-6;
+        lastTickAt = World.Clock.NowPrecise;
+        var done = 0;
+        while (done < movingWakeCount && movingWakes[done] <= ranAt)
+        {
+            isMoving = true;
+            done++;
+        }
+
+        if (done > 0)
+        {
+            Array.Copy(movingWakes, done, movingWakes, 0, movingWakeCount - done);
+            movingWakeCount -= done;
         }
     }
 

@@ -13,6 +13,11 @@ namespace Keepfall.Game;
 /// A soldier of a group: its stats, status effects, fighting and death. Pooled per kind and shared by both sides:
 /// the group that takes it names it "pg" + kind and gives it its tag and level.
 /// </summary>
+/// <remarks>
+/// The soldier has no state of its own: each frame tick it does what its group's state asks, standing on its slot,
+/// closing in on the enemy it picked, a point of the castle under attack or a guardian, and striking or shooting at
+/// its kind's rhythm. A soldier standing in a fight marks its foot on the map's grid, so that others walk round it.
+/// </remarks>
 public class SoldierParent : Behaviour
 {
     /// <summary>The figure's animation states, as the art draws them.</summary>
@@ -44,6 +49,12 @@ public class SoldierParent : Behaviour
         soundGame.diepg234, soundGame.diepg15, soundGame.diepg6, soundGame.diepg7,
     ];
 
+    private static readonly soundGame[] attackSound =
+    [
+        soundGame.attackboss, soundGame.attackpg15, soundGame.attackpg23, soundGame.attackpg23,
+        soundGame.attackpg4, soundGame.attackpg15, soundGame.attackpg6, soundGame.attackpg7,
+    ];
+
     private static readonly string[] names = ["pg0", "pg1", "pg2", "pg3", "pg4", "pg5", "pg6", "pg7"];
     private static readonly string[] enemyFigures =
         ["pg0_enemy", "pg1_enemy", "pg2_enemy", "pg3_enemy", "pg4_enemy", "pg5_enemy", "pg6_enemy", "pg7_enemy"];
@@ -52,6 +63,21 @@ public class SoldierParent : Behaviour
     private static readonly LayerMask enemyHealing = LayerMask.Get("healthskill2");
     private static readonly LayerMask playerTornado = LayerMask.Get("tonartoskill1");
     private static readonly LayerMask enemyTornado = LayerMask.Get("tonartoskill2");
+
+    // Reach of a blow: an ordinary foe, the boss (whose attackers must take their places around it) and a guardian.
+    private const float meleeReach = 0.5f;
+    private const float bossReach = 0.1f;
+    private const float guardianReach = 0.3f;
+
+    // Straight steps per frame tick: up to the boss or a guardian, and back to the slot.
+    private const float closeInStep = 0.01f;
+    private const float regroupStep = 0.03f;
+
+    // Out of a blow's reach but this near a foe whose ground is taken, a soldier walks the rest straight.
+    private const float steppingDistance = 1f;
+
+    // The boss's lightning strikes this often while it fights in reach.
+    private const float bossSkillPeriod = 15f;
 
     public GameObject? healtheffect;
     public GameObject? burnEffect;
@@ -73,7 +99,7 @@ public class SoldierParent : Behaviour
     public int indexpos;
     public GameObject? shield;
 
-    // The fighting reads these; until then only activation sets them, and the tests read them.
+    // The tests read the countdowns and the last skill cast.
     internal GameObject? skill;
     internal float timedelayAttack;
     internal float time;
@@ -98,6 +124,11 @@ public class SoldierParent : Behaviour
     // second after its health ran out, so one pending end is enough, and the frames in between make no garbage.
     private bool endPending;
 
+    // The foot marked on the grid while the soldier stands in a fight: the grid it is on, its handle and where it is.
+    private NavGrid? footGrid;
+    private int footHandle;
+    private Vector2 footAt;
+
     /// <summary>The kind a soldier's name says: 0 to 7 for "pg0" to "pg7", -1 for any other name.</summary>
     public static int KindOf(string name) =>
         name is { Length: 3 } && name[0] == 'p' && name[1] == 'g' && name[2] >= '0' && name[2] <= '7' ? name[2] - '0' : -1;
@@ -117,6 +148,9 @@ public class SoldierParent : Behaviour
     public bool IsHealing => isHealing;
 
     public bool IsInTornado => isTornatoAttack;
+
+    /// <summary>Whether the soldier's foot is marked on the map's grid now.</summary>
+    public bool FootMarked => footHandle != 0;
 
     protected override void OnEnable()
     {
@@ -174,6 +208,9 @@ public class SoldierParent : Behaviour
 
     protected override void Start() => sp = this;
 
+    // Back in its pool, the soldier stands in nobody's way, and comes back without its foot.
+    protected override void OnDisable() => ReleaseFoot();
+
     protected override void FixedUpdate()
     {
         if (GameController.gs != GameController.GameState.playing)
@@ -203,8 +240,12 @@ public class SoldierParent : Behaviour
         {
             Dead();
         }
+        else
+        {
+            Act();
+        }
 
-        if (enemy is not null && (myGroup is null || !myGroup.enemys.Contains(enemy)))
+        if (enemy is not null && (myGroup is null || !myGroup.IsFighting(enemy)))
         {
             enemy = null;
         }
@@ -279,6 +320,636 @@ public class SoldierParent : Behaviour
         else
         {
             freezingEffect?.SetActive(false);
+        }
+    }
+
+    /// <summary>What the soldier does this frame tick, by its group's state; only while it lives and the battle plays.</summary>
+    private void Act()
+    {
+        var g = myGroup;
+        if (g is null)
+        {
+            return;
+        }
+
+        // Only the eight kinds fight; a figure of any other name has no blow, shot or sound to use.
+        var kind = KindOf(GameObject.Name);
+        if (kind < 0)
+        {
+            return;
+        }
+
+        switch (g.gs)
+        {
+            case GroupController.GroupState.IDLE:
+                shield?.SetActive(true);
+                ReleaseFoot();
+                Play(idleState);
+                if (anim is not null)
+                {
+                    anim.GameObject.LocalRotationY = rotationtemp;
+                }
+
+                StandOnSlot();
+                StopWalking();
+                break;
+            case GroupController.GroupState.INCASTLE:
+                shield?.SetActive(false);
+                StandOnSlot();
+
+                // A castle heals everyone inside it in full, every frame.
+                health = totalHealth;
+                break;
+            case GroupController.GroupState.MOVE:
+                shield?.SetActive(true);
+                ReleaseFoot();
+                StandOnSlot();
+                StopWalking();
+                Play(walkState);
+                FaceTheWay(g);
+                break;
+            case GroupController.GroupState.ATTACKENEMY:
+                shield?.SetActive(false);
+                FightSoldier(g, kind);
+                SortDepth();
+                break;
+            case GroupController.GroupState.ATTACKCASTLE:
+                FightCastle(g, kind);
+                SortDepth();
+                break;
+            case GroupController.GroupState.ATTACKBOT:
+                shield?.SetActive(false);
+                FightGuardian(g, kind);
+                SortDepth();
+                break;
+            case GroupController.GroupState.RETURNGROUP:
+                shield?.SetActive(false);
+                ReleaseFoot();
+                StopWalking();
+                if (myPos is { } slot)
+                {
+                    var home = slot.Position2;
+                    Face(home);
+                    Play(walkState);
+                    StepTowards(home, regroupStep);
+                }
+
+                SortDepth();
+                break;
+        }
+    }
+
+    private void FightSoldier(GroupController g, int kind)
+    {
+        var follower = ail;
+        if (enemy is null && g.enemys.Count > 0)
+        {
+            // One random pick, no search for the nearest: a crowd spreads its blows over the enemy's ranks.
+            enemy = g.enemys[GameRandom.Range(0, g.enemys.Count)];
+            TakeFoot();
+            Play(walkState);
+            return;
+        }
+
+        if (enemy is not { } foe)
+        {
+            if (follower is not null)
+            {
+                follower.Target = null;
+            }
+
+            return;
+        }
+
+        var boss = foe.GameObject.Name == "pg0";
+        var reach = IsLongReach(kind) ? g.circleCheckEnemy : boss ? bossReach : meleeReach;
+        var aim = boss && foe.transformforBOSS.Count > 0
+            ? foe.transformforBOSS[indexpos % foe.transformforBOSS.Count].Position2
+            : foe.GameObject.Position2;
+        var foePosition = foe.GameObject.Position2;
+        Face(foePosition);
+        var inReach = Vector2.Distance(GameObject.Position2, aim) <= reach;
+        if (!inReach)
+        {
+            if (boss)
+            {
+                // Around the boss every attacker has its own place, and walks straight to it.
+                if (follower is not null)
+                {
+                    follower.Target = null;
+                    follower.CanMove = false;
+                }
+
+                StepTowards(aim, closeInStep);
+            }
+            else if (follower is not null)
+            {
+                follower.Target = foe.GameObject;
+
+                // A foe that stands and fights is on a foot of its own, often with fighters crowding round it: the
+                // way there ends on the free ground nearest to it, which may be more than a blow away. Close to it,
+                // the soldier steps up by itself, and its follower must not walk it back to that ground meanwhile.
+                var cornered = follower.ReachedEnd || follower.Status == PathStatus.Partial;
+                if (cornered && Vector2.Distance(GameObject.Position2, aim) <= steppingDistance)
+                {
+                    follower.CanMove = false;
+                    StepTowards(aim, closeInStep);
+                }
+                else
+                {
+                    follower.CanMove = true;
+                }
+            }
+        }
+        else
+        {
+            if (IsMelee(kind))
+            {
+                Play(attackState);
+            }
+            else if (IsThrown(kind))
+            {
+                Throw(foePosition);
+            }
+
+            if (follower is not null)
+            {
+                follower.CanMove = false;
+            }
+
+            time -= Time.DeltaTime;
+            CastSkill(kind, foePosition, atGuardian: false);
+            if (time <= 0f)
+            {
+                StrikeSoldier(g, foe, kind);
+            }
+        }
+
+        MarkFoot(inReach);
+        if (foe.health <= 0f && follower is not null)
+        {
+            follower.Target = null;
+        }
+    }
+
+    // A blow on a soldier also tells its group who struck: a marching group turns on the striker's group, and a
+    // group standing idle, or a player's group at a castle struck by the enemy, goes after it.
+    private void StrikeSoldier(GroupController g, SoldierParent foe, int kind)
+    {
+        if (foe.myGroup is { } theirs)
+        {
+            if (theirs.ail?.Target is { } aim && !aim.Name.Contains("group", StringComparison.Ordinal))
+            {
+                theirs.ail.Target = g.GameObject;
+                theirs.team1Attackteam2 = true;
+            }
+
+            if (theirs.gs == GroupController.GroupState.IDLE ||
+                (theirs.gs == GroupController.GroupState.ATTACKCASTLE && theirs.Tag == "team1" && g.Tag == "team2"))
+            {
+                if (theirs.targetPoint is { Exists: true } marker)
+                {
+                    GameObject.Destroy(marker);
+                }
+
+                theirs.targetPoint = null;
+                if (theirs.ail is not null)
+                {
+                    theirs.ail.Target = g.GameObject;
+                }
+
+                theirs.team2Attackteam1 = true;
+            }
+        }
+
+        if (IsMelee(kind))
+        {
+            foe.TakeDamage(damage);
+        }
+        else
+        {
+            Play(attackState);
+            Shoot(IsThrown(kind) ? foe.GameObject.Position2 : null);
+        }
+
+        SoundController.PlaySound(attackSound[kind]);
+        time = timedelayAttack;
+    }
+
+    private void FightCastle(GroupController g, int kind)
+    {
+        var follower = ail;
+        ReleaseFoot();
+        if (follower?.Target is { } chased && chased.Name.Contains("pg", StringComparison.Ordinal))
+        {
+            follower.Target = null;
+        }
+
+        shield?.SetActive(false);
+        if (g.castlToAttack is not { } castle)
+        {
+            return;
+        }
+
+        var points = castle.pointforEnemy;
+        var longReach = IsLongReach(kind);
+        if (follower is not null && follower.Target is null && castle.GameObject.ActiveInHierarchy)
+        {
+            // The archers spread over the castle's first points; everyone else takes the point of its own slot.
+            if (points.Count > 0)
+            {
+                var i = longReach ? GameRandom.Range(0, 5) : indexpos;
+                follower.Target = points[i % points.Count];
+            }
+
+            Play(walkState);
+        }
+        else if (follower?.Target is not null || longReach)
+        {
+            var at = GameObject.Position2;
+            float distance;
+            float reach;
+            if (longReach)
+            {
+                distance = Vector2.Distance(at, points.Count > 0 ? points[0].Position2 : castle.GameObject.Position2);
+                reach = g.circleCheckEnemy;
+            }
+            else
+            {
+                distance = Vector2.Distance(at, follower!.Target!.Position2);
+                reach = meleeReach;
+            }
+
+            var castleAt = castle.GameObject.Position2;
+            if (follower is { HasPath: true })
+            {
+                Face(castleAt);
+            }
+
+            if (distance > reach)
+            {
+                if (follower is not null)
+                {
+                    follower.CanMove = true;
+                }
+            }
+            else
+            {
+                if (IsMelee(kind))
+                {
+                    Play(attackState);
+                }
+                else if (IsThrown(kind))
+                {
+                    Throw(castleAt);
+                }
+
+                if (follower is not null)
+                {
+                    follower.CanMove = false;
+                }
+
+                time -= Time.DeltaTime;
+            }
+
+            // Neither the monk's spells nor the boss's lightning are wasted on walls.
+            if (time <= 0f)
+            {
+                if (IsMelee(kind))
+                {
+                    castle.health -= damage;
+                }
+                else
+                {
+                    Play(attackState);
+                    Shoot(IsThrown(kind) ? castleAt : null);
+                }
+
+                SoundController.PlaySound(attackSound[kind]);
+                time = timedelayAttack;
+            }
+        }
+
+        if (castle.Tag == g.Tag && follower is not null)
+        {
+            follower.Target = null;
+        }
+    }
+
+    private void FightGuardian(GroupController g, int kind)
+    {
+        // Walking to a guardian is a straight walk of its own, never the path follower's.
+        if (ail is not null)
+        {
+            ail.CanMove = false;
+        }
+
+        // A guardian that died and was destroyed is gone: the next one is picked.
+        if (bot is not null && !bot.GameObject.Exists)
+        {
+            bot = null;
+        }
+
+        if (bot is null && g.bots.Count > 0)
+        {
+            bot = g.bots[GameRandom.Range(0, g.bots.Count)];
+            Play(walkState);
+            return;
+        }
+
+        if (bot is not { } guardian)
+        {
+            return;
+        }
+
+        var guardianAt = guardian.GameObject.Position2;
+        Face(guardianAt);
+        var reach = IsLongReach(kind) ? g.circleCheckEnemy : guardianReach;
+        var slots = guardian.slotforenemy;
+        var aim = slots.Count > 0 ? slots[indexpos % slots.Count].Position2 : guardianAt;
+        if (Vector2.Distance(GameObject.Position2, aim) > reach)
+        {
+            StepTowards(aim, closeInStep);
+        }
+        else
+        {
+            if (IsMelee(kind))
+            {
+                Play(attackState);
+            }
+            else if (IsThrown(kind))
+            {
+                Throw(guardianAt);
+            }
+
+            time -= Time.DeltaTime;
+            CastSkill(kind, guardianAt, atGuardian: true);
+        }
+
+        if (time <= 0f)
+        {
+            if (IsMelee(kind))
+            {
+                guardian.TakeDamage(damage);
+            }
+            else
+            {
+                Play(attackState);
+                Shoot(IsThrown(kind) ? guardianAt : null);
+            }
+
+            if (Tag == "team1" && !guardian.AllEnemyAttackMe.Contains(this))
+            {
+                guardian.AllEnemyAttackMe.Add(this);
+            }
+
+            if (guardian.bs != BOTController.BOTStage.attack && guardian.ail is not null)
+            {
+                guardian.ail.Target = GameObject;
+            }
+
+            SoundController.PlaySound(attackSound[kind]);
+            time = timedelayAttack;
+        }
+
+        if (guardian.health <= 0f)
+        {
+            Play(idleState);
+            if (ail is not null)
+            {
+                ail.Target = null;
+            }
+        }
+    }
+
+    /// <summary>The monk's spell of its slot and the boss's lightning, each on its own countdown, at <paramref name="at"/>.</summary>
+    private void CastSkill(int kind, Vector2 at, bool atGuardian)
+    {
+        var pools = ObjectPoolerManager.Instance;
+        if (kind == 4)
+        {
+            timedelaySkillOfPg4 -= Time.DeltaTime;
+            if (timedelaySkillOfPg4 > 0f)
+            {
+                return;
+            }
+
+            skillEffect?.SetActive(true);
+            var player = Tag == "team1";
+            GameObject? cast = null;
+            switch (indexpos)
+            {
+                case 0:
+                    cast = pools?.stormPooler?.GetPooledObject();
+                    if (cast is not null)
+                    {
+                        cast.Position = new Vector3(at, 0f);
+                        cast.Layer = player ? Layers.PlayerTornado : Layers.EnemyTornado;
+                    }
+
+                    break;
+                case 1:
+                    cast = pools?.asteroidPooler?.GetPooledObject();
+                    if (cast is not null)
+                    {
+                        cast.Position = new Vector3(at.X + 2f, at.Y + 5f, 0f);
+                        cast.GetComponent<AsteroidController>()?.destroyMe(new Vector2(at.X, at.Y - 0.5f));
+                    }
+
+                    break;
+                case 2:
+                    cast = pools?.icePooler?.GetPooledObject();
+                    if (cast is not null)
+                    {
+                        cast.Position = new Vector3(at.X, at.Y - (atGuardian ? 0.2f : 0.5f), 0f);
+                        cast.Layer = player ? Layers.PlayerFreezing : Layers.EnemyFreezing;
+                    }
+
+                    break;
+            }
+
+            // A monk of a larger group than its template's three casts nothing from a fourth slot on.
+            if (cast is not null)
+            {
+                skill = cast;
+                cast.Tag = Tag;
+                cast.SetActive(true);
+            }
+
+            timedelaySkillOfPg4 = GameRandom.Range(10f, 20f);
+        }
+        else if (kind == 0)
+        {
+            timeSkillForBoss -= Time.DeltaTime;
+            if (timeSkillForBoss > 0f)
+            {
+                return;
+            }
+
+            SoundController.PlaySound(soundGame.bossskill);
+            skillEffect?.SetActive(true);
+            var lightning = pools?.skillBossPooler?.GetPooledObject();
+            if (lightning is not null)
+            {
+                lightning.Position = new Vector3(at, 0f);
+                lightning.Tag = Tag;
+                lightning.SetActive(true);
+            }
+
+            timeSkillForBoss = bossSkillPeriod;
+        }
+    }
+
+    private static bool IsMelee(int kind) => kind is 0 or 1 or 5 or 6;
+
+    private static bool IsThrown(int kind) => kind is 2 or 3 or 7;
+
+    private static bool IsLongReach(int kind) => kind is 0 or 2 or 3 or 4 or 7;
+
+    private void Play(string state) => anim?.Play(state);
+
+    // Figures turn only about the upright axis: 0 faces right, 180 left; a point straight above or below leaves it be.
+    private void Face(Vector2 point)
+    {
+        if (anim is null)
+        {
+            return;
+        }
+
+        var x = GameObject.Position.X;
+        if (point.X < x)
+        {
+            anim.GameObject.LocalRotationY = 180f;
+        }
+        else if (point.X > x)
+        {
+            anim.GameObject.LocalRotationY = 0f;
+        }
+    }
+
+    // Walking with its group, a soldier looks where the group is headed, and keeps looking that way once it stops.
+    private void FaceTheWay(GroupController g)
+    {
+        if (anim is null || g.ail is not { HasPath: true } way)
+        {
+            return;
+        }
+
+        var next = way.Path[way.CurrentIndex];
+        var x = g.GameObject.Position.X;
+        if (next.X < x)
+        {
+            anim.GameObject.LocalRotationY = 180f;
+        }
+        else if (next.X > x)
+        {
+            anim.GameObject.LocalRotationY = 0f;
+        }
+
+        rotationtemp = anim.GameObject.LocalRotationY;
+    }
+
+    private void StandOnSlot()
+    {
+        if (myPos is null)
+        {
+            return;
+        }
+
+        var slot = myPos.Position;
+        var p = GameObject.Position;
+        var next = new Vector3(slot.X, slot.Y, 0.001f * p.Y);
+        if (next != p)
+        {
+            GameObject.Position = next;
+        }
+    }
+
+    private void StopWalking()
+    {
+        if (ail is null)
+        {
+            return;
+        }
+
+        ail.Target = null;
+        if (ail.HasPath)
+        {
+            ail.ClearPath();
+        }
+
+        ail.CanMove = false;
+    }
+
+    private void StepTowards(Vector2 to, float step)
+    {
+        var p = GameObject.Position;
+        var from = new Vector2(p.X, p.Y);
+        var offset = to - from;
+        var distance = offset.Length();
+        var next = distance <= step ? to : from + (offset * (step / distance));
+        GameObject.Position = new Vector3(next, p.Z);
+    }
+
+    private void SortDepth()
+    {
+        var p = GameObject.Position;
+        var z = 0.001f * p.Y;
+        if (p.Z != z)
+        {
+            GameObject.Position = new Vector3(p.X, p.Y, z);
+        }
+    }
+
+    // The foot is taken when the soldier picks its foe and given back when the fight ends. It counts as an obstacle
+    // only while the soldier stands and strikes: walking, it would block the very cells its own way leads through.
+    private void TakeFoot() => Foot?.GameObject.SetActive(true);
+
+    private void MarkFoot(bool standing)
+    {
+        if (!standing || Foot is not { } foot || !foot.GameObject.ActiveSelf || World.Navigation is not { } grid)
+        {
+            UnmarkFoot();
+            return;
+        }
+
+        var bounds = foot.Bounds;
+        var at = bounds.Center;
+        if (footHandle != 0 && footGrid == grid)
+        {
+            if (at != footAt)
+            {
+                grid.MoveObstacle(footHandle, at);
+                footAt = at;
+            }
+
+            return;
+        }
+
+        UnmarkFoot();
+        footHandle = grid.AddObstacle(at, bounds.Extents);
+        footGrid = grid;
+        footAt = at;
+    }
+
+    private void UnmarkFoot()
+    {
+        if (footHandle == 0)
+        {
+            return;
+        }
+
+        footGrid?.RemoveObstacle(footHandle);
+        footHandle = 0;
+        footGrid = null;
+    }
+
+    private void ReleaseFoot()
+    {
+        UnmarkFoot();
+        if (Foot is { } foot && foot.GameObject.ActiveSelf)
+        {
+            foot.GameObject.SetActive(false);
         }
     }
 

@@ -9,8 +9,8 @@ namespace Keepfall.Game;
 
 /// <summary>
 /// The templates of the armies, under the pool names the pools copy: the seven groups, the eight soldiers, the four
-/// projectiles, the two ground markers and the burning ground. Registered before the pool stand-ins, they take their
-/// place.
+/// projectiles, the two ground markers, the burning ground, the monks' storm and ice and the boss's lightning.
+/// Registered before the pool stand-ins, they take their place.
 /// </summary>
 /// <remarks>
 /// Every root is built switched off. A pool that runs dry makes a fresh copy in the middle of a battle, and a copy
@@ -21,6 +21,17 @@ public static class ArmyTemplates
 {
     public const float SoldierRadius = 0.15f;
     public const float GroupRadius = 0.4f;
+
+    /// <summary>
+    /// The monk's storm: soldiers of the other side within this much of it, plus their own reach of 0.3, stand in it.
+    /// </summary>
+    public const float StormRadius = 0.7f;
+
+    /// <summary>The monk's ice: a group whose middle comes within this much, plus its own reach of 0.5, is frozen.</summary>
+    public const float IceRadius = 0.6f;
+
+    /// <summary>The boss's lightning strikes every soldier it touches in this much around its point.</summary>
+    public const float LightningRadius = 0.6f;
 
     // Nine soldiers stand three by three, front row first; smaller groups spread wider, as their figures are bigger.
     private static readonly Vector2[] nineSlots =
@@ -85,6 +96,9 @@ public static class ArmyTemplates
         resources.Register(GroundMarker(PoolTemplates.arrowOnGround));
         resources.Register(GroundMarker(PoolTemplates.rockOnGround));
         resources.Register(new Template(PoolTemplates.flame, BuildFlame));
+        resources.Register(new Template(PoolTemplates.storm, BuildStorm));
+        resources.Register(new Template(PoolTemplates.ice, BuildIce));
+        resources.Register(new Template(PoolTemplates.skillBoss, BuildLightning));
     }
 
     /// <summary>The group template of a pool name ("group9" … "group1").</summary>
@@ -196,8 +210,11 @@ public static class ArmyTemplates
             }
         }
 
+        // The foot's box is the shape a fighting soldier marks on the map's grid, and nothing else: it meets no
+        // shot or flame (the soldier's own circle does), so it stays out of the physics world, where a crowd's feet
+        // would double the bodies to move every step.
         var foot = new GameObject("Foot", root);
-        soldier.Foot = foot.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.3f, 0.15f) });
+        soldier.Foot = foot.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.3f, 0.15f), Enabled = false });
         foot.SetActive(false);
 
         // The whole soldier lies on the soldiers' layer, foot included, so that whatever finds one part finds a soldier.
@@ -250,7 +267,7 @@ public static class ArmyTemplates
 
     private static void BuildGroundMarker(GameObject root, string sprite, Vector2 size, float tilt)
     {
-        root.Layer = Layers.Effect;
+        root.Layer = BattlePhysics.GroundMarker;
         root.AddComponent<GroundMarker>();
         root.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.1f });
         root.AddComponent(new DestroyLapse { time = 2f });
@@ -268,6 +285,38 @@ public static class ArmyTemplates
         root.AddComponent(new SpriteRenderer { Sprite = "flame", Size = new Vector2(0.5f, 0.65f), Offset = new Vector2(0f, 0.25f) });
         root.AddComponent(new Animator { DefaultState = SoldierParent.idleState });
         root.AddComponent(new DestroyLapse { time = 3f });
+        root.SetActive(false);
+    }
+
+    // The caster puts the storm on its side's tornado layer, where soldiers of the other side look for tornadoes; it
+    // hurts by that look, not by contact, so it has no contacts to pay for.
+    private static void BuildStorm(GameObject root)
+    {
+        root.Layer = Layers.PlayerTornado;
+        root.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = StormRadius });
+        root.AddComponent(new SpriteRenderer { Sprite = "tornado", Size = new Vector2(1f, 1.5f), Offset = new Vector2(0f, 0.5f), Color = new Color(0.75f, 0.8f, 1f), SortingOrder = 1 });
+        root.AddComponent(new Animator { DefaultState = SoldierParent.idleState });
+        root.AddComponent(new DestroyLapse { time = 3f });
+        root.SetActive(false);
+    }
+
+    // Likewise on its side's ice layer, where the other side's groups and the guardians look for ice.
+    private static void BuildIce(GameObject root)
+    {
+        root.Layer = Layers.PlayerFreezing;
+        root.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = IceRadius });
+        root.AddComponent(new SpriteRenderer { Sprite = "energybullet", Size = new Vector2(IceRadius * 2.6f, IceRadius * 1.4f), Color = new Color(0.7f, 0.9f, 1f, 0.7f) });
+        root.AddComponent(new DestroyLapse { time = 3f });
+        root.SetActive(false);
+    }
+
+    // The lightning hurts by contact, so it lies on the effect layer that soldiers hear, for the moment of the strike.
+    private static void BuildLightning(GameObject root)
+    {
+        root.Layer = Layers.Effect;
+        root.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = LightningRadius });
+        root.AddComponent(new SpriteRenderer { Sprite = "energybullet", Size = new Vector2(0.5f, 1.8f), Offset = new Vector2(0f, 0.8f), Color = new Color(1f, 0.95f, 0.45f), SortingOrder = 3 });
+        root.AddComponent(new DestroyLapse { time = 0.6f });
         root.SetActive(false);
     }
 

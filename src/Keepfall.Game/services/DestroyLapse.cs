@@ -1,8 +1,6 @@
-using System.Collections;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
-using Keepfall.Engine.Timing;
 
 namespace Keepfall.Game;
 
@@ -21,6 +19,11 @@ public class DestroyLapse : Behaviour
     /// <summary>The object's own sound, if it has one.</summary>
     public AudioSource? au;
 
+    // When the object goes off: the game time of the end of the wait, and the frame it started in. A due time in
+    // place of a delayed routine, so that the battle's shots and sparks make no garbage as they come and go.
+    private double dueAt;
+    private long enabledInFrame;
+
     protected override void OnEnable()
     {
         // The totem's upgrade can be bought between battles, so each activation reads it afresh.
@@ -29,21 +32,25 @@ public class DestroyLapse : Behaviour
             time = Prefs.GetInt(timehealthskill) + 10;
         }
 
-        StartRoutine(Destroy());
+        var clock = World.Clock;
+        dueAt = clock.NowPrecise + time;
+        enabledInFrame = clock.FrameCount;
     }
 
     /// <summary>
-    /// Waits on game time, which runs on through a pause, so effects also expire while the battle is paused. An
-    /// earlier deactivation ends the routine with it, and the next activation starts a fresh one.
+    /// The wait runs on game time, which goes on through a pause, so effects also expire while the battle is paused.
+    /// It ends as a delayed routine would, in the first frame after the one it started in whose time has come; an
+    /// earlier deactivation ends it too, and the next activation starts a fresh one.
     /// </summary>
-    public IEnumerator Destroy()
-    {
-        yield return Wait.Seconds(time);
-        GameObject.SetActive(false);
-    }
-
     protected override void Update()
     {
+        var clock = World.Clock;
+        if (clock.FrameCount > enabledInFrame && clock.NowPrecise + 1e-6 >= dueAt)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
         if (au is null)
         {
             return;

@@ -48,14 +48,70 @@ internal sealed class ArmyBattle
         return Gc.LastGroup!.GetComponent<GroupController>()!;
     }
 
-    /// <summary>A soldier of a new group, moved alone to <paramref name="at"/> so that nothing else it touches there.</summary>
-    public SoldierParent Lone(int kind, string tag, Vector2 at, int level = 1)
+    /// <summary>
+    /// A soldier of a new group, alone at <paramref name="at"/>: its slot is moved there, so it stands there by itself
+    /// while the rest of its group stands two units above. The group's own behaviour is held off, in
+    /// <paramref name="state"/>, so that it neither walks nor joins a fight: these soldiers are there to be hurt.
+    /// </summary>
+    public SoldierParent Lone(int kind, string tag, Vector2 at, int level = 1,
+        GroupController.GroupState state = GroupController.GroupState.IDLE)
     {
-        var group = Spawn(kind, tag, level, at: at + new Vector2(0f, 2f));
+        var group = Hold(Spawn(kind, tag, level, at: at + new Vector2(0f, 2f)), state);
         var soldier = group.mySoldiers[0];
+        soldier.myPos!.Position = new Vector3(at, 0f);
         soldier.GameObject.Position = new Vector3(at, 0f);
         return soldier;
     }
+
+    /// <summary>
+    /// A send order as the player's release gives one: a group that takes orders gets a new marker at
+    /// <paramref name="at"/> and walks unless it is fighting; <paramref name="intoCastle"/> is a release over a castle
+    /// of its own side.
+    /// </summary>
+    public static void Order(GroupController group, Vector2 at, bool intoCastle = false)
+    {
+        if (group.gs is GroupController.GroupState.MOVE or GroupController.GroupState.ATTACKBOT or GroupController.GroupState.RETURNGROUP)
+        {
+            return;
+        }
+
+        if (group.gs == GroupController.GroupState.INCASTLE)
+        {
+            foreach (var soldier in group.mySoldiers)
+            {
+                soldier.GameObject.SetActive(true);
+            }
+
+            group.regen = false;
+            group.wantintocastle = false;
+        }
+
+        if (group.targetPoint is { Exists: true } old)
+        {
+            GameObject.Destroy(old);
+        }
+
+        group.targetPoint = new GameObject("targetPoint") { Position = new Vector3(at, 0f) };
+        if (group.gs is not (GroupController.GroupState.ATTACKENEMY or GroupController.GroupState.ATTACKCASTLE))
+        {
+            group.gs = GroupController.GroupState.MOVE;
+        }
+
+        group.wantintocastle = intoCastle;
+    }
+
+    /// <summary>A group that stands where it is put and is only there to be found, fought or struck.</summary>
+    public static GroupController Hold(GroupController group, GroupController.GroupState state = GroupController.GroupState.IDLE)
+    {
+        group.Enabled = false;
+        group.gs = state;
+        group.ail!.Target = null;
+        group.ail.CanMove = false;
+        return group;
+    }
+
+    /// <summary>Frames of one physics step each until <paramref name="done"/> holds; false if it never did in time.</summary>
+    public bool RunUntil(Func<bool> done, float seconds) => Battle.Runner.RunUntil(done, (int)(seconds / 0.02f), 0.02f);
 
     /// <summary>A trigger of <paramref name="name"/> on <paramref name="layer"/> at <paramref name="at"/>: a stand-in for a skill object or a blow.</summary>
     public static GameObject Hazard(string name, string tag, Vector2 at, int layer = Layers.Effect, float radius = 0.1f)

@@ -131,19 +131,24 @@ public class ArmyTemplatesTests
         Assert.Equal(pools, matching);
     }
 
-    [Fact]
-    public void Markers_and_burning_ground_lie_on_the_effect_layer_and_go_by_themselves()
+    [Theory]
+    [InlineData("arrowOnGround", BattlePhysics.GroundMarker)]
+    [InlineData("stoneOnGround", BattlePhysics.GroundMarker)]
+    [InlineData("flame", Layers.Effect)]
+    public void Markers_lie_where_only_shots_meet_them_burning_ground_on_the_effect_layer_and_all_go_by_themselves(string name, int layer)
     {
-        foreach (var name in new[] { "arrowOnGround", "stoneOnGround", "flame" })
+        var copy = Copy(name);
+        Assert.Equal(layer, copy.Layer);
+        Assert.True(copy.GetComponent<CircleCollider2D>()!.IsTrigger);
+        Assert.NotNull(copy.GetComponent<DestroyLapse>());
+        if (name == "flame")
         {
-            var copy = Copy(name);
-            Assert.Equal(Layers.Effect, copy.Layer);
-            Assert.True(copy.GetComponent<CircleCollider2D>()!.IsTrigger);
-            Assert.NotNull(copy.GetComponent<DestroyLapse>());
+            Assert.Equal(5f, copy.GetComponent<Flame>()!.damage);
         }
-
-        Assert.False(Copy("stoneOnGround").GetChild(0).ActiveSelf);
-        Assert.Equal(5f, Copy("flame").GetComponent<Flame>()!.damage);
+        else
+        {
+            Assert.False(copy.GetChild(0).ActiveSelf);
+        }
     }
 
     [Theory]
@@ -162,6 +167,10 @@ public class ArmyTemplatesTests
     [InlineData(Layers.Guardian, Layers.Effect, true)]
     [InlineData(Layers.Projectile, Layers.Effect, true)]
     [InlineData(Layers.Default, Layers.Soldier, true)]
+    [InlineData(BattlePhysics.GroundMarker, Layers.Projectile, true)]
+    [InlineData(BattlePhysics.GroundMarker, Layers.Soldier, false)]
+    [InlineData(BattlePhysics.GroundMarker, Layers.EnemyCastle, false)]
+    [InlineData(BattlePhysics.GroundMarker, Layers.Effect, false)]
     public void In_battle_soldiers_castles_and_guardians_hear_projectiles_and_hazards_and_nothing_else_meets(int a, int b, bool collide)
     {
         BattlePhysics.Configure(World.Physics);

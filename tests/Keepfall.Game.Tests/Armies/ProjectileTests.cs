@@ -124,7 +124,9 @@ public class ProjectileTests
         Assert.Null(shot.Target);
 
         // The same bolt, fired again from its pool, homes as well as the first time.
+        // The monk has been closing in on its first foe meanwhile; it shoots again from where it began.
         var other = army.Lone(1, "team2", From + new Vector2(0f, -9f));
+        monk.GameObject.Position = new Vector3(From, 0f);
         monk.enemy = other;
         monk.Shoot(null);
         Assert.Same(bolt, monk.LastProjectile);

@@ -94,10 +94,12 @@ public class SoldierLifeTests
     {
         foreach (var shielded in new[] { true, false })
         {
+            // Standing, the armor holds its shield up; regrouping, it has it down.
             var army = new ArmyBattle();
-            var soldier = army.Lone(5, "team1", Spot);
-            Assert.True(soldier.shield!.ActiveSelf);
-            soldier.shield.SetActive(shielded);
+            var soldier = army.Lone(5, "team1", Spot,
+                state: shielded ? GroupController.GroupState.IDLE : GroupController.GroupState.RETURNGROUP);
+            army.Steps(1);
+            Assert.Equal(shielded, soldier.shield!.ActiveSelf);
             Assert.Equal(shielded, soldier.IsShielded);
 
             Hurt(army, soldier, source, "team2");
@@ -331,7 +333,8 @@ public class SoldierLifeTests
         int kind, string tag, string splashTag, bool facingLeft, float loss, float push)
     {
         var army = new ArmyBattle();
-        var soldier = army.Lone(kind, tag, Spot, level: 2);
+        // Knocked back in a fight: a soldier standing idle would be back on its slot at once.
+        var soldier = army.Lone(kind, tag, Spot, level: 2, state: GroupController.GroupState.ATTACKBOT);
         soldier.anim!.GameObject.LocalRotationY = facingLeft ? 180f : 0f;
         var full = soldier.health;
 
