@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Game.Tests.Maps;
@@ -226,38 +225,12 @@ public class MapFileTests
     {
         // Byte-level damage of the kind a bad disk or a careless edit does: characters changed, cut out, repeated,
         // and characters that are not even valid UTF-16.
-        var random = new Random(20_240_611);
+        var mutator = new Reliability.MapMutator(20_240_611);
         var source = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "maps", "Map1.json"));
-        const string alphabet = "0123456789-+.eE,:[]{}\"nul tr \\/\n#~T=x";
         for (var i = 0; i < 3000; i++)
         {
-            var text = new StringBuilder(i % 2 == 0 ? source : TinyMap.Json);
-            var edits = 1 + random.Next(4);
-            for (var e = 0; e < edits && text.Length > 0; e++)
-            {
-                var at = random.Next(text.Length);
-                var length = Math.Min(random.Next(1, 40), text.Length - at);
-                switch (random.Next(5))
-                {
-                    case 0:
-                        text[at] = alphabet[random.Next(alphabet.Length)];
-                        break;
-                    case 1:
-                        text.Remove(at, length);
-                        break;
-                    case 2:
-                        text.Insert(at, text.ToString(at, length));
-                        break;
-                    case 3:
-                        text[at] = (char)random.Next(0xD800, 0xE000);
-                        break;
-                    default:
-                        text.Insert(at, random.Next(-100_000, 100_000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-                        break;
-                }
-            }
-
-            var result = MapFile.Parse("Map1", text.ToString());
+            var text = mutator.MutateText(i % 2 == 0 ? source : TinyMap.Json);
+            var result = MapFile.Parse("Map1", text);
 
             if (!result.Succeeded)
             {

@@ -39,7 +39,8 @@ internal sealed class MapMutator
         return _random.Next(2) == 0 ? MutateText(source) : MutateTree(source);
     }
 
-    private string MutateText(string source)
+    /// <summary>Byte-level damage only: characters changed, cut out, repeated or cut short, and broken surrogates.</summary>
+    public string MutateText(string source)
     {
         var text = new StringBuilder(source);
         var edits = 1 + _random.Next(4);
