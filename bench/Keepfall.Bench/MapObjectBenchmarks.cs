@@ -23,14 +23,7 @@ public class MapObjectBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameController.gs = GameController.GameState.begin;
-        var world = new World(seed: 3);
-        var content = new KeepfallContent();
-        content.Register(world);
-        content.ChooseMap(world, 1);
-        world.Scenes.LoadImmediately(KeepfallContent.PlayScene);
-        _runner = new GameRunner(world) { WallSeconds = static () => 0 };
-        _runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 120);
+        _runner = BattleScenes.Playing(map: 1, seed: 3);
 
         var gc = GameController.gc!;
         var bot = GameObject.Find("BOT1")!.GetComponent<BOTController>()!;
