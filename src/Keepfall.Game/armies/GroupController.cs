@@ -560,8 +560,17 @@ public class GroupController : Behaviour
             }
             else if (gs == GroupState.IDLE && team2Attackteam1)
             {
-                gs = GroupState.MOVE;
-                walkedOff = true;
+                // The striker's group is what an idle group goes after; once it is gone there is nothing to go after,
+                // and a group left walking towards nothing would never take an order again.
+                if (ail?.Target is { Exists: true, ActiveInHierarchy: true })
+                {
+                    gs = GroupState.MOVE;
+                    walkedOff = true;
+                }
+                else
+                {
+                    team2Attackteam1 = false;
+                }
             }
         }
 

@@ -551,6 +551,18 @@ public class SoldierParent : Behaviour
             return;
         }
 
+        // The castle fell to this side in this frame, before the group has heard of it: a blow now would bring its
+        // single point of health to nothing and hand it straight back to the enemy at a multiple of its health.
+        if (castle.Tag == g.Tag)
+        {
+            if (follower is not null)
+            {
+                follower.Target = null;
+            }
+
+            return;
+        }
+
         var points = castle.pointforEnemy;
         var longReach = IsLongReach(kind);
         if (follower is not null && follower.Target is null && castle.GameObject.ActiveInHierarchy)
@@ -628,11 +640,6 @@ public class SoldierParent : Behaviour
                 SoundController.PlaySound(attackSound[kind]);
                 time = timedelayAttack;
             }
-        }
-
-        if (castle.Tag == g.Tag && follower is not null)
-        {
-            follower.Target = null;
         }
     }
 

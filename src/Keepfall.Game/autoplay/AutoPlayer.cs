@@ -20,7 +20,16 @@ public sealed class AutoPlayer
     public const int PlanEveryFrames = 12;
 
     /// <summary>Groups that wait at home before they march together.</summary>
-    public const int GatherGroups = 3;
+    public const int GatherGroups = 5;
+
+    /// <summary>Groups left inside a castle that is being rebuilt; the others march on.</summary>
+    public const int Rebuilders = 2;
+
+    /// <summary>Defenders a castle of ours calls for each group attacking it.</summary>
+    public const int DefendersPerAttacker = 2;
+
+    /// <summary>How far away, in map units, a group may be to be called back to a castle under attack.</summary>
+    public const float DefendReach = 14f;
 
     /// <summary>Seconds between two skills, so that mana is not all thrown at one castle.</summary>
     public const float SkillPause = 8f;
@@ -28,8 +37,14 @@ public sealed class AutoPlayer
     // Marks the step after the press on a group's button: the group the press selected is the one to watch.
     private const int SelectedMark = 1;
 
-    // Gold kept back after an upgrade, so that the next group lost can be replaced at once.
+    // Gold kept back after an upgrade once the main castle is strong, so that the next group lost can be replaced.
     private const int UpgradeReserve = 100;
+
+    // The army is held back for upgrades up to this level; the last level is bought from gold left over.
+    private const int SaveUpToLevel = 3;
+
+    // Groups at home before the first upgrade: a castle with nobody to defend it is not worth raising.
+    private const int UpgradeGuard = 2;
 
     private const int SkillBoss = 0;
     private const int SkillHealth = 1;
@@ -53,10 +68,12 @@ public sealed class AutoPlayer
 
     private readonly GestureStep[] _steps = new GestureStep[24];
     private readonly List<Unit> _castles = [];
+    private readonly List<float> _startHealth = [];
     private readonly List<HouseController> _plots = [];
     private readonly List<BOTController> _guardians = [];
     private readonly List<RareController> _chests = [];
     private readonly List<SelectGroup> _idle = [];
+    private readonly List<GroupController> _ours = [];
     private readonly List<Collider2D> _hits = [];
 
     private int _head;
@@ -75,6 +92,7 @@ public sealed class AutoPlayer
     private int _baseLevel;
     private GroupController? _sent;
     private RareController? _chest;
+    private GameObject? _objective;
 
     public AutoPlayer(GameRunner runner)
     {
@@ -107,6 +125,7 @@ public sealed class AutoPlayer
             Actions.Clear();
             _lastSkill = float.NegativeInfinity;
             _marching = false;
+            _objective = null;
             _sincePlan = 0;
         }
 
@@ -141,6 +160,7 @@ public sealed class AutoPlayer
     private void Scan(World world)
     {
         _castles.Clear();
+        _startHealth.Clear();
         _plots.Clear();
         _guardians.Clear();
         _chests.Clear();
@@ -156,6 +176,7 @@ public sealed class AutoPlayer
             if (o.GetComponent<Unit>() is { } castle)
             {
                 _castles.Add(castle);
+                _startHealth.Add(0f);
             }
             else if (o.GetComponent<HouseController>() is { } plot)
             {
@@ -176,6 +197,7 @@ public sealed class AutoPlayer
 
     private void Plan(GameController gc, float now)
     {
+        RecordStartHealth();
         if (gc.dragSkill)
         {
             return;
@@ -187,7 +209,17 @@ public sealed class AutoPlayer
             return;
         }
 
-        if (PlanChest(gc) || PlanSkill(gc, now) || PlanHouse(gc) || PlanRecruit(gc) || PlanUpgrade(gc))
+        if (PlanChest(gc) || PlanSkill(gc, now) || PlanDefend(gc) || PlanEarlyUpgrade(gc))
+        {
+            return;
+        }
+
+        // With enough groups to hold the castle, gold is saved for its next level rather than spent on more of the
+        // same; only a farm house, without which nothing more can be recruited, is still built.
+        // Groups before houses: a house pays back over minutes, a group fights now.
+        var saving = SavingForUpgrade(gc);
+        if (saving ? PlanHouse(gc, saving) : PlanManaHouse(gc) || PlanRecruit(gc) || PlanHouse(gc, saving) ||
+            PlanUpgrade(gc, UpgradeReserve))
         {
             return;
         }
@@ -332,23 +364,40 @@ public sealed class AutoPlayer
         Push(GestureAction.Release, GestureAim.SkillIcon, look, index: icon);
     }
 
-    private bool PlanHouse(GameController gc)
+    // One mana house as soon as a couple of groups stand guard: without it there is no mana for the skills at all.
+    private bool PlanManaHouse(GameController gc)
+    {
+        CollectOurs();
+        return gc.manaHouse.Count == 0 && _ours.Count >= UpgradeGuard && Build(gc, SelectHouseGUI.manaHouse);
+    }
+
+    private bool PlanHouse(GameController gc, bool saving)
     {
         var free = gc.farm - gc.currentFarm;
+        if (saving && free >= 2)
+        {
+            return false;
+        }
+
+        // Food first when the army has no room to grow, then one mana house for the skills, then gold.
+        var kind = free < 2 ? SelectHouseGUI.farmHouse
+            : gc.manaHouse.Count == 0 && gc.goldHouse.Count > 0 ? SelectHouseGUI.manaHouse
+            : SelectHouseGUI.goldHouse;
+        return Build(gc, kind);
+    }
+
+    private bool Build(GameController gc, int kind)
+    {
+        if (gc.gold < SelectHouseGUI.Price(kind))
+        {
+            return false;
+        }
+
         foreach (var plot in _plots)
         {
             if (!plot.GameObject.ActiveInHierarchy || !plot.IsEmpty || plot.myCastle is not { Tag: "team1", isNotComplete: false })
             {
                 continue;
-            }
-
-            // Food first when the army has no room to grow, then one mana house for the skills, then gold.
-            var kind = free < 2 ? SelectHouseGUI.farmHouse
-                : gc.manaHouse.Count == 0 && gc.goldHouse.Count > 0 ? SelectHouseGUI.manaHouse
-                : SelectHouseGUI.goldHouse;
-            if (gc.gold < SelectHouseGUI.Price(kind))
-            {
-                return false;
             }
 
             if (!Tap(plot.GameObject))
@@ -388,11 +437,117 @@ public sealed class AutoPlayer
         return false;
     }
 
-    // Gold that the army has no room to spend raises the main castle, whose recruits come out at its level.
-    private bool PlanUpgrade(GameController gc)
+    // Recruits come out at their castle's level and a level multiplies both health and damage, so raising the main
+    // castle is the best use of gold once a couple of groups stand guard at home.
+    private bool PlanEarlyUpgrade(GameController gc)
+    {
+        CollectOurs();
+        return _ours.Count >= UpgradeGuard && PlanUpgrade(gc, 0);
+    }
+
+    // Three more groups for each level already bought: past that the army is worth more raised than grown.
+    private bool SavingForUpgrade(GameController gc)
+    {
+        if (gc.MainHouse is not { isNotComplete: false } main || main.level >= SaveUpToLevel)
+        {
+            return false;
+        }
+
+        if (UnderAttack(gc))
+        {
+            return false;
+        }
+
+        CollectOurs();
+        return _ours.Count >= UpgradeGuard + (2 * main.level) - 1;
+    }
+
+    private static bool UnderAttack(GameController gc)
+    {
+        foreach (var castle in gc.AllHouseMyTeam)
+        {
+            if (castle.isAttacked)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A castle of ours under attack with too few defenders calls back the nearest group that is standing about or
+    // besieging: a castle lost goes back to the enemy at a multiple of its health, so holding it is worth a detour.
+    // Its own garrison sorties from inside; the groups called in join it there.
+    private bool PlanDefend(GameController gc)
+    {
+        if (Camera.Main is not { } camera || ObjectPoolerManager.Instance?.typeImgPooler is not { } pool)
+        {
+            return false;
+        }
+
+        CollectOurs();
+        foreach (var castle in gc.AllHouseMyTeam)
+        {
+            var attackers = castle.enemyisAttackingMe.Count;
+            if (attackers == 0 || !castle.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var at = castle.GameObject.Position2;
+            var defenders = 0;
+            foreach (var g in _ours)
+            {
+                if (g.mycastleToHealth == castle ||
+                    (g.targetPoint is { Exists: true } mark && Vector2.DistanceSquared(mark.Position2, at) < 2.25f))
+                {
+                    defenders++;
+                }
+            }
+
+            if (defenders >= DefendersPerAttacker * attackers)
+            {
+                continue;
+            }
+
+            SelectGroup? nearest = null;
+            var best = DefendReach * DefendReach;
+            var copies = pool.Copies;
+            for (var i = 0; i < copies.Count; i++)
+            {
+                if (!copies[i].ActiveInHierarchy || copies[i].GetComponent<SelectGroup>() is not { mygroup: { Tag: "team1" } g, icon: not null } b ||
+                    !g.GameObject.ActiveInHierarchy || g.mySoldiers.Count == 0 || g.mycastleToHealth == castle ||
+                    g.gs is not (GroupController.GroupState.IDLE or GroupController.GroupState.ATTACKCASTLE))
+                {
+                    continue;
+                }
+
+                var d = Vector2.DistanceSquared(g.GameObject.Position2, at);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = b;
+                }
+            }
+
+            if (nearest is not null && ButtonPoint(camera, nearest, out var press))
+            {
+                _sent = null;
+                Drag(nearest, press, castle.GameObject);
+                Check(AutoplayCheck.Send);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+
+    // Gold that the army has no room to spend raises the main castle.
+    private bool PlanUpgrade(GameController gc, int reserve)
     {
         if (gc.MainHouse is not { isNotComplete: false } main || main.level >= SelectObjGUIController.MaxLevel ||
-            gc.gold < (main.level * SelectObjGUIController.UpgradePricePerLevel) + UpgradeReserve ||
+            gc.gold < (main.level * SelectObjGUIController.UpgradePricePerLevel) + reserve ||
             (uint)main.indexCastle >= (uint)gc.selectObjGUI.Count ||
             gc.selectObjGUI[main.indexCastle].GetComponent<SelectObjGUIController>()?.upgradeImg is not { } upgrade ||
             !Tap(main.GameObject))
@@ -417,7 +572,8 @@ public sealed class AutoPlayer
 
         var kinds = castle == gc.MainHouse ? menu.mainKinds : menu.otherKinds;
         var offered = Math.Min(kinds.Count, castle == gc.MainHouse ? 4 : 2);
-        if (BestKind(gc, kinds, offered) < 0)
+        var kind = ChooseKind(gc, kinds, offered);
+        if (kind < 0)
         {
             return false;
         }
@@ -429,16 +585,16 @@ public sealed class AutoPlayer
 
         _baseSpawned = gc.numberunitspawn;
         var look = castle.GameObject.Position2;
-        Push(GestureAction.Press, GestureAim.Recruit, look);
-        Push(GestureAction.Hold, GestureAim.Recruit, look);
-        Push(GestureAction.Release, GestureAim.Recruit, look);
+        Push(GestureAction.Press, GestureAim.Recruit, look, index: kind);
+        Push(GestureAction.Hold, GestureAim.Recruit, look, index: kind);
+        Push(GestureAction.Release, GestureAim.Recruit, look, index: kind);
         Check(AutoplayCheck.Recruit);
         return true;
     }
 
     private void PlanSend(GameController gc)
     {
-        CollectIdle();
+        CollectIdle(gc);
         if (_idle.Count == 0)
         {
             _marching = false;
@@ -452,22 +608,7 @@ public sealed class AutoPlayer
 
         var group = button.mygroup!;
         var at = group.GameObject.Position2;
-
-        // A castle of ours that is being rebuilt or attacked takes the nearest group home first.
-        GameObject? target = null;
-        var best = float.MaxValue;
-        foreach (var castle in gc.AllHouseMyTeam)
-        {
-            if ((castle.isNotComplete || castle.isAttacked) && castle.GameObject.ActiveInHierarchy)
-            {
-                var d = Vector2.DistanceSquared(castle.GameObject.Position2, at);
-                if (d < best)
-                {
-                    best = d;
-                    target = castle.GameObject;
-                }
-            }
-        }
+        var target = HomeFor(gc, group, at);
 
         if (target is null)
         {
@@ -478,10 +619,10 @@ public sealed class AutoPlayer
             }
 
             _marching = true;
-            target = NearestHostile(at);
+            target = Objective(gc);
         }
 
-        if (target is null)
+        if (target is null || (group.gs == GroupController.GroupState.INCASTLE && target == group.mycastleToHealth?.GameObject))
         {
             return;
         }
@@ -491,30 +632,183 @@ public sealed class AutoPlayer
         Check(AutoplayCheck.Send);
     }
 
+    // A castle of ours under attack takes the group home, and so does one being rebuilt with too few hands; a group
+    // that has lost half its soldiers goes to the nearest finished castle to be refilled.
+    private static GameObject? HomeFor(GameController gc, GroupController group, Vector2 at)
+    {
+        if (group.gs == GroupController.GroupState.INCASTLE)
+        {
+            return null;
+        }
+
+        GameObject? target = null;
+        var best = float.MaxValue;
+        var weak = group.mySoldiers.Count * 2 <= group.mySoldiers.Count + group.slotofSoldier.Count;
+        foreach (var castle in gc.AllHouseMyTeam)
+        {
+            if (!castle.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var wanted = castle.isAttacked ||
+                (castle.isNotComplete && castle.groupHelpBuild.Count < Rebuilders && Threatened(gc, castle)) ||
+                (weak && !castle.isNotComplete);
+            if (wanted)
+            {
+                var d = Vector2.DistanceSquared(castle.GameObject.Position2, at);
+                if (d < best)
+                {
+                    best = d;
+                    target = castle.GameObject;
+                }
+            }
+        }
+
+        return target;
+    }
+
+    // One target for the whole army, kept until it falls: the hostile castle or guardian nearest to what the player
+    // holds, so that the army takes the map from its own side outwards instead of spreading over it. Castles that are
+    // awake come first: they are the ones sending groups at the castles just taken, and a castle under attack sends
+    // its groups at the attackers instead.
+    private GameObject? Objective(GameController gc)
+    {
+        if (_objective is { } kept && StillHostile(kept))
+        {
+            return kept;
+        }
+
+        _objective = null;
+        var best = float.MaxValue;
+        foreach (var castle in _castles)
+        {
+            if (castle.Tag == "team2" && castle.isActive && castle.GameObject.ActiveInHierarchy && !Regrown(castle))
+            {
+                Consider(gc, castle.GameObject, ref best);
+            }
+        }
+
+        if (_objective is not null)
+        {
+            return _objective;
+        }
+
+        // A castle the enemy took back has its health multiplied by its level: it is left for last.
+        for (var pass = 0; pass < 2 && _objective is null; pass++)
+        {
+            foreach (var castle in _castles)
+            {
+                if (castle.Tag == "team2" && castle.GameObject.ActiveInHierarchy && (pass == 1 || !Regrown(castle)))
+                {
+                    Consider(gc, castle.GameObject, ref best);
+                }
+            }
+        }
+
+        foreach (var guardian in _guardians)
+        {
+            if (StillHostile(guardian.GameObject))
+            {
+                Consider(gc, guardian.GameObject, ref best);
+            }
+        }
+
+        return _objective;
+    }
+
+    private void Consider(GameController gc, GameObject thing, ref float best)
+    {
+        var p = thing.Position2;
+        foreach (var castle in gc.AllHouseMyTeam)
+        {
+            var d = Vector2.DistanceSquared(castle.GameObject.Position2, p);
+            if (d < best)
+            {
+                best = d;
+                _objective = thing;
+            }
+        }
+    }
+
+    private bool Regrown(Unit castle)
+    {
+        var i = _castles.IndexOf(castle);
+        return i >= 0 && _startHealth[i] > 0f && castle.totalHealth > _startHealth[i] * 1.5f;
+    }
+
+    // Castles take their health from their level at their first start, which is over once the battle plays.
+    private void RecordStartHealth()
+    {
+        for (var i = 0; i < _castles.Count; i++)
+        {
+            if (_startHealth[i] == 0f)
+            {
+                _startHealth[i] = _castles[i].totalHealth;
+            }
+        }
+    }
+
+    private static bool StillHostile(GameObject thing)
+    {
+        if (!thing.Exists || !thing.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if (thing.GetComponent<Unit>() is { } castle)
+        {
+            return castle.Tag == "team2";
+        }
+
+        return thing.GetComponent<BOTController>() is { health: > 0f };
+    }
+
     // Groups fresh from one castle stand on one spot and their buttons lie on top of each other; a press must land
     // where only the chosen button is, or it picks whichever button is drawn on top.
     private bool PickUncovered(Camera camera, out SelectGroup button, out Vector2 press)
     {
         foreach (var candidate in _idle)
         {
-            Look(camera, candidate.GameObject.Position2);
-            var rect = candidate.icon!.ScreenRect;
-            for (var iy = 0; iy < 5; iy++)
+            if (ButtonPoint(camera, candidate, out press))
             {
-                for (var ix = 0; ix < 5; ix++)
+                button = candidate;
+                return true;
+            }
+        }
+
+        // Every button is under another: a press then takes whichever is drawn on top, and any idle group of ours will
+        // do, since they all wait for the same order.
+        if (_idle.Count > 0)
+        {
+            button = _idle[0];
+            Look(camera, button.GameObject.Position2);
+            press = camera.ScreenToWorldPoint(button.icon!.ScreenRect.Center);
+            return true;
+        }
+
+        button = null!;
+        press = default;
+        return false;
+    }
+
+    private static bool ButtonPoint(Camera camera, SelectGroup candidate, out Vector2 press)
+    {
+        Look(camera, candidate.GameObject.Position2);
+        var rect = candidate.icon!.ScreenRect;
+        for (var iy = 0; iy < 5; iy++)
+        {
+            for (var ix = 0; ix < 5; ix++)
+            {
+                var p = new Vector2(rect.X + (rect.Width * (0.1f + (0.2f * ix))), rect.Y + (rect.Height * (0.1f + (0.2f * iy))));
+                if (!CoveredByOther(candidate, p))
                 {
-                    var p = new Vector2(rect.X + (rect.Width * (0.1f + (0.2f * ix))), rect.Y + (rect.Height * (0.1f + (0.2f * iy))));
-                    if (!CoveredByOther(candidate, p))
-                    {
-                        button = candidate;
-                        press = camera.ScreenToWorldPoint(p);
-                        return true;
-                    }
+                    press = camera.ScreenToWorldPoint(p);
+                    return true;
                 }
             }
         }
 
-        button = null!;
         press = default;
         return false;
     }
@@ -535,7 +829,8 @@ public sealed class AutoPlayer
         return false;
     }
 
-    private void CollectIdle()
+    // Groups free for an order: those standing about, and full ones resting in a castle that does not need them.
+    private void CollectIdle(GameController gc)
     {
         _idle.Clear();
         if (ObjectPoolerManager.Instance?.typeImgPooler is not { } pool)
@@ -548,49 +843,41 @@ public sealed class AutoPlayer
         {
             var copy = copies[i];
             if (copy.ActiveInHierarchy && copy.GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } b &&
-                g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0 && g.gs == GroupController.GroupState.IDLE &&
-                b.icon is not null)
+                g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0 && b.icon is not null &&
+                (g.gs == GroupController.GroupState.IDLE || Rested(gc, g)))
             {
                 _idle.Add(b);
             }
         }
     }
 
+    private static bool Rested(GameController gc, GroupController g) =>
+        g.gs == GroupController.GroupState.INCASTLE && g.regen && g.slotofSoldier.Count == 0 &&
+        g.mycastleToHealth is { } home && !home.isAttacked &&
+        (!home.isNotComplete || home.groupHelpBuild.Count > Rebuilders || !Threatened(gc, home));
+
+    // Enemy groups go for the castle their own castle neighbours, else for the castle the player took last; any
+    // other castle of ours is out of their way, and rebuilding it at a point a second is not worth a group.
+    private static bool Threatened(GameController gc, Unit castle)
+    {
+        if (gc.AllHouseMyTeam.Count > 0 && gc.AllHouseMyTeam[^1] == castle)
+        {
+            return true;
+        }
+
+        foreach (var enemy in gc.AllHouseEnemyTeam)
+        {
+            if (enemy.neiborhood == castle)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // Whether waiting for another group makes sense: with no gold coming for one, the few at home go now.
     private static bool CanRecruitSoon(GameController gc) => gc.farm - gc.currentFarm > 0 && gc.AllHouseMyTeam.Count > 0;
-
-    private GameObject? NearestHostile(Vector2 from)
-    {
-        GameObject? target = null;
-        var best = float.MaxValue;
-        foreach (var castle in _castles)
-        {
-            if (castle.Tag == "team2" && castle.GameObject.ActiveInHierarchy)
-            {
-                Closer(castle.GameObject, from, ref target, ref best);
-            }
-        }
-
-        foreach (var guardian in _guardians)
-        {
-            if (guardian.GameObject.Exists && guardian.GameObject.ActiveInHierarchy && guardian.health > 0f)
-            {
-                Closer(guardian.GameObject, from, ref target, ref best);
-            }
-        }
-
-        return target;
-    }
-
-    private static void Closer(GameObject o, Vector2 from, ref GameObject? target, ref float best)
-    {
-        var d = Vector2.DistanceSquared(o.Position2, from);
-        if (d < best)
-        {
-            best = d;
-            target = o;
-        }
-    }
 
     private static GroupController? Fighting()
     {
@@ -613,24 +900,82 @@ public sealed class AutoPlayer
         return null;
     }
 
-    /// <summary>The index of the dearest kind the player can pay for, feed and has unlocked, or -1.</summary>
-    private static int BestKind(GameController gc, List<int> kinds, int offered)
+    // Kinds by worth for their gold and farm: swords hold the line, arrows take castles from behind it. Rock machines
+    // and monks are left out: the one crawls, the other dies to the first arrow.
+    private static readonly int[] MeleeKinds = [1, 6, 5];
+    private static readonly int[] RangedKinds = [3, 2];
+
+    /// <summary>
+    /// The kind to recruit from <paramref name="kinds"/>: a ranged kind while ranged groups are fewer than melee ones,
+    /// else a melee kind, each the best the player can pay for, feed and has unlocked; -1 when none is.
+    /// </summary>
+    private int ChooseKind(GameController gc, List<int> kinds, int offered)
     {
-        var free = gc.farm - gc.currentFarm;
-        var best = -1;
-        var bestPrice = -1;
-        for (var i = 0; i < offered; i++)
+        CollectOurs();
+        var melee = 0;
+        foreach (var g in _ours)
         {
-            var kind = kinds[i];
-            var price = RecruitTable.Price(kind);
-            if (price <= gc.gold && RecruitTable.Farm(kind) <= free && !KindLocked(gc, kind) && price > bestPrice)
+            if (Array.IndexOf(MeleeKinds, g.typeSoldiers) >= 0)
             {
-                best = i;
-                bestPrice = price;
+                melee++;
             }
         }
 
-        return best;
+        var rangedFirst = _ours.Count - melee < melee;
+        var first = FirstAffordable(gc, kinds, offered, rangedFirst ? RangedKinds : MeleeKinds);
+        if (first >= 0)
+        {
+            return first;
+        }
+
+        // Gold for the dearer half only: wait for it rather than fill the farm with the other half.
+        return -1;
+    }
+
+    private static int FirstAffordable(GameController gc, List<int> kinds, int offered, int[] order)
+    {
+        var free = gc.farm - gc.currentFarm;
+        foreach (var kind in order)
+        {
+            var i = kinds.IndexOf(kind);
+            if (i >= 0 && i < offered && !KindLocked(gc, kind))
+            {
+                return RecruitTable.Price(kind) <= gc.gold && RecruitTable.Farm(kind) <= free ? kind : -1;
+            }
+        }
+
+        // The castle offers none of that half: any of the other half will do.
+        var other = ReferenceEquals(order, MeleeKinds) ? RangedKinds : MeleeKinds;
+        foreach (var kind in other)
+        {
+            var i = kinds.IndexOf(kind);
+            if (i >= 0 && i < offered && !KindLocked(gc, kind))
+            {
+                return RecruitTable.Price(kind) <= gc.gold && RecruitTable.Farm(kind) <= free ? kind : -1;
+            }
+        }
+
+        return -1;
+    }
+
+    // The player's living groups, wherever they are.
+    private void CollectOurs()
+    {
+        _ours.Clear();
+        if (ObjectPoolerManager.Instance?.typeImgPooler is not { } pool)
+        {
+            return;
+        }
+
+        var copies = pool.Copies;
+        for (var i = 0; i < copies.Count; i++)
+        {
+            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } &&
+                g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0)
+            {
+                _ours.Add(g);
+            }
+        }
     }
 
     private static bool KindLocked(GameController gc, int kind) => kind switch
@@ -804,7 +1149,7 @@ public sealed class AutoPlayer
             case GestureAim.Widget:
                 return WidgetPoint(step.widget, out screen);
             case GestureAim.Recruit:
-                return RecruitPoint(gc, out screen);
+                return RecruitPoint(gc, step.index, out screen);
             case GestureAim.HouseButton:
                 return WidgetPoint(step.name is null ? null : gc.houseGUI?.FindChild(step.name)?.GetComponent<Image>(), out screen);
             case GestureAim.SkillIcon:
@@ -815,6 +1160,8 @@ public sealed class AutoPlayer
         }
     }
 
+    // A point of the widget that no other widget lies over: a group's button floating across a menu would take the
+    // press instead. The middle first, then a grid over the rest.
     private static bool WidgetPoint(Image? widget, out Vector2 screen)
     {
         screen = default;
@@ -823,12 +1170,60 @@ public sealed class AutoPlayer
             return false;
         }
 
-        screen = widget.ScreenRect.Center;
-        return true;
+        var rect = widget.ScreenRect;
+        var pointer = World.Current.Pointer;
+        screen = rect.Center;
+        if (Answers(widget, pointer.WidgetAt(screen)))
+        {
+            return true;
+        }
+
+        for (var iy = 0; iy < 5; iy++)
+        {
+            for (var ix = 0; ix < 5; ix++)
+            {
+                var p = new Vector2(rect.X + (rect.Width * (0.1f + (0.2f * ix))), rect.Y + (rect.Height * (0.1f + (0.2f * iy))));
+                if (Answers(widget, pointer.WidgetAt(p)))
+                {
+                    screen = p;
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
-    // The recruit button is chosen on the menu as it stands now: the castle's menu decides what it offers.
-    private static bool RecruitPoint(GameController gc, out Vector2 screen)
+    // Whether a press that lands on <paramref name="hit"/> is a press on <paramref name="widget"/>: the widget itself,
+    // a part of it (its label), or the button it is part of.
+    private static bool Answers(Widget widget, Widget? hit)
+    {
+        if (hit is null)
+        {
+            return false;
+        }
+
+        for (var o = hit.GameObject; o is not null; o = o.Parent)
+        {
+            if (o == widget.GameObject)
+            {
+                return true;
+            }
+        }
+
+        for (var o = widget.GameObject.Parent; o is not null && o.GetComponent<Canvas>() is null; o = o.Parent)
+        {
+            if (o == hit.GameObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The button of the chosen kind on the menu as it stands now; a button that meanwhile went grey is not pressed.
+    private static bool RecruitPoint(GameController gc, int kind, out Vector2 screen)
     {
         screen = default;
         foreach (var menuObject in gc.selectObjGUI)
@@ -839,19 +1234,17 @@ public sealed class AutoPlayer
             }
 
             var free = gc.farm - gc.currentFarm;
-            CreateGroupController? best = null;
             var count = Math.Min(menu.ButtonCount, menu.crg.Count);
             for (var i = 0; i < count; i++)
             {
                 var b = menu.crg[i];
-                if (b.GameObject.ActiveInHierarchy && !b.Locked && b.Price <= gc.gold && b.farm <= free &&
-                    (best is null || b.Price > best.Price))
+                if (b.type == kind && b.GameObject.ActiveInHierarchy && !b.Locked && b.Price <= gc.gold && b.farm <= free)
                 {
-                    best = b;
+                    return WidgetPoint(b.bouderImg ?? b.GetComponent<Image>(), out screen);
                 }
             }
 
-            return WidgetPoint(best?.bouderImg ?? best?.GetComponent<Image>(), out screen);
+            return false;
         }
 
         return false;

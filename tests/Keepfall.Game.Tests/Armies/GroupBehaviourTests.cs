@@ -314,6 +314,58 @@ public class GroupBehaviourTests
     }
 
     [Fact]
+    public void A_struck_idle_group_whose_striker_is_gone_stays_idle_and_takes_the_next_order()
+    {
+        var army = new ArmyBattle();
+        var group = army.Spawn(1, at: WestField);
+        var striker = ArmyBattle.Hold(army.Spawn(1, "team2", at: WestField + new Vector2(2.5f, 0f)));
+        group.team2Attackteam1 = true;
+        group.ail!.Target = striker.GameObject;
+        striker.GameObject.SetActive(false);
+
+        army.RunFor(2f);
+        Assert.Equal(GS.IDLE, group.gs);
+        Assert.False(group.team2Attackteam1);
+
+        // Before, such a group walked towards nothing for ever and let every send order pass it by.
+        ArmyBattle.Order(group, WestField + new Vector2(0f, 2f));
+        Assert.Equal(GS.MOVE, group.gs);
+        Assert.True(army.RunUntil(() => group.gs == GS.IDLE && group.targetPoint is null, 15f));
+        Assert.InRange(group.GameObject.Position2.Y, WestField.Y + 1.9f, WestField.Y + 2.1f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void A_castle_taken_by_its_attackers_is_not_struck_by_them_and_stays_taken(int kind)
+    {
+        var army = new ArmyBattle();
+        var castle = army.Castle("bowcastle");
+        var groups = new[] { army.Spawn(kind, at: new Vector2(4f, -6f)), army.Spawn(kind, at: new Vector2(4.5f, -6f)) };
+        foreach (var g in groups)
+        {
+            ArmyBattle.Order(g, castle.GameObject.Position2);
+        }
+
+        // Every soldier at its point and striking. The groups are then held in the siege, as a group is in the frames
+        // between the fall and its own regrouping: their soldiers must not strike the castle that is now theirs.
+        Assert.True(army.RunUntil(() => groups.All(g => g.gs == GS.ATTACKCASTLE), 10f));
+        army.RunFor(8f);
+        Assert.Equal("team2", castle.Tag);
+        foreach (var g in groups)
+        {
+            ArmyBattle.Hold(g, GS.ATTACKCASTLE);
+        }
+
+        castle.health = 0f;
+        army.RunFor(3f);
+
+        Assert.Equal("team1", castle.Tag);
+        Assert.True(castle.isNotComplete);
+        Assert.True(castle.health >= 1f);
+    }
+
+    [Fact]
     public void A_group_that_only_passed_a_castle_leaves_its_attackers_once_it_is_out_of_reach()
     {
         var army = new ArmyBattle();
