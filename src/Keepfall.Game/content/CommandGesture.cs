@@ -47,5 +47,8 @@ public static class CommandGesture
         hint.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 4 });
         var holder = hint.AddComponent<imageEffect>();
         holder.displayImg = new GameObject("displayImg", hint).AddComponent(new Image { Size = new Vector2(0.9f, 0.9f), RaycastTarget = false });
+        var estimate = new GameObject("estimateText", hint) { LocalPosition = new Vector3(0f, 0.7f, 0f) };
+        holder.estimateText = estimate.AddComponent(new Text { FontSize = 0.32f, Size = new Vector2(3.6f, 0.45f), RaycastTarget = false });
+        estimate.SetActive(false);
     }
 }

@@ -98,7 +98,7 @@ public class BOTController : ObjectController
         health = totalHealth;
         GameObject.Position = originPos.Position;
         isAttacking = false;
-        timeAttack = 3f;
+        timeAttack = CombatRules.GuardianStrikePeriod;
         burnEffect?.SetActive(false);
         StartRoutine(ShowHealthBar());
     }
@@ -398,7 +398,7 @@ public class BOTController : ObjectController
                 strike.SetActive(true);
             }
 
-            timeAttack = 3f;
+            timeAttack = CombatRules.GuardianStrikePeriod;
             attackEffect?.SetActive(true);
         }
 
@@ -431,7 +431,7 @@ public class BOTController : ObjectController
             timeBurn -= dt;
             if (timeBurn <= 0f)
             {
-                TakeDamage(0.5f);
+                TakeDamage(CombatRules.BurnDamage);
                 timeBurn = 1f;
             }
         }
