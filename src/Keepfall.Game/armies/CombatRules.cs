@@ -81,6 +81,9 @@ public static class CombatRules
     /// <summary>The asteroid's blow, whether a monk or the player threw it, raised by its stored upgrade.</summary>
     public static float AsteroidDamage(int upgrade) => (0.2f * upgrade) + 20f;
 
+    /// <summary>A guardian takes the asteroid's blow unraised by any upgrade.</summary>
+    public const float GuardianAsteroidDamage = 20f;
+
     /// <summary>
     /// What one attack of <paramref name="kind"/> takes off the soldier it hits at once. A rock counts twice: once as
     /// a shot and once as a rock; the fire it leaves under the soldier comes on top (<see cref="RockFlameOnSoldier"/>).

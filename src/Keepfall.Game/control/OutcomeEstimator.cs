@@ -17,7 +17,7 @@ namespace Keepfall.Game;
 public sealed class OutcomeEstimator
 {
     public const int Trials = 8;
-    public const float Step = 0.05f;
+    public const float Step = 0.1f;
 
     /// <summary>A fight that is not over after this long is a fight the sent groups have not won.</summary>
     public const float Horizon = 240f;
@@ -32,8 +32,6 @@ public sealed class OutcomeEstimator
 
     // The sturdy kinds walk back up at a fixed step per frame once a splash has knocked them away.
     private const float KnockedSeconds = CombatRules.KnockBackDistance / CombatRules.CloseInStep * GameRunner.DefaultFrameTime;
-
-    private static readonly List<ObjectPooler?> NoPools = [];
 
     private readonly EstimateFighter[] _start = new EstimateFighter[MaxFighters];
     private readonly EstimateFighter[] _f = new EstimateFighter[MaxFighters];
@@ -60,6 +58,10 @@ public sealed class OutcomeEstimator
     private int _castleLevel;
     private bool _guardianBurning;
     private bool _guardianLit;
+    private float _building;
+
+    // Soldiers alive: the defenders' at 0, the attackers' at 1.
+    private readonly int[] _alive = new int[2];
     private float _startStrikeTime;
     private float _asteroid;
 
@@ -69,7 +71,6 @@ public sealed class OutcomeEstimator
     private struct Shot
     {
         public float landsIn;
-        public int from;
         public int foe;
         public float damage;
         public int kind;
@@ -111,8 +112,9 @@ public sealed class OutcomeEstimator
             return false;
         }
 
-        foreach (var g in sent)
+        for (var i = 0; i < sent.Count; i++)
         {
+            var g = sent[i];
             if (g is not null && g.GameObject.ActiveInHierarchy && g.Tag == "team1")
             {
                 AddLiveGroup(g, attacker: true, returns: false);
@@ -230,15 +232,18 @@ public sealed class OutcomeEstimator
     private void AddDefendingGroups(Unit castle)
     {
         var at = castle.GameObject.Position2;
-        foreach (var pool in GroupPools())
+        LiveGroups.Pools(_groupPools);
+        foreach (var pool in _groupPools)
         {
             if (pool is null)
             {
                 continue;
             }
 
-            foreach (var o in pool.Copies)
+            var copies = pool.Copies;
+            for (var c = 0; c < copies.Count; c++)
             {
+                var o = copies[c];
                 if (!o.ActiveInHierarchy || o.Tag != "team2" || o.GetComponent<GroupController>() is not { } g)
                 {
                     continue;
@@ -257,24 +262,6 @@ public sealed class OutcomeEstimator
         }
     }
 
-    private List<ObjectPooler?> GroupPools()
-    {
-        if (ObjectPoolerManager.Instance is not { } pools)
-        {
-            return NoPools;
-        }
-
-        _groupPools.Clear();
-        _groupPools.Add(pools.group1Pooler);
-        _groupPools.Add(pools.group2Pooler);
-        _groupPools.Add(pools.group3Pooler);
-        _groupPools.Add(pools.group4Pooler);
-        _groupPools.Add(pools.group5Pooler);
-        _groupPools.Add(pools.group6Pooler);
-        _groupPools.Add(pools.group9Pooler);
-        return _groupPools;
-    }
-
     // ---- the fight -----------------------------------------------------------------------------------------
 
     private bool Fight(uint seed, out float survivors)
@@ -286,6 +273,8 @@ public sealed class OutcomeEstimator
         Array.Copy(_startQueue, _queue, _startQueueCount);
         _queueCount = _startQueueCount;
         _shotCount = 0;
+        _alive[0] = 0;
+        _alive[1] = 0;
         for (var g = 0; g < _groups; g++)
         {
             _groupAlive[g] = 0;
@@ -294,14 +283,14 @@ public sealed class OutcomeEstimator
         for (var i = 0; i < _count; i++)
         {
             _groupAlive[_f[i].group]++;
+            _alive[_f[i].attacker ? 1 : 0]++;
         }
 
-        var building = _buildingHealth;
+        _building = _buildingHealth;
         var spawnIn = _startSpawnTime;
         var strikeIn = _startStrikeTime;
         var buildingBurn = CombatRules.BurnPeriod;
-        var burning = _guardianBurning;
-        _guardianLit = false;
+        _guardianLit = _guardianBurning;
 
         for (var t = 0f; t < Horizon; t += Step)
         {
@@ -315,14 +304,6 @@ public sealed class OutcomeEstimator
                 }
             }
 
-            var attackersAlive = Count(attackers: true);
-            var defendersAlive = Count(attackers: false);
-            if (attackersAlive == 0)
-            {
-                survivors = defendersAlive;
-                return false;
-            }
-
             for (var i = 0; i < _count; i++)
             {
                 ref var f = ref _f[i];
@@ -331,19 +312,23 @@ public sealed class OutcomeEstimator
                     continue;
                 }
 
-                Burn(ref f);
+                Burn(i);
+                if (!f.Alive)
+                {
+                    continue;
+                }
+
                 if (f.knocked > 0f)
                 {
                     f.knocked -= Step;
                     continue;
                 }
 
-                var foesAlive = f.attacker ? defendersAlive : attackersAlive;
-                if (foesAlive > 0)
+                if (_alive[f.attacker ? 0 : 1] > 0)
                 {
                     if (f.foe < 0 || !_f[f.foe].Alive)
                     {
-                        f.foe = PickFoe(!f.attacker, foesAlive, ref rng);
+                        f.foe = PickFoe(!f.attacker, ref rng);
                     }
                 }
                 else if (!f.attacker)
@@ -364,11 +349,11 @@ public sealed class OutcomeEstimator
                         f.spell = CombatRules.MonkSpellMin + (Next(ref rng) * (CombatRules.MonkSpellMax - CombatRules.MonkSpellMin));
                         if (f.foe >= 0)
                         {
-                            _f[f.foe].health -= _asteroid;
+                            Hurt(f.foe, _asteroid);
                         }
-                        else
+                        else if (_guardian)
                         {
-                            building -= _guardian ? 20f : 0f;
+                            _building -= CombatRules.GuardianAsteroidDamage;
                         }
                     }
                 }
@@ -383,11 +368,11 @@ public sealed class OutcomeEstimator
                 {
                     if (f.foe >= 0)
                     {
-                        _f[f.foe].health -= f.damage;
+                        Hurt(f.foe, f.damage);
                     }
                     else
                     {
-                        building -= f.damage;
+                        _building -= f.damage;
                     }
                 }
                 else if (_shotCount < MaxShots)
@@ -395,7 +380,6 @@ public sealed class OutcomeEstimator
                     _shots[_shotCount++] = new Shot
                     {
                         landsIn = CombatRules.IsThrown(f.kind) ? CombatRules.ThrowFlight : 0f,
-                        from = i,
                         foe = f.foe,
                         damage = f.damage,
                         kind = f.kind,
@@ -403,20 +387,19 @@ public sealed class OutcomeEstimator
                 }
             }
 
-            building -= LandShots();
+            LandShots();
             if (_guardian)
             {
-                if (burning)
+                if (_guardianLit)
                 {
                     buildingBurn -= Step;
                     if (buildingBurn <= 0f)
                     {
                         buildingBurn = CombatRules.BurnPeriod;
-                        building -= CombatRules.BurnDamage;
+                        _building -= CombatRules.BurnDamage;
                     }
                 }
 
-                burning |= _guardianLit;
                 strikeIn -= Step;
                 if (strikeIn <= 0f)
                 {
@@ -425,21 +408,25 @@ public sealed class OutcomeEstimator
                 }
             }
 
-            Bury();
-            if (building <= 0f)
+            if (_building <= 0f)
             {
-                survivors = Count(attackers: true);
+                survivors = _alive[1];
                 return true;
+            }
+
+            if (_alive[1] == 0)
+            {
+                survivors = _alive[0];
+                return false;
             }
         }
 
-        survivors = Count(attackers: true);
+        survivors = _alive[0];
         return false;
     }
 
-    private float LandShots()
+    private void LandShots()
     {
-        var onBuilding = 0f;
         var kept = 0;
         for (var s = 0; s < _shotCount; s++)
         {
@@ -453,36 +440,32 @@ public sealed class OutcomeEstimator
 
             if (shot.foe < 0)
             {
-                onBuilding += CombatRules.HitOnBuilding(shot.kind, shot.damage);
-                if (_guardian && CombatRules.SetsOnFire(shot.kind))
-                {
-                    _guardianLit = true;
-                }
-
+                _building -= CombatRules.HitOnBuilding(shot.kind, shot.damage);
+                _guardianLit |= _guardian && CombatRules.SetsOnFire(shot.kind);
                 continue;
             }
 
             // A shot at a soldier who fell meanwhile comes down on empty ground.
-            ref var foe = ref _f[shot.foe];
-            if (!foe.Alive)
+            if (!_f[shot.foe].Alive)
             {
                 continue;
             }
 
-            foe.health -= CombatRules.HitOnSoldier(shot.kind, shot.damage);
+            var hurt = CombatRules.HitOnSoldier(shot.kind, shot.damage);
             if (shot.kind == 7)
             {
-                foe.health -= CombatRules.RockFlameOnSoldier(shot.damage);
+                hurt += CombatRules.RockFlameOnSoldier(shot.damage);
             }
 
             if (CombatRules.SetsOnFire(shot.kind))
             {
-                foe.burnLeft = CombatRules.SoldierBurnSeconds;
+                _f[shot.foe].burnLeft = CombatRules.SoldierBurnSeconds;
             }
+
+            Hurt(shot.foe, hurt);
         }
 
         _shotCount = kept;
-        return onBuilding;
     }
 
     // A guardian's splash lands among those who stand next to it: the sturdy kinds that close in, or, when only
@@ -507,16 +490,18 @@ public sealed class OutcomeEstimator
                 continue;
             }
 
-            f.health -= CombatRules.SplashDamage;
             if (CombatRules.IsKnockedBack(f.kind))
             {
                 f.knocked = KnockedSeconds;
             }
+
+            Hurt(i, CombatRules.SplashDamage);
         }
     }
 
-    private static void Burn(ref EstimateFighter f)
+    private void Burn(int i)
     {
+        ref var f = ref _f[i];
         if (f.burnLeft <= 0f)
         {
             return;
@@ -527,28 +512,31 @@ public sealed class OutcomeEstimator
         if (f.burnTick <= 0f)
         {
             f.burnTick = CombatRules.BurnPeriod;
-            f.health -= CombatRules.BurnDamage;
+            Hurt(i, CombatRules.BurnDamage);
         }
     }
 
     // The fallen leave their group; a castle's group that is wiped out goes back on the castle's list to be sent again.
-    private void Bury()
+    private void Hurt(int i, float amount)
     {
-        for (var i = 0; i < _count; i++)
+        ref var f = ref _f[i];
+        if (!f.Alive)
         {
-            ref var f = ref _f[i];
-            if (f.health > 0f || f.group < 0)
-            {
-                continue;
-            }
+            return;
+        }
 
-            var g = f.group;
-            f.group = -1;
-            _groupAlive[g]--;
-            if (_groupAlive[g] == 0 && _groupReturns[g] && _queueCount < MaxQueue)
-            {
-                _queue[_queueCount++] = _groupKind[g];
-            }
+        f.health -= amount;
+        if (f.Alive)
+        {
+            return;
+        }
+
+        _alive[f.attacker ? 1 : 0]--;
+        var g = f.group;
+        _groupAlive[g]--;
+        if (_groupAlive[g] == 0 && _groupReturns[g] && _queueCount < MaxQueue)
+        {
+            _queue[_queueCount++] = _groupKind[g];
         }
     }
 
@@ -588,27 +576,14 @@ public sealed class OutcomeEstimator
                 spell = kind == 4 && s == 1 ? CombatRules.MonkSpellFirstMax / 2f : -1f,
             };
             _groupAlive[group]++;
+            _alive[0]++;
         }
-    }
-
-    private int Count(bool attackers)
-    {
-        var n = 0;
-        for (var i = 0; i < _count; i++)
-        {
-            if (_f[i].attacker == attackers && _f[i].Alive)
-            {
-                n++;
-            }
-        }
-
-        return n;
     }
 
     // A single random pick among the living of the other side, as the soldiers themselves choose.
-    private int PickFoe(bool attackers, int alive, ref uint rng)
+    private int PickFoe(bool attackers, ref uint rng)
     {
-        var pick = (int)(Next(ref rng) * alive);
+        var pick = (int)(Next(ref rng) * _alive[attackers ? 1 : 0]);
         for (var i = 0; i < _count; i++)
         {
             if (_f[i].attacker == attackers && _f[i].Alive)

@@ -163,7 +163,7 @@ public class BOTController : ObjectController
         var name = o.Name;
         if (name.Contains("asteroid", StringComparison.Ordinal))
         {
-            TakeDamage(20f);
+            TakeDamage(CombatRules.GuardianAsteroidDamage);
         }
 
         if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)

@@ -36,6 +36,12 @@ public sealed class OrderForecastTests
         new("castle1", 3, 3, 1),
         new("castle1", 4, 3, 2),
         new("castle1", 1, 2, 1),
+        new("BOT1", 1, 2, 1),
+        new("BOT1", 6, 2, 2),
+        new("BOT1", 3, 2, 1),
+        new("castle1", 6, 1, 2),
+        new("bowcastle", 1, 3, 1),
+        new("bowcastle", 7, 3, 2),
     ];
 
     [Fact]
