@@ -13,7 +13,8 @@ public class imageEffect : Behaviour
 
     public Image? displayImg;
 
-    /// <summary>The forecast of the fight under the pointer, shown under an attack hint.</summary>
+    /// <summary>The forecast of the fight under the pointer, shown over an attack hint, and its text.</summary>
+    public GameObject? estimate;
     public Text? estimateText;
     public string attackcastle = "hint_attack";
     public string healcastle = "hint_heal";

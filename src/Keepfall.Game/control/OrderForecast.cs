@@ -27,7 +27,7 @@ public static class OrderForecast
     {
         ArgumentNullException.ThrowIfNull(holder);
         ArgumentNullException.ThrowIfNull(target);
-        if (holder.estimateText is not { } text || GameController.gc is not { } gc)
+        if (holder.estimate is not { } shown || holder.estimateText is not { } text || GameController.gc is not { } gc)
         {
             return;
         }
@@ -40,11 +40,11 @@ public static class OrderForecast
             _at = now;
             if (!Estimator.TryEstimate(gc.groupSelects, target, out var estimate))
             {
-                text.GameObject.SetActive(false);
+                shown.SetActive(false);
                 return;
             }
 
-            if (estimate != _last || !text.GameObject.ActiveSelf || text.Value.Length == 0)
+            if (estimate != _last || !shown.ActiveSelf || text.Value.Length == 0)
             {
                 _last = estimate;
                 text.Value = Describe(estimate);
@@ -52,13 +52,13 @@ public static class OrderForecast
             }
         }
 
-        text.GameObject.SetActive(true);
+        shown.SetActive(true);
     }
 
     public static void Hide(imageEffect? holder)
     {
         _target = null;
-        holder?.estimateText?.GameObject.SetActive(false);
+        holder?.estimate?.SetActive(false);
     }
 
     /// <summary>The forecast as the player reads it.</summary>

@@ -102,7 +102,7 @@ public sealed class OrderForecastTests
             var at = GameObject.Find(name)!.Position;
             pointer.MouseMove(battle.ScreenPointOf(new Vector3(at.X, at.Y, 0f)));
             pointer.Hold(3);
-            Assert.Equal(shown, text.GameObject.ActiveInHierarchy);
+            Assert.Equal(shown, imageEffect.ie.estimate!.ActiveSelf && imageEffect.ie.GameObject.ActiveSelf);
             if (shown)
             {
                 Assert.Matches(@"^(Win: ~\d+ of \d+ left|Loss: ~\d+ foes left)$", text.Value);
