@@ -87,6 +87,12 @@ internal static class KeepfallCli
         Hidden = true,
     };
 
+    private static readonly Option<string?> _open = new("--open")
+    {
+        Description = "Open a panel halfway through a screenshot's frames: settings, help or pause.",
+        HelpName = "PANEL",
+        Hidden = true,
+    };
     private static readonly Option<string?> _debugScene = CreateDebugScene();
 
     /// <summary>Parses and runs; returns the process exit code.</summary>
@@ -130,6 +136,7 @@ internal static class KeepfallCli
             error = "--debug-scene needs --screenshot and --map N";
             return false;
         }
+        var open = result.GetValue(_open);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -177,6 +184,12 @@ internal static class KeepfallCli
         if (overlay is not null && screenshot is null && !benchDraw)
         {
             error = "--overlay needs --screenshot";
+            return false;
+        }
+
+        if (open is not null && (screenshot is null || !ComfortPanels.Names.Contains(open)))
+        {
+            error = screenshot is null ? "--open needs --screenshot" : $"--open must be settings, help or pause, not '{open}'";
             return false;
         }
 
@@ -253,6 +266,7 @@ internal static class KeepfallCli
             DataDir = result.GetValue(_dataDir),
             CheckPngPath = checkPngPath,
             Overlays = shown,
+            OpenPanel = open,
             DebugScene = debugScene,
         };
         return true;
@@ -271,7 +285,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _debugScene,
+            _overlay, _debugScene, _open,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

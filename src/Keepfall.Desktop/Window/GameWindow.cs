@@ -46,6 +46,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private SceneDrawer? _drawer;
     private DebugOverlay? _overlay;
     private RaylibAudioOutput? _audio;
+    private PaletteFilter? _palette;
     private int _lastDrawCalls;
     private int _lastQuads;
 
@@ -108,6 +109,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _screen = Raylib.LoadRenderTexture(LogicalWidth, LogicalHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _batch = new QuadBatch();
+        _palette = new PaletteFilter();
 
         painter.Join();
         if (paintFailure is not null)
@@ -144,6 +146,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         _audio?.Dispose();
         _atlas?.Dispose();
+        _palette?.Dispose();
         if (_windowOpen)
         {
             Raylib.UnloadRenderTexture(_screen);
@@ -223,6 +226,11 @@ internal sealed unsafe class GameWindow : IDisposable
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
             var frameStart = Stopwatch.GetTimestamp();
             runner.Step(GameRunner.DefaultFrameTime);
+            if (_options.OpenPanel is { } panel && frame == Math.Max(1, _options.Frames / 2) && !ComfortPanels.Open(world, panel))
+            {
+                _console.Error.WriteLine($"keepfall: the {panel} panel could not be opened in this scene");
+            }
+
             _audio?.Update();
             _times.Add(DrawFrame(world, frameStart, saveTo: frame == _options.Frames ? _options.ScreenshotPath : null));
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
@@ -302,7 +310,17 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.BeginTextureMode(_screen);
         Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        // The colour-blind filter covers the game's picture, not the debug figures drawn over it.
+        var filtered = _palette!.Begin(PlayerSettings.Palette(_store));
         _drawer!.Draw(world);
+        if (filtered)
+        {
+            batch.Flush();
+            Raylib.EndShaderMode();
+            batch.SetTexture(_drawer.Texture);
+        }
+
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
         Raylib.EndBlendMode();
@@ -356,7 +374,14 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
+        // Full screen is a setting: F11 and the settings panel both change the stored choice, and the window follows
+        // it, so the panel shows the truth and the next start opens the way the player left it.
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            PlayerSettings.SetFullscreen(_store, !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
+
+        if (PlayerSettings.Fullscreen(_store) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
         }

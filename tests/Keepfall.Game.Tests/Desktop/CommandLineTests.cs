@@ -30,6 +30,8 @@ public sealed class CommandLineTests
     [InlineData("--debug-scene", "win")]
     [InlineData("--screenshot", "a.png", "--debug-scene", "win")]
     [InlineData("--screenshot", "a.png", "--map", "1", "--debug-scene", "lose")]
+    [InlineData("--open", "settings")]
+    [InlineData("--screenshot", "a.png", "--open", "options")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);
