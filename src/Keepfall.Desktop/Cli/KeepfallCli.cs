@@ -87,6 +87,13 @@ internal static class KeepfallCli
         Hidden = true,
     };
 
+    private static readonly Option<string?> _open = new("--open")
+    {
+        Description = "Open a panel halfway through a screenshot's frames: settings, help or pause.",
+        HelpName = "PANEL",
+        Hidden = true,
+    };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
     {
@@ -122,6 +129,7 @@ internal static class KeepfallCli
         var overlay = result.GetValue(_overlay);
         var autoplay = result.GetValue(_autoplay);
         var allMaps = result.GetValue(_allMaps);
+        var open = result.GetValue(_open);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -169,6 +177,12 @@ internal static class KeepfallCli
         if (overlay is not null && screenshot is null && !benchDraw)
         {
             error = "--overlay needs --screenshot";
+            return false;
+        }
+
+        if (open is not null && (screenshot is null || !ComfortPanels.Names.Contains(open)))
+        {
+            error = screenshot is null ? "--open needs --screenshot" : $"--open must be settings, help or pause, not '{open}'";
             return false;
         }
 
@@ -245,6 +259,7 @@ internal static class KeepfallCli
             DataDir = result.GetValue(_dataDir),
             CheckPngPath = checkPngPath,
             Overlays = shown,
+            OpenPanel = open,
         };
         return true;
     }
@@ -254,7 +269,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay,
+            _overlay, _open,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -27,6 +27,8 @@ public sealed class CommandLineTests
     [InlineData("--overlay", "f3")]
     [InlineData("--screenshot", "a.png", "--overlay", "f5")]
     [InlineData("--screenshot", "a.png", "--overlay")]
+    [InlineData("--open", "settings")]
+    [InlineData("--screenshot", "a.png", "--open", "options")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);
