@@ -156,7 +156,7 @@ internal static class KeepfallCli
             return false;
         }
 
-        if (autoplay && (screenshot is not null || checkPng is not null || benchDraw))
+        if (autoplay && (screenshot is not null || checkPng is not null))
         {
             error = "--autoplay needs --headless or the game window";
             return false;

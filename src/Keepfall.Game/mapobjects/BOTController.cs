@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
@@ -245,7 +244,7 @@ public class BOTController : ObjectController
         {
             shownHealth = whole;
             shownTotal = totalHealth;
-            healthText.Value = whole.ToString(CultureInfo.InvariantCulture) + "/" + totalHealth.ToString(CultureInfo.InvariantCulture);
+            healthText.Write($"{whole}/{totalHealth}");
         }
     }
 

@@ -62,6 +62,7 @@ public sealed class CommandLineTests
     [InlineData("--bench-draw")]
     [InlineData("--screenshot", "shot.png", "--overlay", "both")]
     [InlineData("--bench-draw", "--map", "1", "--overlay", "f4")]
+    [InlineData("--bench-draw", "--map", "10", "--autoplay")]
     public void Window_modes_without_a_display_say_so_and_exit_2(params string[] args)
     {
         using var dir = new TempDir();
