@@ -93,6 +93,7 @@ internal static class KeepfallCli
         HelpName = "PANEL",
         Hidden = true,
     };
+    private static readonly Option<string?> _debugScene = CreateDebugScene();
 
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
@@ -129,6 +130,12 @@ internal static class KeepfallCli
         var overlay = result.GetValue(_overlay);
         var autoplay = result.GetValue(_autoplay);
         var allMaps = result.GetValue(_allMaps);
+        var debugScene = result.GetValue(_debugScene);
+        if (debugScene is not null && (screenshot is null || map is null))
+        {
+            error = "--debug-scene needs --screenshot and --map N";
+            return false;
+        }
         var open = result.GetValue(_open);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
@@ -260,8 +267,17 @@ internal static class KeepfallCli
             CheckPngPath = checkPngPath,
             Overlays = shown,
             OpenPanel = open,
+            DebugScene = debugScene,
         };
         return true;
+    }
+
+    // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
+    private static Option<string?> CreateDebugScene()
+    {
+        var option = new Option<string?>("--debug-scene") { HelpName = "win|defeat|forecast", Hidden = true };
+        option.AcceptOnlyFromAmong(DebugScenes.Names);
+        return option;
     }
 
     private static RootCommand BuildCommand(CliConsole console)
@@ -269,7 +285,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _open,
+            _overlay, _debugScene, _open,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

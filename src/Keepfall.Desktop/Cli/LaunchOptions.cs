@@ -42,4 +42,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Debug overlays a tool run starts with, so that a screenshot can show them without a key press.</summary>
     public OverlayKinds Overlays { get; init; }
+
+    /// <summary>A screenshot's staged moment (<see cref="Tools.DebugScenes"/>), or none for the battle's first frames.</summary>
+    public string? DebugScene { get; init; }
 }

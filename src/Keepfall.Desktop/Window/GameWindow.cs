@@ -7,6 +7,7 @@ using Keepfall.Desktop.Drawing;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Platform;
+using Keepfall.Desktop.Tools;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
@@ -218,6 +219,11 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
         var runner = new GameRunner(world);
+        if (_options.DebugScene is { } scene)
+        {
+            DebugScenes.Stage(scene, runner);
+        }
+
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.

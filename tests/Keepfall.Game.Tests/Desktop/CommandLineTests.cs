@@ -27,6 +27,9 @@ public sealed class CommandLineTests
     [InlineData("--overlay", "f3")]
     [InlineData("--screenshot", "a.png", "--overlay", "f5")]
     [InlineData("--screenshot", "a.png", "--overlay")]
+    [InlineData("--debug-scene", "win")]
+    [InlineData("--screenshot", "a.png", "--debug-scene", "win")]
+    [InlineData("--screenshot", "a.png", "--map", "1", "--debug-scene", "lose")]
     [InlineData("--open", "settings")]
     [InlineData("--screenshot", "a.png", "--open", "options")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
