@@ -80,6 +80,12 @@ internal static class KeepfallCli
 
     private static readonly Option<bool> _benchDraw = new("--bench-draw") { Hidden = true };
 
+    // For tests that play the real window from outside: what the game shows, as a file they can read, and battles
+    // that run faster than the clock on the wall so a whole one fits in a test's time.
+    private static readonly Option<string?> _stateFile = new("--state-file") { Hidden = true };
+
+    private static readonly Option<int?> _speed = new("--speed") { Hidden = true };
+
     private static readonly Option<string?> _overlay = new("--overlay")
     {
         Description = "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both.",
@@ -122,6 +128,8 @@ internal static class KeepfallCli
         var overlay = result.GetValue(_overlay);
         var autoplay = result.GetValue(_autoplay);
         var allMaps = result.GetValue(_allMaps);
+        var stateFile = result.GetValue(_stateFile);
+        var speed = result.GetValue(_speed);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -151,6 +159,19 @@ internal static class KeepfallCli
         if (autoplay && (screenshot is not null || checkPng is not null || benchDraw))
         {
             error = "--autoplay needs --headless or the game window";
+            return false;
+        }
+
+        var game = !headless && screenshot is null && checkPng is null && !benchDraw;
+        if (!game && (stateFile is not null || speed is not null))
+        {
+            error = stateFile is not null ? "--state-file needs the game window" : "--speed needs the game window";
+            return false;
+        }
+
+        if (speed is < 1 or > LaunchOptions.MaxSpeed)
+        {
+            error = $"--speed must be a whole number from 1 to {LaunchOptions.MaxSpeed}, not {speed}";
             return false;
         }
 
@@ -221,7 +242,8 @@ internal static class KeepfallCli
 
         if (!TryFullPath(report, "--report", out var reportPath, out error) ||
             !TryFullPath(screenshot, "--screenshot", out var screenshotPath, out error) ||
-            !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error))
+            !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error) ||
+            !TryFullPath(stateFile, "--state-file", out var stateFilePath, out error))
         {
             return false;
         }
@@ -245,6 +267,8 @@ internal static class KeepfallCli
             DataDir = result.GetValue(_dataDir),
             CheckPngPath = checkPngPath,
             Overlays = shown,
+            StateFilePath = stateFilePath,
+            Speed = speed ?? 1,
         };
         return true;
     }
@@ -254,7 +278,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay,
+            _overlay, _stateFile, _speed,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;
