@@ -86,6 +86,8 @@ internal static class KeepfallCli
 
     private static readonly Option<int?> _speed = new("--speed") { Hidden = true };
 
+    private static readonly Option<double?> _castlesFallAfter = new("--castles-fall-after") { Hidden = true };
+
     private static readonly Option<string?> _overlay = new("--overlay")
     {
         Description = "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both.",
@@ -130,6 +132,7 @@ internal static class KeepfallCli
         var allMaps = result.GetValue(_allMaps);
         var stateFile = result.GetValue(_stateFile);
         var speed = result.GetValue(_speed);
+        var castlesFallAfter = result.GetValue(_castlesFallAfter);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -163,9 +166,17 @@ internal static class KeepfallCli
         }
 
         var game = !headless && screenshot is null && checkPng is null && !benchDraw;
-        if (!game && (stateFile is not null || speed is not null))
+        if (!game && (stateFile is not null || speed is not null || castlesFallAfter is not null))
         {
-            error = stateFile is not null ? "--state-file needs the game window" : "--speed needs the game window";
+            error = stateFile is not null ? "--state-file needs the game window"
+                : speed is not null ? "--speed needs the game window"
+                : "--castles-fall-after needs the game window";
+            return false;
+        }
+
+        if (castlesFallAfter is < 0 or > 86400 or double.NaN)
+        {
+            error = $"--castles-fall-after must be from 0 to 86400 seconds, not {castlesFallAfter}";
             return false;
         }
 
@@ -269,6 +280,7 @@ internal static class KeepfallCli
             Overlays = shown,
             StateFilePath = stateFilePath,
             Speed = speed ?? 1,
+            CastlesFallAfter = castlesFallAfter,
         };
         return true;
     }
@@ -278,7 +290,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _stateFile, _speed,
+            _overlay, _stateFile, _speed, _castlesFallAfter,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -48,4 +48,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Game frames per drawn frame in the window: 1 plays in real time, 4 four times as fast.</summary>
     public int Speed { get; init; } = 1;
+
+    /// <summary>Game seconds after which every enemy castle of a battle falls at once, for tests; null never.</summary>
+    public double? CastlesFallAfter { get; init; }
 }

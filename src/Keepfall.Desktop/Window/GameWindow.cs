@@ -200,6 +200,12 @@ internal sealed unsafe class GameWindow : IDisposable
             _ = new AutoPlayer(runner);
         }
 
+        if (_options.CastlesFallAfter is { } after)
+        {
+            var fall = new CastleFall((float)after);
+            runner.FrameStarting += fall.Apply;
+        }
+
         var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
         var last = wall.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
