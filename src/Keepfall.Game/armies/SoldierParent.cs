@@ -887,6 +887,7 @@ public class SoldierParent : Behaviour
         var from = new Vector2(p.X, p.Y);
         var offset = to - from;
         var distance = offset.Length();
+        step = GameSpeed.FrameStep(step);
         var next = distance <= step ? to : from + (offset * (step / distance));
         GameObject.Position = new Vector3(next, p.Z);
     }

@@ -209,7 +209,10 @@ public class TargetMover : Behaviour
         // The release may come in a frame without a physics step, when the last hover saw the pointer somewhere
         // else: look once more where the pointer actually let go, so a release over a plot never sends a group.
         Hover(screen);
-        UpdateTargetPosition(screen);
+        if (!GroupGathering.Gathers(World, screen))
+        {
+            UpdateTargetPosition(screen);
+        }
 
         sp?.GameObject.SetActive(false);
         DrawLineParabol.dlp?.disableElement();
