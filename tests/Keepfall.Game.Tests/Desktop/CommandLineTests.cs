@@ -33,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "a.png", "--speed", "2")]
     [InlineData("--headless", "--map", "1", "--seconds", "1", "--state-file", "s.json")]
     [InlineData("--state-file", "")]
+    [InlineData("--castles-fall-after", "-1")]
+    [InlineData("--headless", "--map", "1", "--seconds", "1", "--castles-fall-after", "5")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);
@@ -59,6 +61,7 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("--overlay", run.Out);
         Assert.DoesNotContain("--state-file", run.Out);
         Assert.DoesNotContain("--speed", run.Out);
+        Assert.DoesNotContain("--castles-fall-after", run.Out);
     }
 
     [Theory]
