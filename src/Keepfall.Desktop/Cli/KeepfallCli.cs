@@ -95,6 +95,13 @@ internal static class KeepfallCli
         Hidden = true,
     };
 
+    private static readonly Option<string?> _open = new("--open")
+    {
+        Description = "Open a panel halfway through a screenshot's frames: settings, help or pause.",
+        HelpName = "PANEL",
+        Hidden = true,
+    };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
     {
@@ -133,6 +140,7 @@ internal static class KeepfallCli
         var stateFile = result.GetValue(_stateFile);
         var speed = result.GetValue(_speed);
         var castlesFallAfter = result.GetValue(_castlesFallAfter);
+        var open = result.GetValue(_open);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -201,6 +209,12 @@ internal static class KeepfallCli
         if (overlay is not null && screenshot is null && !benchDraw)
         {
             error = "--overlay needs --screenshot";
+            return false;
+        }
+
+        if (open is not null && (screenshot is null || !ComfortPanels.Names.Contains(open)))
+        {
+            error = screenshot is null ? "--open needs --screenshot" : $"--open must be settings, help or pause, not '{open}'";
             return false;
         }
 
@@ -281,6 +295,7 @@ internal static class KeepfallCli
             StateFilePath = stateFilePath,
             Speed = speed ?? 1,
             CastlesFallAfter = castlesFallAfter,
+            OpenPanel = open,
         };
         return true;
     }
@@ -290,7 +305,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _stateFile, _speed, _castlesFallAfter,
+            _overlay, _open, _stateFile, _speed, _castlesFallAfter,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -40,6 +40,9 @@ internal sealed record LaunchOptions
 
     public string? CheckPngPath { get; init; }
 
+    /// <summary>A panel a screenshot opens halfway through its frames ("settings", "help" or "pause"), or null.</summary>
+    public string? OpenPanel { get; init; }
+
     /// <summary>Debug overlays a tool run starts with, so that a screenshot can show them without a key press.</summary>
     public OverlayKinds Overlays { get; init; }
 

@@ -45,6 +45,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private SceneDrawer? _drawer;
     private DebugOverlay? _overlay;
     private RaylibAudioOutput? _audio;
+    private PaletteFilter? _palette;
     private int _lastDrawCalls;
     private int _lastQuads;
 
@@ -107,6 +108,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _screen = Raylib.LoadRenderTexture(LogicalWidth, LogicalHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _batch = new QuadBatch();
+        _palette = new PaletteFilter();
 
         painter.Join();
         if (paintFailure is not null)
@@ -143,6 +145,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         _audio?.Dispose();
         _atlas?.Dispose();
+        _palette?.Dispose();
         if (_windowOpen)
         {
             Raylib.UnloadRenderTexture(_screen);
@@ -240,6 +243,11 @@ internal sealed unsafe class GameWindow : IDisposable
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
             var frameStart = Stopwatch.GetTimestamp();
             runner.Step(GameRunner.DefaultFrameTime);
+            if (_options.OpenPanel is { } panel && frame == Math.Max(1, _options.Frames / 2) && !ComfortPanels.Open(world, panel))
+            {
+                _console.Error.WriteLine($"keepfall: the {panel} panel could not be opened in this scene");
+            }
+
             _audio?.Update();
             _times.Add(DrawFrame(world, frameStart, saveTo: frame == _options.Frames ? _options.ScreenshotPath : null));
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
@@ -319,7 +327,17 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.BeginTextureMode(_screen);
         Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        // The colour-blind filter covers the game's picture, not the debug figures drawn over it.
+        var filtered = _palette!.Begin(PlayerSettings.Palette(_store));
         _drawer!.Draw(world);
+        if (filtered)
+        {
+            batch.Flush();
+            Raylib.EndShaderMode();
+            batch.SetTexture(_drawer.Texture);
+        }
+
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
         Raylib.EndBlendMode();
@@ -373,7 +391,14 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
+        // Full screen is a setting: F11 and the settings panel both change the stored choice, and the window follows
+        // it, so the panel shows the truth and the next start opens the way the player left it.
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            PlayerSettings.SetFullscreen(_store, !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
+
+        if (PlayerSettings.Fullscreen(_store) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
         }

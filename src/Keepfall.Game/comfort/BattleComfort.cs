@@ -27,6 +27,7 @@ public class BattleComfort : Behaviour
     private int speedLevel = GameSpeed.NormalLevel;
     private GroupController? lastTabbed;
     private SelectGroup? tabbedButton;
+    private bool pausedForHelp;
 
     /// <summary>The chosen speed, an index into <see cref="GameSpeed.Levels"/>.</summary>
     public int SpeedLevel => speedLevel;
@@ -47,6 +48,7 @@ public class BattleComfort : Behaviour
         comfort.settings = SettingsPanel.Build(world, bindings);
         comfort.settings.closed = () => gc.pauseGUI?.SetActive(GameController.gs == GameController.GameState.pause);
         comfort.help = HelpOverlay.Build(world, bindings);
+        comfort.help.closed = comfort.HelpClosed;
         foreach (var panel in (GameObject?[])[comfort.settings.GameObject, comfort.help.GameObject, gc.pauseGUI, gc.winGUI, gc.gameOverGUI])
         {
             if (panel is not null)
@@ -66,7 +68,7 @@ public class BattleComfort : Behaviour
         if (gc.pauseGUI is { } pause)
         {
             var open = UiKit.Button(pause, "settings", new Vector2(Camera.ScreenWidth / 2f + 180f, Camera.ScreenHeight / 2f + 150f), new Vector2(56f, 56f), "button_round", comfort.OpenSettings);
-            UiKit.Label(open, "label", Vector2.Zero, new Vector2(54f, 40f), "...", 26f, MenuUi.Ink);
+            UiKit.Image(open, "icon", Vector2.Zero, new Vector2(32f, 32f), "icon_settings");
         }
 
         comfort.ShowSpeed();
@@ -121,7 +123,14 @@ public class BattleComfort : Behaviour
 
         if (bindings.Pressed(KeyAction.Help))
         {
-            help?.Toggle();
+            ToggleHelp();
+            return;
+        }
+
+        // Space has already resumed the battle this frame (the controller ticks first); the card goes with the pause.
+        if (help is { IsOpen: true } && Input.GetKeyDown(Key.Space))
+        {
+            help.Close();
             return;
         }
 
@@ -199,6 +208,43 @@ public class BattleComfort : Behaviour
         {
             gc.Resume();
         }
+    }
+
+    /// <summary>
+    /// The help card holds a running battle while it is read, without the pause panel, and lets it run on when it
+    /// closes; opened over the pause panel it leaves the pause as it was.
+    /// </summary>
+    public void ToggleHelp()
+    {
+        if (help is null)
+        {
+            return;
+        }
+
+        if (help.IsOpen)
+        {
+            help.Close();
+            return;
+        }
+
+        if (GameController.gs == GameController.GameState.playing)
+        {
+            GameController.gc?.CloseGUISelectObject();
+            GameController.gs = GameController.GameState.pause;
+            pausedForHelp = true;
+        }
+
+        help.Open();
+    }
+
+    private void HelpClosed()
+    {
+        if (pausedForHelp && GameController.gs == GameController.GameState.pause)
+        {
+            GameController.gs = GameController.GameState.playing;
+        }
+
+        pausedForHelp = false;
     }
 
     /// <summary>The number keys press the recruit buttons of the castle menu that is open, left to right.</summary>

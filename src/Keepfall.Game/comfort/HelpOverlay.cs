@@ -16,6 +16,7 @@ public class HelpOverlay : Behaviour
     [
         ("Space", "Pause and resume"),
         ("Mouse", "Press a group's button, drag, let go to send it"),
+        ("Shift", "With a click on a group's button: add it to the order"),
         ("Wheel", "Zoom the map"),
         ("F3", "Frame statistics"),
         ("F4", "Physics shapes"),
@@ -25,6 +26,9 @@ public class HelpOverlay : Behaviour
     public KeyBindings bindings = KeyBindings.Default;
     public Text? keysText;
     public Text? actionsText;
+
+    /// <summary>Called when the card closes, however it was closed.</summary>
+    public Action? closed;
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -64,7 +68,16 @@ public class HelpOverlay : Behaviour
         SoundController.PlaySound(soundGame.click);
     }
 
-    public void Close() => GameObject.SetActive(false);
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        GameObject.SetActive(false);
+        closed?.Invoke();
+    }
 
     /// <summary>The two columns, key beside what it does, one line each; written only when the card opens.</summary>
     public void Write()

@@ -30,7 +30,7 @@ public class MenuComfort : Behaviour
         applier.Scale(comfort.help.GameObject);
         if (mc.PanelStartMenu is { } start)
         {
-            MenuUi.Button(start, "settings", 300f, 64f, 180f, 56f, "Settings", comfort.settings.Open, fontSize: 24f);
+            MenuUi.IconButton(start, "settings", 240f, 64f, 76f, "icon_settings", comfort.settings.Open);
         }
 
         return comfort;

@@ -191,6 +191,30 @@ public class BattleKeysTests
     }
 
     [Fact]
+    public void The_help_card_holds_a_running_battle_without_the_pause_panel_and_leaves_a_paused_one_paused()
+    {
+        var battle = new BattleFixture();
+        battle.StartPlaying();
+        var help = GameSpeedTests.ComfortOf(battle).help!;
+
+        Press(battle, Key.F1);
+        Assert.Equal(GameController.GameState.pause, GameController.gs);
+        Assert.False(battle.Gc.pauseGUI!.ActiveSelf);
+        var clock = battle.Gc.timeMap;
+        battle.Runner.RunFor(3f);
+        Assert.Equal(clock, battle.Gc.timeMap);
+        help.Close();
+        Assert.Equal(GameController.GameState.playing, GameController.gs);
+
+        Press(battle, Key.Space);
+        Press(battle, Key.F1);
+        Press(battle, Key.F1);
+        Assert.False(help.IsOpen);
+        Assert.Equal(GameController.GameState.pause, GameController.gs);
+        Assert.True(battle.Gc.pauseGUI.ActiveSelf);
+    }
+
+    [Fact]
     public void F1_shows_the_keys_as_they_are_bound_and_closes_again()
     {
         var battle = new BattleFixture(beforeLoad: w => w.Prefs.SetString("settings.key.skill1", "Z"));

@@ -35,6 +35,8 @@ public sealed class CommandLineTests
     [InlineData("--state-file", "")]
     [InlineData("--castles-fall-after", "-1")]
     [InlineData("--headless", "--map", "1", "--seconds", "1", "--castles-fall-after", "5")]
+    [InlineData("--open", "settings")]
+    [InlineData("--screenshot", "a.png", "--open", "options")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);
