@@ -101,6 +101,7 @@ internal static class KeepfallCli
         HelpName = "PANEL",
         Hidden = true,
     };
+    private static readonly Option<string?> _debugScene = CreateDebugScene();
 
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
@@ -140,6 +141,12 @@ internal static class KeepfallCli
         var stateFile = result.GetValue(_stateFile);
         var speed = result.GetValue(_speed);
         var castlesFallAfter = result.GetValue(_castlesFallAfter);
+        var debugScene = result.GetValue(_debugScene);
+        if (debugScene is not null && (screenshot is null || map is null))
+        {
+            error = "--debug-scene needs --screenshot and --map N";
+            return false;
+        }
         var open = result.GetValue(_open);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
@@ -167,7 +174,7 @@ internal static class KeepfallCli
             return false;
         }
 
-        if (autoplay && (screenshot is not null || checkPng is not null || benchDraw))
+        if (autoplay && (screenshot is not null || checkPng is not null))
         {
             error = "--autoplay needs --headless or the game window";
             return false;
@@ -296,8 +303,17 @@ internal static class KeepfallCli
             Speed = speed ?? 1,
             CastlesFallAfter = castlesFallAfter,
             OpenPanel = open,
+            DebugScene = debugScene,
         };
         return true;
+    }
+
+    // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
+    private static Option<string?> CreateDebugScene()
+    {
+        var option = new Option<string?>("--debug-scene") { HelpName = "win|defeat|forecast", Hidden = true };
+        option.AcceptOnlyFromAmong(DebugScenes.Names);
+        return option;
     }
 
     private static RootCommand BuildCommand(CliConsole console)
@@ -305,7 +321,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _open, _stateFile, _speed, _castlesFallAfter,
+            _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -54,4 +54,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Game seconds after which every enemy castle of a battle falls at once, for tests; null never.</summary>
     public double? CastlesFallAfter { get; init; }
+
+    /// <summary>A screenshot's staged moment (<see cref="Tools.DebugScenes"/>), or none for the battle's first frames.</summary>
+    public string? DebugScene { get; init; }
 }

@@ -155,7 +155,7 @@ internal sealed class SceneDrawer
                 break;
             case Text text:
                 var size = canvas.IsScreenSpace ? text.FontSize * canvas.Scale : camera is null ? text.FontSize : text.FontSize / camera.UnitsPerPixel;
-                _text.Draw(text.Value, rect.X, top, rect.Width, rect.Height, size, text.Alignment, Color32.Premultiply(text.Color));
+                _text.Draw(text.Letters, rect.X, top, rect.Width, rect.Height, size, text.Alignment, Color32.Premultiply(text.Color));
                 TextsDrawn++;
                 break;
         }

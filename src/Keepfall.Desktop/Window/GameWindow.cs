@@ -7,6 +7,7 @@ using Keepfall.Desktop.Drawing;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Platform;
+using Keepfall.Desktop.Tools;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
@@ -26,6 +27,9 @@ internal sealed unsafe class GameWindow : IDisposable
 {
     public const string Title = "Keepfall";
     public const string BenchSceneName = "bench";
+
+    // Two minutes of game time between the replays of a drawing benchmark under --autoplay.
+    private const int BenchReplayFrames = 2 * 60 * 60;
 
     private const int LogicalWidth = (int)Camera.ScreenWidth;
     private const int LogicalHeight = (int)Camera.ScreenHeight;
@@ -105,7 +109,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // Escape is the game's key; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        _screen = Raylib.LoadRenderTexture(LogicalWidth, LogicalHeight);
+        _screen = GpuTextures.LoadRender(LogicalWidth, LogicalHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _batch = new QuadBatch();
         _palette = new PaletteFilter();
@@ -148,7 +152,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _palette?.Dispose();
         if (_windowOpen)
         {
-            Raylib.UnloadRenderTexture(_screen);
+            GpuTextures.UnloadRender(_screen);
         }
 
         _batch?.Dispose();
@@ -238,6 +242,11 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
         var runner = new GameRunner(world);
+        if (_options.DebugScene is { } scene)
+        {
+            DebugScenes.Stage(scene, runner);
+        }
+
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
@@ -268,6 +277,16 @@ internal sealed unsafe class GameWindow : IDisposable
         const int WarmUpFrames = 60;
         Raylib.SetTargetFPS(0);
         var runner = new GameRunner(world);
+
+        // Under the computer player the benchmark is a soak of the window: battles replayed as a player would,
+        // with the textures on the graphics card counted after every frame.
+        if (_options.Autoplay)
+        {
+            _ = new AutoPlayer(runner);
+        }
+
+        var textures = GpuTextures.Loaded;
+        int texturesMin = textures, texturesMax = textures, replays = 0;
         var frames = _options.Frames;
         var frameMs = new double[frames];
         double logicMs = 0, drawMs = 0, startToFirstFrame = 0;
@@ -294,6 +313,13 @@ internal sealed unsafe class GameWindow : IDisposable
             logicMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawCallsMax = Math.Max(drawCallsMax, _lastDrawCalls);
+            texturesMin = Math.Min(texturesMin, GpuTextures.Loaded);
+            texturesMax = Math.Max(texturesMax, GpuTextures.Loaded);
+            if (_options.Autoplay && (i + 1) % BenchReplayFrames == 0 && i + 1 < frames && GameController.gc is { } battle)
+            {
+                battle.ResetGame();
+                replays++;
+            }
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
@@ -313,6 +339,10 @@ internal sealed unsafe class GameWindow : IDisposable
             AllocatedBytesPerFrame = frames > WarmUpFrames
                 ? Math.Round(allocated / (double)measured, 1)
                 : 0,
+            Textures = textures,
+            TexturesMin = texturesMin,
+            TexturesMax = texturesMax,
+            Replays = replays,
             Renderer = Rlgl.GetVersion().ToString(),
         };
         _console.Out.WriteLine(JsonSerializer.Serialize(report, BenchJsonContext.Default.BenchDrawReport));

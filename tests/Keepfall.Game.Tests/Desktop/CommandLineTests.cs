@@ -35,6 +35,9 @@ public sealed class CommandLineTests
     [InlineData("--state-file", "")]
     [InlineData("--castles-fall-after", "-1")]
     [InlineData("--headless", "--map", "1", "--seconds", "1", "--castles-fall-after", "5")]
+    [InlineData("--debug-scene", "win")]
+    [InlineData("--screenshot", "a.png", "--debug-scene", "win")]
+    [InlineData("--screenshot", "a.png", "--map", "1", "--debug-scene", "lose")]
     [InlineData("--open", "settings")]
     [InlineData("--screenshot", "a.png", "--open", "options")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
@@ -74,6 +77,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "shot.png", "--overlay", "both")]
     [InlineData("--bench-draw", "--map", "1", "--overlay", "f4")]
     [InlineData("--autoplay", "--speed", "8", "--state-file", "state.json")]
+    [InlineData("--bench-draw", "--map", "10", "--autoplay")]
     public void Window_modes_without_a_display_say_so_and_exit_2(params string[] args)
     {
         using var dir = new TempDir();
