@@ -7,6 +7,7 @@ using Keepfall.Desktop.Drawing;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Platform;
+using Keepfall.Desktop.Tools;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
@@ -190,25 +191,48 @@ internal sealed unsafe class GameWindow : IDisposable
         var wall = Stopwatch.StartNew();
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var autoplay = _options.Autoplay;
-        runner.FrameStarting += w => _input.Fill(w.Input, MouseLetterbox(), pointer: !autoplay);
+
+        // Under --speed the window runs several game frames per drawn frame; the mouse and keys are read for the
+        // first of them only, so a click or a key press is still one click or one press.
+        var readWindow = true;
+        runner.FrameStarting += w =>
+        {
+            if (readWindow)
+            {
+                _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay));
+            }
+        };
         if (autoplay)
         {
             _ = new AutoPlayer(runner);
         }
 
+        if (_options.CastlesFallAfter is { } after)
+        {
+            var fall = new CastleFall((float)after);
+            runner.FrameStarting += fall.Apply;
+        }
+
+        var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
         var last = wall.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
             HandleWindowKeys();
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;
-            runner.Step((float)(now - last));
+            for (var step = 0; step < _options.Speed && !world.App.QuitRequested; step++)
+            {
+                readWindow = step == 0;
+                runner.Step((float)(now - last));
+            }
+
             last = now;
             _audio?.Update();
             var work = DrawFrame(world, frameStart);
             _times.Add(work);
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             RememberWindowSize();
+            state?.WriteIfDue(world, MouseLetterbox(), runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
         }
 
         return ExitCodes.Ok;
@@ -218,6 +242,11 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
         var runner = new GameRunner(world);
+        if (_options.DebugScene is { } scene)
+        {
+            DebugScenes.Stage(scene, runner);
+        }
+
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.

@@ -252,7 +252,7 @@ public class GameController : Behaviour
     {
         if (gs == GameState.playing)
         {
-            timeMap += 0.01f;
+            timeMap += ClockPerSecond;
         }
     }
 
@@ -360,8 +360,16 @@ public class GameController : Behaviour
         }
     }
 
+    /// <summary>The battle clock's last reading that still earns three stars, and two, in display minutes.</summary>
+    public const float ThreeStarClock = 3f;
+
+    public const float TwoStarClock = 5f;
+
+    /// <summary>How far the battle clock moves for each second of play.</summary>
+    public const float ClockPerSecond = 0.01f;
+
     /// <summary>Stars for a won battle by its clock: 3 up to 3 display minutes, 2 up to 5, then 1.</summary>
-    public static int StarsFor(float timeMap) => timeMap <= 3f ? 3 : timeMap <= 5f ? 2 : 1;
+    public static int StarsFor(float timeMap) => timeMap <= ThreeStarClock ? 3 : timeMap <= TwoStarClock ? 2 : 1;
 
     /// <summary>What a skill costs now, after the bought reductions.</summary>
     public static int SkillCost(string skill) => skill switch

@@ -116,7 +116,21 @@ public class BattleComfort : Behaviour
     protected override void Update()
     {
         var gc = GameController.gc;
-        if (gc is null || settings is { OwnsKeys: true })
+        if (gc is null)
+        {
+            return;
+        }
+
+        // Space has already resumed the battle this frame (the controller ticks first); what lay over the pause goes
+        // with it, rather than stand over a running battle.
+        if (Input.GetKeyDown(Key.Space) && (help is { IsOpen: true } || settings is { IsOpen: true }) && GameController.gs == GameController.GameState.playing)
+        {
+            help?.Close();
+            settings?.Close();
+            return;
+        }
+
+        if (settings is { OwnsKeys: true })
         {
             return;
         }
@@ -124,13 +138,6 @@ public class BattleComfort : Behaviour
         if (bindings.Pressed(KeyAction.Help))
         {
             ToggleHelp();
-            return;
-        }
-
-        // Space has already resumed the battle this frame (the controller ticks first); the card goes with the pause.
-        if (help is { IsOpen: true } && Input.GetKeyDown(Key.Space))
-        {
-            help.Close();
             return;
         }
 

@@ -116,11 +116,17 @@ public class TargetMover : Behaviour
             if (o.Tag == "team2")
             {
                 ShowHint(holder, holder.attackcastle);
+                OrderForecast.Show(holder, o);
+            }
+            else
+            {
+                OrderForecast.Hide(holder);
             }
         }
         else if (o.Name.Contains("BOT", StringComparison.Ordinal))
         {
             ShowHint(holder, holder.attackBot);
+            OrderForecast.Show(holder, o);
         }
         else
         {

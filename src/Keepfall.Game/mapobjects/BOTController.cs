@@ -97,7 +97,7 @@ public class BOTController : ObjectController
         health = totalHealth;
         GameObject.Position = originPos.Position;
         isAttacking = false;
-        timeAttack = 3f;
+        timeAttack = CombatRules.GuardianStrikePeriod;
         burnEffect?.SetActive(false);
         StartRoutine(ShowHealthBar());
     }
@@ -162,7 +162,7 @@ public class BOTController : ObjectController
         var name = o.Name;
         if (name.Contains("asteroid", StringComparison.Ordinal))
         {
-            TakeDamage(20f);
+            TakeDamage(CombatRules.GuardianAsteroidDamage);
         }
 
         if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)
@@ -397,7 +397,7 @@ public class BOTController : ObjectController
                 strike.SetActive(true);
             }
 
-            timeAttack = 3f;
+            timeAttack = CombatRules.GuardianStrikePeriod;
             attackEffect?.SetActive(true);
         }
 
@@ -430,7 +430,7 @@ public class BOTController : ObjectController
             timeBurn -= dt;
             if (timeBurn <= 0f)
             {
-                TakeDamage(0.5f);
+                TakeDamage(CombatRules.BurnDamage);
                 timeBurn = 1f;
             }
         }

@@ -71,6 +71,22 @@ public class BattleKeysTests
     }
 
     [Fact]
+    public void Space_in_the_settings_resumes_the_battle_and_takes_the_settings_away_with_the_pause()
+    {
+        var battle = new BattleFixture();
+        battle.StartPlaying();
+        var comfort = GameSpeedTests.ComfortOf(battle);
+        battle.Gc.PauseBtn();
+        comfort.OpenSettings();
+
+        Press(battle, Key.Space);
+
+        Assert.Equal(GameController.GameState.playing, GameController.gs);
+        Assert.False(comfort.settings!.IsOpen);
+        Assert.False(battle.Gc.pauseGUI!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_pause_key_bound_elsewhere_pauses_and_Esc_then_does_nothing_in_the_battle()
     {
         var battle = new BattleFixture(beforeLoad: w => w.Prefs.SetString("settings.key.pause", "P"));

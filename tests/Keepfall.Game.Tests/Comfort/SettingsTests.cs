@@ -160,8 +160,8 @@ public class SettingsTests
         var battle = new BattleFixture(beforeLoad: w => w.Prefs.SetInt("settings.uiscale", 200));
         battle.StartPlaying();
 
-        // The victory panel's frame is 460 pixels high: 768 / 460 is as large as it can go.
-        Assert.Equal(768f / 460f, battle.Gc.winGUI!.GetComponent<Canvas>()!.Scale, 3);
+        // The victory panel's frame, with the battle's timeline in it, is 690 pixels high: 768 / 690 is as large as it can go.
+        Assert.Equal(768f / 690f, battle.Gc.winGUI!.GetComponent<Canvas>()!.Scale, 3);
     }
 
     [Fact]
