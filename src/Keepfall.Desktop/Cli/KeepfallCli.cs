@@ -80,12 +80,28 @@ internal static class KeepfallCli
 
     private static readonly Option<bool> _benchDraw = new("--bench-draw") { Hidden = true };
 
+    // For tests that play the real window from outside: what the game shows, as a file they can read, and battles
+    // that run faster than the clock on the wall so a whole one fits in a test's time.
+    private static readonly Option<string?> _stateFile = new("--state-file") { Hidden = true };
+
+    private static readonly Option<int?> _speed = new("--speed") { Hidden = true };
+
+    private static readonly Option<double?> _castlesFallAfter = new("--castles-fall-after") { Hidden = true };
+
     private static readonly Option<string?> _overlay = new("--overlay")
     {
         Description = "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both.",
         HelpName = "f3|f4|both",
         Hidden = true,
     };
+
+    private static readonly Option<string?> _open = new("--open")
+    {
+        Description = "Open a panel halfway through a screenshot's frames: settings, help or pause.",
+        HelpName = "PANEL",
+        Hidden = true,
+    };
+    private static readonly Option<string?> _debugScene = CreateDebugScene();
 
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
@@ -122,6 +138,16 @@ internal static class KeepfallCli
         var overlay = result.GetValue(_overlay);
         var autoplay = result.GetValue(_autoplay);
         var allMaps = result.GetValue(_allMaps);
+        var stateFile = result.GetValue(_stateFile);
+        var speed = result.GetValue(_speed);
+        var castlesFallAfter = result.GetValue(_castlesFallAfter);
+        var debugScene = result.GetValue(_debugScene);
+        if (debugScene is not null && (screenshot is null || map is null))
+        {
+            error = "--debug-scene needs --screenshot and --map N";
+            return false;
+        }
+        var open = result.GetValue(_open);
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -148,9 +174,30 @@ internal static class KeepfallCli
             return false;
         }
 
-        if (autoplay && (screenshot is not null || checkPng is not null || benchDraw))
+        if (autoplay && (screenshot is not null || checkPng is not null))
         {
             error = "--autoplay needs --headless or the game window";
+            return false;
+        }
+
+        var game = !headless && screenshot is null && checkPng is null && !benchDraw;
+        if (!game && (stateFile is not null || speed is not null || castlesFallAfter is not null))
+        {
+            error = stateFile is not null ? "--state-file needs the game window"
+                : speed is not null ? "--speed needs the game window"
+                : "--castles-fall-after needs the game window";
+            return false;
+        }
+
+        if (castlesFallAfter is < 0 or > 86400 or double.NaN)
+        {
+            error = $"--castles-fall-after must be from 0 to 86400 seconds, not {castlesFallAfter}";
+            return false;
+        }
+
+        if (speed is < 1 or > LaunchOptions.MaxSpeed)
+        {
+            error = $"--speed must be a whole number from 1 to {LaunchOptions.MaxSpeed}, not {speed}";
             return false;
         }
 
@@ -169,6 +216,12 @@ internal static class KeepfallCli
         if (overlay is not null && screenshot is null && !benchDraw)
         {
             error = "--overlay needs --screenshot";
+            return false;
+        }
+
+        if (open is not null && (screenshot is null || !ComfortPanels.Names.Contains(open)))
+        {
+            error = screenshot is null ? "--open needs --screenshot" : $"--open must be settings, help or pause, not '{open}'";
             return false;
         }
 
@@ -221,7 +274,8 @@ internal static class KeepfallCli
 
         if (!TryFullPath(report, "--report", out var reportPath, out error) ||
             !TryFullPath(screenshot, "--screenshot", out var screenshotPath, out error) ||
-            !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error))
+            !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error) ||
+            !TryFullPath(stateFile, "--state-file", out var stateFilePath, out error))
         {
             return false;
         }
@@ -245,8 +299,21 @@ internal static class KeepfallCli
             DataDir = result.GetValue(_dataDir),
             CheckPngPath = checkPngPath,
             Overlays = shown,
+            StateFilePath = stateFilePath,
+            Speed = speed ?? 1,
+            CastlesFallAfter = castlesFallAfter,
+            OpenPanel = open,
+            DebugScene = debugScene,
         };
         return true;
+    }
+
+    // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
+    private static Option<string?> CreateDebugScene()
+    {
+        var option = new Option<string?>("--debug-scene") { HelpName = "win|defeat|forecast", Hidden = true };
+        option.AcceptOnlyFromAmong(DebugScenes.Names);
+        return option;
     }
 
     private static RootCommand BuildCommand(CliConsole console)
@@ -254,7 +321,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay,
+            _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

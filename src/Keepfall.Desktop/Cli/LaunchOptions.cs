@@ -12,6 +12,9 @@ internal sealed record LaunchOptions
     /// <summary>Game seconds each battle of --all-maps may last without --seconds: fifteen minutes.</summary>
     public const double DefaultAllMapsSeconds = 900;
 
+    /// <summary>The most game frames the window runs per drawn frame under --speed.</summary>
+    public const int MaxSpeed = 16;
+
     public LaunchMode Mode { get; init; } = LaunchMode.Game;
 
     /// <summary>The map to go straight into, numbered from 1; null opens the game on its start scene.</summary>
@@ -37,6 +40,21 @@ internal sealed record LaunchOptions
 
     public string? CheckPngPath { get; init; }
 
+    /// <summary>A panel a screenshot opens halfway through its frames ("settings", "help" or "pause"), or null.</summary>
+    public string? OpenPanel { get; init; }
+
     /// <summary>Debug overlays a tool run starts with, so that a screenshot can show them without a key press.</summary>
     public OverlayKinds Overlays { get; init; }
+
+    /// <summary>Where the window writes, a few times a second, a line of JSON that says what it shows; null for none.</summary>
+    public string? StateFilePath { get; init; }
+
+    /// <summary>Game frames per drawn frame in the window: 1 plays in real time, 4 four times as fast.</summary>
+    public int Speed { get; init; } = 1;
+
+    /// <summary>Game seconds after which every enemy castle of a battle falls at once, for tests; null never.</summary>
+    public double? CastlesFallAfter { get; init; }
+
+    /// <summary>A screenshot's staged moment (<see cref="Tools.DebugScenes"/>), or none for the battle's first frames.</summary>
+    public string? DebugScene { get; init; }
 }

@@ -41,6 +41,20 @@ internal sealed record BenchDrawReport
     [JsonPropertyName("allocatedBytesPerFrame")]
     public double AllocatedBytesPerFrame { get; init; }
 
+    /// <summary>Textures on the graphics card before the first frame, and the fewest and most seen after any frame.</summary>
+    [JsonPropertyName("textures")]
+    public int Textures { get; init; }
+
+    [JsonPropertyName("texturesMin")]
+    public int TexturesMin { get; init; }
+
+    [JsonPropertyName("texturesMax")]
+    public int TexturesMax { get; init; }
+
+    /// <summary>Battles started over during the run (under --autoplay, one every minute of game time).</summary>
+    [JsonPropertyName("replays")]
+    public int Replays { get; init; }
+
     [JsonPropertyName("renderer")]
     public string Renderer { get; init; } = "";
 }

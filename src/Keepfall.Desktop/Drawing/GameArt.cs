@@ -13,6 +13,7 @@ internal static class GameArt
         InterfaceArt.Register(art);
         SymbolArt.Register(art);
         BattleControlArt.Register(art);
+        ComfortArt.Register(art);
         return art;
     }
 }

@@ -31,7 +31,7 @@ internal sealed unsafe class GpuAtlas : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = GpuTextures.Load(image);
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -39,5 +39,5 @@ internal sealed unsafe class GpuAtlas : IDisposable
         return new GpuAtlas(texture, index);
     }
 
-    public void Dispose() => Raylib.UnloadTexture(Texture);
+    public void Dispose() => GpuTextures.Unload(Texture);
 }

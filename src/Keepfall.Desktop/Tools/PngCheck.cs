@@ -11,8 +11,11 @@ internal static class PngCheck
     /// <summary>Fewer distinct colours than this is a blank screen with perhaps a line of text on it.</summary>
     public const int MinDistinctColours = 32;
 
-    /// <summary>One colour covering more than this share of the picture means almost nothing was drawn.</summary>
-    public const double MaxDominantShare = 0.9;
+    /// <summary>
+    /// One colour covering more than this share of the picture means almost nothing was drawn. The loading screen's
+    /// backdrop alone covers nine tenths of it, around a castle, a title, a tip and the bar.
+    /// </summary>
+    public const double MaxDominantShare = 0.97;
 
     public static int Run(string path, TextWriter output, TextWriter error)
     {

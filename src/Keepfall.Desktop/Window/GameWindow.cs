@@ -7,6 +7,7 @@ using Keepfall.Desktop.Drawing;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Platform;
+using Keepfall.Desktop.Tools;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
@@ -27,6 +28,9 @@ internal sealed unsafe class GameWindow : IDisposable
     public const string Title = "Keepfall";
     public const string BenchSceneName = "bench";
 
+    // A minute of game time between the replays of a drawing benchmark under --autoplay.
+    private const int BenchReplayFrames = 60 * 60;
+
     private const int LogicalWidth = (int)Camera.ScreenWidth;
     private const int LogicalHeight = (int)Camera.ScreenHeight;
 
@@ -45,6 +49,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private SceneDrawer? _drawer;
     private DebugOverlay? _overlay;
     private RaylibAudioOutput? _audio;
+    private PaletteFilter? _palette;
     private int _lastDrawCalls;
     private int _lastQuads;
 
@@ -104,9 +109,10 @@ internal sealed unsafe class GameWindow : IDisposable
         // Escape is the game's key; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        _screen = Raylib.LoadRenderTexture(LogicalWidth, LogicalHeight);
+        _screen = GpuTextures.LoadRender(LogicalWidth, LogicalHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
         _batch = new QuadBatch();
+        _palette = new PaletteFilter();
 
         painter.Join();
         if (paintFailure is not null)
@@ -143,9 +149,10 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         _audio?.Dispose();
         _atlas?.Dispose();
+        _palette?.Dispose();
         if (_windowOpen)
         {
-            Raylib.UnloadRenderTexture(_screen);
+            GpuTextures.UnloadRender(_screen);
         }
 
         _batch?.Dispose();
@@ -184,25 +191,48 @@ internal sealed unsafe class GameWindow : IDisposable
         var wall = Stopwatch.StartNew();
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var autoplay = _options.Autoplay;
-        runner.FrameStarting += w => _input.Fill(w.Input, MouseLetterbox(), pointer: !autoplay);
+
+        // Under --speed the window runs several game frames per drawn frame; the mouse and keys are read for the
+        // first of them only, so a click or a key press is still one click or one press.
+        var readWindow = true;
+        runner.FrameStarting += w =>
+        {
+            if (readWindow)
+            {
+                _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay));
+            }
+        };
         if (autoplay)
         {
             _ = new AutoPlayer(runner);
         }
 
+        if (_options.CastlesFallAfter is { } after)
+        {
+            var fall = new CastleFall((float)after);
+            runner.FrameStarting += fall.Apply;
+        }
+
+        var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
         var last = wall.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
             HandleWindowKeys();
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;
-            runner.Step((float)(now - last));
+            for (var step = 0; step < _options.Speed && !world.App.QuitRequested; step++)
+            {
+                readWindow = step == 0;
+                runner.Step((float)(now - last));
+            }
+
             last = now;
             _audio?.Update();
             var work = DrawFrame(world, frameStart);
             _times.Add(work);
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             RememberWindowSize();
+            state?.WriteIfDue(world, MouseLetterbox(), runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
         }
 
         return ExitCodes.Ok;
@@ -212,11 +242,21 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
         var runner = new GameRunner(world);
+        if (_options.DebugScene is { } scene)
+        {
+            DebugScenes.Stage(scene, runner);
+        }
+
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
             var frameStart = Stopwatch.GetTimestamp();
             runner.Step(GameRunner.DefaultFrameTime);
+            if (_options.OpenPanel is { } panel && frame == Math.Max(1, _options.Frames / 2) && !ComfortPanels.Open(world, panel))
+            {
+                _console.Error.WriteLine($"keepfall: the {panel} panel could not be opened in this scene");
+            }
+
             _audio?.Update();
             _times.Add(DrawFrame(world, frameStart, saveTo: frame == _options.Frames ? _options.ScreenshotPath : null));
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
@@ -237,6 +277,16 @@ internal sealed unsafe class GameWindow : IDisposable
         const int WarmUpFrames = 60;
         Raylib.SetTargetFPS(0);
         var runner = new GameRunner(world);
+
+        // Under the computer player the benchmark is a soak of the window: battles replayed as a player would,
+        // with the textures on the graphics card counted after every frame.
+        if (_options.Autoplay)
+        {
+            _ = new AutoPlayer(runner);
+        }
+
+        var textures = GpuTextures.Loaded;
+        int texturesMin = textures, texturesMax = textures, replays = 0;
         var frames = _options.Frames;
         var frameMs = new double[frames];
         double logicMs = 0, drawMs = 0, startToFirstFrame = 0;
@@ -263,6 +313,13 @@ internal sealed unsafe class GameWindow : IDisposable
             logicMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawCallsMax = Math.Max(drawCallsMax, _lastDrawCalls);
+            texturesMin = Math.Min(texturesMin, GpuTextures.Loaded);
+            texturesMax = Math.Max(texturesMax, GpuTextures.Loaded);
+            if (_options.Autoplay && (i + 1) % BenchReplayFrames == 0 && i + 1 < frames && GameController.gc is { } battle)
+            {
+                battle.ResetGame();
+                replays++;
+            }
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
@@ -282,6 +339,10 @@ internal sealed unsafe class GameWindow : IDisposable
             AllocatedBytesPerFrame = frames > WarmUpFrames
                 ? Math.Round(allocated / (double)measured, 1)
                 : 0,
+            Textures = textures,
+            TexturesMin = texturesMin,
+            TexturesMax = texturesMax,
+            Replays = replays,
             Renderer = Rlgl.GetVersion().ToString(),
         };
         _console.Out.WriteLine(JsonSerializer.Serialize(report, BenchJsonContext.Default.BenchDrawReport));
@@ -296,7 +357,17 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.BeginTextureMode(_screen);
         Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        // The colour-blind filter covers the game's picture, not the debug figures drawn over it.
+        var filtered = _palette!.Begin(PlayerSettings.Palette(_store));
         _drawer!.Draw(world);
+        if (filtered)
+        {
+            batch.Flush();
+            Raylib.EndShaderMode();
+            batch.SetTexture(_drawer.Texture);
+        }
+
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
         Raylib.EndBlendMode();
@@ -350,7 +421,14 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
+        // Full screen is a setting: F11 and the settings panel both change the stored choice, and the window follows
+        // it, so the panel shows the truth and the next start opens the way the player left it.
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            PlayerSettings.SetFullscreen(_store, !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        }
+
+        if (PlayerSettings.Fullscreen(_store) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
         }

@@ -102,6 +102,9 @@ public sealed class World
 
     public int ObjectCount => _objects.Count;
 
+    /// <summary>Objects ever made in this world: a frame that raises it built something (a pool grew, a scene loaded).</summary>
+    public int ObjectsCreated => _nextId;
+
     public int BehaviourTickCount => _updaters.Count;
 
     public void MakeCurrent() => s_current = this;

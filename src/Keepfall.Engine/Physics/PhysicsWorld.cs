@@ -73,13 +73,13 @@ public sealed class PhysicsWorld
     internal LayerGrid Grid { get; } = new();
 
     /// <summary>Bodies that exist now; a pooled object keeps its body while it waits in its pool.</summary>
-    internal int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Count;
 
     /// <summary>Bodies ever made in this world.</summary>
     internal int BodiesCreated { get; private set; }
 
     /// <summary>Pairs the library keeps in its contact list (those the matrix lets through and whose boxes overlap).</summary>
-    internal int LibraryContactCount => _aether.ContactCount;
+    public int LibraryContactCount => _aether.ContactCount;
 
     // ---- the layer collision matrix -----------------------------------------------------------------------------
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Engine.UI;
 
@@ -8,6 +10,8 @@ namespace Keepfall.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private float _scale = 1f;
+
     /// <summary>Canvases of the same kind draw, and take presses, in this order: higher numbers on top.</summary>
     public int SortingOrder { get; set; }
 
@@ -15,6 +19,23 @@ public sealed class Canvas : Component
 
     /// <summary>True for both screen modes: widget positions are screen pixels, fixed on the screen.</summary>
     public bool IsScreenSpace => RenderMode != RenderMode.WorldSpace;
+
+    /// <summary>
+    /// How much larger a screen canvas shows than it is laid out, about <see cref="ScaleOrigin"/>: the widgets are
+    /// drawn and take presses where they show, so a panel laid out once serves every interface size.
+    /// </summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>The screen point that stays put when the canvas scales; the middle of the screen unless set.</summary>
+    public Vector2 ScaleOrigin { get; set; } = new(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+
+    /// <summary>Where a point laid out on this screen canvas shows on the screen.</summary>
+    public Vector2 ToScreen(Vector2 laidOut) =>
+        _scale == 1f ? laidOut : ScaleOrigin + ((laidOut - ScaleOrigin) * _scale);
 
     private protected override void EngineEnable() => GameObject.World.UI.AddCanvas(this);
 

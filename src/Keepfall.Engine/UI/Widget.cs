@@ -71,7 +71,8 @@ public abstract class Widget : Component
             }
 
             var camera = Camera.Main;
-            return camera is null ? p : camera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
+            var shown = canvas.ToScreen(new Vector2(p.X, p.Y));
+            return camera is null ? p : camera.ScreenToWorldPoint(new Vector3(shown.X, shown.Y, 0f));
         }
     }
 
@@ -87,7 +88,13 @@ public abstract class Widget : Component
 
         if (canvas.IsScreenSpace)
         {
-            return local;
+            if (canvas.Scale == 1f)
+            {
+                return local;
+            }
+
+            var corner = canvas.ToScreen(new Vector2(local.X, local.Y));
+            return new Rect(corner.X, corner.Y, local.Width * canvas.Scale, local.Height * canvas.Scale);
         }
 
         if (camera is null)

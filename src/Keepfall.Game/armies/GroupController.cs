@@ -128,6 +128,9 @@ public class GroupController : Behaviour
     // whenever someone else has changed the list's length.
     private readonly HashSet<SoldierParent> enemySet = [];
 
+    /// <summary>How many soldiers a group of <paramref name="kind"/> is filled with.</summary>
+    public static int RecruitCount(int kind) => recruitCount[kind];
+
     /// <summary>The farm a living player group of <paramref name="kind"/> occupies.</summary>
     public static int FarmUse(int kind) => kind switch
     {

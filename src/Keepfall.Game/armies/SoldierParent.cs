@@ -26,11 +26,7 @@ public class SoldierParent : Behaviour
     public const string attackState = "a";
     public const string dieState = "d";
 
-    // The kind table, by kind 0 (boss) to 7 (rock machine): health and damage per level, seconds between attacks,
-    // and the stored upgrades that raise health and damage by a percentage.
-    private static readonly int[] healthPerLevel = [200, 10, 8, 8, 5, 25, 15, 35];
-    private static readonly int[] damagePerLevel = [5, 1, 1, 2, 1, 1, 4, 7];
-    private static readonly float[] attackInterval = [2.0f, 1.2f, 2.0f, 1.6f, 1.5f, 3.0f, 1.5f, 6.0f];
+    // The stored upgrades that raise health and damage by a percentage, by kind; the kind table is the combat rules'.
     private static readonly string[] healthUpgrade =
     [
         "percenthealthboss", "percenthealthunit123", "percenthealthunit123", "percenthealthunit123",
@@ -70,7 +66,7 @@ public class SoldierParent : Behaviour
     private const float guardianReach = 0.3f;
 
     // Straight steps per frame tick: up to the boss or a guardian, and back to the slot.
-    private const float closeInStep = 0.01f;
+    private const float closeInStep = CombatRules.CloseInStep;
     private const float regroupStep = 0.03f;
 
     // Out of a blow's reach but this near a foe whose ground is taken, a soldier walks the rest straight.
@@ -133,6 +129,12 @@ public class SoldierParent : Behaviour
     public static int KindOf(string name) =>
         name is { Length: 3 } && name[0] == 'p' && name[1] == 'g' && name[2] >= '0' && name[2] <= '7' ? name[2] - '0' : -1;
 
+    /// <summary>The stored upgrade, in percent, that raises the health of soldiers of <paramref name="kind"/>.</summary>
+    public static string HealthUpgradeKey(int kind) => healthUpgrade[kind];
+
+    /// <summary>The stored upgrade, in percent, that raises the damage of soldiers of <paramref name="kind"/>.</summary>
+    public static string DamageUpgradeKey(int kind) => damageUpgrade[kind];
+
     /// <summary>The name of a soldier of <paramref name="kind"/> 0 to 7.</summary>
     public static string NameOf(int kind) => names[kind];
 
@@ -191,18 +193,14 @@ public class SoldierParent : Behaviour
             var level = myGroup.levelOfGroup;
             var h = Prefs.GetInt(healthUpgrade[kind]);
             var d = Prefs.GetInt(damageUpgrade[kind]);
-            var k = healthPerLevel[kind];
-            var m = damagePerLevel[kind];
-            totalHealth = ((float)(k * level) / 100f * h) + (float)(k * level);
-            damage = m == 1
-                ? ((float)level / 100f * d) + (float)level
-                : ((float)level * m) + ((float)(m * level) / 100f * d);
-            timedelayAttack = attackInterval[kind];
+            totalHealth = CombatRules.TotalHealth(kind, level, h);
+            damage = CombatRules.Damage(kind, level, d);
+            timedelayAttack = CombatRules.AttackInterval(kind);
         }
 
         health = totalHealth;
         time = 1f;
-        timedelaySkillOfPg4 = GameRandom.Range(1f, 20f);
+        timedelaySkillOfPg4 = GameRandom.Range(CombatRules.MonkSpellFirstMin, CombatRules.MonkSpellFirstMax);
         endPending = false;
     }
 
@@ -256,10 +254,10 @@ public class SoldierParent : Behaviour
             timeBurnEffect -= dt;
             if (timeBurnEffect <= 0f)
             {
-                timeBurnEffect = 1f;
+                timeBurnEffect = CombatRules.BurnPeriod;
                 if (!IsShielded)
                 {
-                    health -= 0.5f;
+                    health -= CombatRules.BurnDamage;
                 }
             }
         }
@@ -783,7 +781,7 @@ public class SoldierParent : Behaviour
                 cast.SetActive(true);
             }
 
-            timedelaySkillOfPg4 = GameRandom.Range(10f, 20f);
+            timedelaySkillOfPg4 = GameRandom.Range(CombatRules.MonkSpellMin, CombatRules.MonkSpellMax);
         }
         else if (kind == 0)
         {
@@ -807,11 +805,11 @@ public class SoldierParent : Behaviour
         }
     }
 
-    private static bool IsMelee(int kind) => kind is 0 or 1 or 5 or 6;
+    private static bool IsMelee(int kind) => CombatRules.IsMelee(kind);
 
-    private static bool IsThrown(int kind) => kind is 2 or 3 or 7;
+    private static bool IsThrown(int kind) => CombatRules.IsThrown(kind);
 
-    private static bool IsLongReach(int kind) => kind is 0 or 2 or 3 or 4 or 7;
+    private static bool IsLongReach(int kind) => CombatRules.IsLongReach(kind);
 
     private void Play(string state) => anim?.Play(state);
 
@@ -894,6 +892,7 @@ public class SoldierParent : Behaviour
         var from = new Vector2(p.X, p.Y);
         var offset = to - from;
         var distance = offset.Length();
+        step = GameSpeed.FrameStep(step);
         var next = distance <= step ? to : from + (offset * (step / distance));
         GameObject.Position = new Vector3(next, p.Z);
     }
@@ -983,7 +982,7 @@ public class SoldierParent : Behaviour
 
             if (name.Contains("asteroid", StringComparison.Ordinal))
             {
-                TakeDamage((0.2f * Prefs.GetInt("percentdamageasteroid")) + 20f);
+                TakeDamage(CombatRules.AsteroidDamage(Prefs.GetInt("percentdamageasteroid")));
             }
 
             if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)
@@ -1014,7 +1013,7 @@ public class SoldierParent : Behaviour
         // A guardian's strike hurts only the player's soldiers, whoever it belongs to; the sturdy kinds are knocked back.
         if (name.Contains("splash", StringComparison.Ordinal) && Tag == "team1")
         {
-            TakeDamage(2f);
+            TakeDamage(CombatRules.SplashDamage);
             var own = GameObject.Name;
             if (own.Contains("pg1", StringComparison.Ordinal) || own.Contains("pg5", StringComparison.Ordinal) ||
                 own.Contains("pg6", StringComparison.Ordinal))
@@ -1153,7 +1152,7 @@ public class SoldierParent : Behaviour
             fire.Tag = rock.Tag;
             if (fire.GetComponent<Flame>() is { } flame)
             {
-                flame.damage = 0.5f * rockDamage;
+                flame.damage = CombatRules.RockFlameOnSoldier(rockDamage);
             }
 
             fire.SetActive(true);

@@ -111,7 +111,7 @@ public class bullet : Behaviour
             {
                 var from = go.Position2;
                 var to = target.Position2;
-                var next = MoveTowards(from, to, 0.1f);
+                var next = MoveTowards(from, to, GameSpeed.FrameStep(0.1f));
                 go.Position = new Vector3(next.X, next.Y, 0f);
             }
             else

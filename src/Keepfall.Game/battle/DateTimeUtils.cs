@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Keepfall.Game;
 
 /// <summary>The battle clock's text: minutes of display time as "1h 1m 0s".</summary>
@@ -13,6 +15,20 @@ public sealed class DateTimeUtils
 
     public string GetStringDateTime(float duration)
     {
+        Span<char> letters = stackalloc char[MaxLetters];
+        return new string(letters[..Write(duration, letters)]);
+    }
+
+    /// <summary>Room for the longest clock <see cref="Write"/> makes ("106751991167d 12m 55s" at the top of the range).</summary>
+    public const int MaxLetters = 40;
+
+    /// <summary>
+    /// The clock of <paramref name="duration"/> display minutes ("2m 5s", "1h 3m 0s") into <paramref name="letters"/>,
+    /// at least <see cref="MaxLetters"/> long; returns how many letters it wrote. The battle's clock text uses this,
+    /// so the HUD makes no string as the clock ticks.
+    /// </summary>
+    public static int Write(float duration, Span<char> letters)
+    {
         var exact = duration * 60000.0;
         var t = (long)(exact < 0 ? exact - 0.5 : exact + 0.5);
         var days = t / 86_400_000;
@@ -20,21 +36,31 @@ public sealed class DateTimeUtils
         var minutes = t / 60_000 % 60;
         var seconds = t / 1000 % 60;
 
-        var text = string.Empty;
+        var n = 0;
         if (days >= 1)
         {
-            text += days + "d ";
+            n += Number(days, 'd', letters[n..]);
+            letters[n++] = ' ';
         }
         else if (hours >= 1)
         {
-            text += hours + "h ";
+            n += Number(hours, 'h', letters[n..]);
+            letters[n++] = ' ';
         }
 
         if (minutes != 0)
         {
-            text += minutes + "m ";
+            n += Number(minutes, 'm', letters[n..]);
+            letters[n++] = ' ';
         }
 
-        return text + seconds + "s";
+        return n + Number(seconds, 's', letters[n..]);
+    }
+
+    private static int Number(long value, char unit, Span<char> letters)
+    {
+        value.TryFormat(letters, out var written, default, CultureInfo.InvariantCulture);
+        letters[written] = unit;
+        return written + 1;
     }
 }

@@ -113,6 +113,8 @@ public class GameController : Behaviour
     private int _shownFarm = int.MinValue;
     private float _shownTime = float.NaN;
 
+    private const string ClockPrefix = "Time: ";
+
     private bool gameOverShown;
 
     private static readonly LayerMask mapLayer = LayerMask.Get("map");
@@ -250,7 +252,7 @@ public class GameController : Behaviour
     {
         if (gs == GameState.playing)
         {
-            timeMap += 0.01f;
+            timeMap += ClockPerSecond;
         }
     }
 
@@ -291,7 +293,10 @@ public class GameController : Behaviour
         if (timeText is not null && timeMap != _shownTime)
         {
             _shownTime = timeMap;
-            timeText.Value = "Time: " + DateTimeUtils.GetInstance().GetStringDateTime(timeMap);
+            // Written into the widget's own letters: a clock that ticks must not make a string each time.
+            Span<char> clock = stackalloc char[ClockPrefix.Length + DateTimeUtils.MaxLetters];
+            ClockPrefix.CopyTo(clock);
+            timeText.Set(clock[..(ClockPrefix.Length + DateTimeUtils.Write(timeMap, clock[ClockPrefix.Length..]))]);
         }
 
         timeincregold -= Time.DeltaTime;
@@ -355,8 +360,16 @@ public class GameController : Behaviour
         }
     }
 
+    /// <summary>The battle clock's last reading that still earns three stars, and two, in display minutes.</summary>
+    public const float ThreeStarClock = 3f;
+
+    public const float TwoStarClock = 5f;
+
+    /// <summary>How far the battle clock moves for each second of play.</summary>
+    public const float ClockPerSecond = 0.01f;
+
     /// <summary>Stars for a won battle by its clock: 3 up to 3 display minutes, 2 up to 5, then 1.</summary>
-    public static int StarsFor(float timeMap) => timeMap <= 3f ? 3 : timeMap <= 5f ? 2 : 1;
+    public static int StarsFor(float timeMap) => timeMap <= ThreeStarClock ? 3 : timeMap <= TwoStarClock ? 2 : 1;
 
     /// <summary>What a skill costs now, after the bought reductions.</summary>
     public static int SkillCost(string skill) => skill switch
@@ -398,27 +411,27 @@ public class GameController : Behaviour
         if (goldSubText is not null && goldSub != _shownGoldSub)
         {
             _shownGoldSub = goldSub;
-            goldSubText.Value = "-" + goldSub;
+            goldSubText.Write($"-{goldSub}");
         }
 
         var income = goldAdd + goldmainhouse;
         if (goldAddText is not null && income != _shownGoldIncome)
         {
             _shownGoldIncome = income;
-            goldAddText.Value = "(+" + income + ")";
+            goldAddText.Write($"(+{income})");
         }
 
         if (manaAddText is not null && manaAdd != _shownManaAdd)
         {
             _shownManaAdd = manaAdd;
-            manaAddText.Value = "(+" + manaAdd + ")";
+            manaAddText.Write($"(+{manaAdd})");
         }
 
         if (farmText is not null && (currentFarm != _shownFarmUsed || farm != _shownFarm))
         {
             _shownFarmUsed = currentFarm;
             _shownFarm = farm;
-            farmText.Value = currentFarm + "/" + farm;
+            farmText.Write($"{currentFarm}/{farm}");
         }
 
         if (timeincregold <= 0f)
@@ -437,13 +450,13 @@ public class GameController : Behaviour
         if (goldText is not null && gold != _shownGold)
         {
             _shownGold = gold;
-            goldText.Value = gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            goldText.Write($"{gold}");
         }
 
         if (manaText is not null && mana != _shownMana)
         {
             _shownMana = mana;
-            manaText.Value = mana.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            manaText.Write($"{mana}");
         }
     }
 

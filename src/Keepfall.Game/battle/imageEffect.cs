@@ -12,6 +12,10 @@ public class imageEffect : Behaviour
     public static imageEffect? ie;
 
     public Image? displayImg;
+
+    /// <summary>The forecast of the fight under the pointer, shown over an attack hint, and its text.</summary>
+    public GameObject? estimate;
+    public Text? estimateText;
     public string attackcastle = "hint_attack";
     public string healcastle = "hint_heal";
     public string attackBot = "hint_bot";

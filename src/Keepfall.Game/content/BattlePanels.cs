@@ -29,6 +29,8 @@ public static class BattlePanels
         gc.pauseGUI = PausePanel(world, gc);
         gc.winGUI = WinPanel(world, gc);
         gc.gameOverGUI = DefeatPanel(world, gc);
+        world.CreateObject("battleTimeline").AddComponent<BattleTimeline>();
+        TimelineChart.Build(gc.winGUI);
 
         var canvases = new List<Canvas>();
         foreach (var o in (GameObject[])[hud, gc.pauseGUI, gc.winGUI, gc.gameOverGUI])
@@ -67,16 +69,16 @@ public static class BattlePanels
     {
         var panel = UiKit.Panel(world, "winGUI", RenderMode.ScreenSpaceOverlay, PanelOrder);
         UiKit.Shade(panel);
-        UiKit.Image(panel, "frame", Centre, new Vector2(540f, 460f), "panel", takesPresses: true);
-        UiKit.Label(panel, "title", Centre + new Vector2(0f, 180f), new Vector2(480f, 56f), "Victory!", 44f, UiKit.Gold);
+        UiKit.Image(panel, "frame", Centre, new Vector2(680f, 690f), "panel", takesPresses: true);
+        UiKit.Label(panel, "title", Centre + new Vector2(0f, 305f), new Vector2(480f, 56f), "Victory!", 44f, UiKit.Gold);
 
         var win = panel.AddComponent<WinGUI>();
         var stars = new GameObject[3];
         for (var i = 0; i < 3; i++)
         {
             // The middle star stands a little higher and larger, as on the map buttons.
-            var at = Centre + new Vector2((i - 1) * 96f, i == 1 ? 104f : 92f);
-            var size = new Vector2(i == 1 ? 88f : 76f);
+            var at = Centre + new Vector2((i - 1) * 84f, i == 1 ? 228f : 218f);
+            var size = new Vector2(i == 1 ? 76f : 64f);
             UiKit.Image(panel, "starSlot" + (i + 1), at, size, "star_empty");
             stars[i] = UiKit.Image(panel, "star" + (i + 1), at, size, "star").GameObject;
         }
@@ -85,14 +87,15 @@ public static class BattlePanels
         win.star2 = stars[1];
         win.star3 = stars[2];
 
-        win.deadunit = UiKit.Label(panel, "deadunit", Centre + new Vector2(0f, 24f), new Vector2(420f, 32f), "Dead/Unit: 0/0", 24f);
-        win.deadFill = Bar(panel, "deadFill", Centre + new Vector2(0f, -6f), new Color(0.86f, 0.3f, 0.25f));
-        win.killunit = UiKit.Label(panel, "killunit", Centre + new Vector2(0f, -44f), new Vector2(420f, 32f), "Kill/Enemys: 0/0", 24f);
-        win.killFill = Bar(panel, "killFill", Centre + new Vector2(0f, -74f), new Color(0.35f, 0.8f, 0.35f));
+        win.deadunit = UiKit.Label(panel, "deadunit", Centre + new Vector2(0f, 160f), new Vector2(420f, 32f), "Dead/Unit: 0/0", 24f);
+        win.deadFill = Bar(panel, "deadFill", Centre + new Vector2(0f, 132f), new Color(0.86f, 0.3f, 0.25f));
+        win.killunit = UiKit.Label(panel, "killunit", Centre + new Vector2(0f, 100f), new Vector2(420f, 32f), "Kill/Enemys: 0/0", 24f);
+        win.killFill = Bar(panel, "killFill", Centre + new Vector2(0f, 72f), new Color(0.35f, 0.8f, 0.35f));
+        panel.AddComponent(new TimelineSlot { at = Centre + new Vector2(0f, -70f) });
 
-        RoundButton(panel, "restart", Centre + new Vector2(-110f, -160f), 76f, "icon_restart", gc.ResetGame);
-        RoundButton(panel, "quit", Centre + new Vector2(0f, -160f), 76f, "icon_home", gc.Quit);
-        win.nextButton = RoundButton(panel, "next", Centre + new Vector2(110f, -160f), 76f, "icon_next", gc.NextMap);
+        RoundButton(panel, "restart", Centre + new Vector2(-110f, -265f), 76f, "icon_restart", gc.ResetGame);
+        RoundButton(panel, "quit", Centre + new Vector2(0f, -265f), 76f, "icon_home", gc.Quit);
+        win.nextButton = RoundButton(panel, "next", Centre + new Vector2(110f, -265f), 76f, "icon_next", gc.NextMap);
         return panel;
     }
 
@@ -100,11 +103,12 @@ public static class BattlePanels
     {
         var panel = UiKit.Panel(world, "gameOverGUI", RenderMode.ScreenSpaceOverlay, PanelOrder);
         UiKit.Shade(panel);
-        UiKit.Image(panel, "frame", Centre, new Vector2(440f, 320f), "panel", takesPresses: true);
-        UiKit.Label(panel, "title", Centre + new Vector2(0f, 110f), new Vector2(400f, 56f), "Defeat", 44f, new Color(0.95f, 0.45f, 0.4f));
-        UiKit.Label(panel, "reason", Centre + new Vector2(0f, 40f), new Vector2(400f, 32f), "Your last castle has fallen.", 24f);
-        WideButton(panel, "restart", Centre + new Vector2(-110f, -70f), "icon_restart", "Restart", gc.ResetGame);
-        WideButton(panel, "quit", Centre + new Vector2(110f, -70f), "icon_home", "Quit", gc.Quit);
+        UiKit.Image(panel, "frame", Centre, new Vector2(680f, 560f), "panel", takesPresses: true);
+        UiKit.Label(panel, "title", Centre + new Vector2(0f, 225f), new Vector2(400f, 56f), "Defeat", 44f, new Color(0.95f, 0.45f, 0.4f));
+        UiKit.Label(panel, "reason", Centre + new Vector2(0f, 170f), new Vector2(400f, 32f), "Your last castle has fallen.", 24f);
+        panel.AddComponent(new TimelineSlot { at = Centre + new Vector2(0f, -10f) });
+        WideButton(panel, "restart", Centre + new Vector2(-110f, -200f), "icon_restart", "Restart", gc.ResetGame);
+        WideButton(panel, "quit", Centre + new Vector2(110f, -200f), "icon_home", "Quit", gc.Quit);
         return panel;
     }
 

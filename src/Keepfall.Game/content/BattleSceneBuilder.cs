@@ -81,6 +81,7 @@ public static class BattleSceneBuilder
         gc.layerMask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI");
         HouseAndSkillMenus.Build(world, gc);
         gc.skillTable ??= BattlePanels.SkillTablePlaceholder(world);
+        BattleComfort.Build(world, hud, gc);
     }
 
     private static Text HudText(GameObject hud, string name, float x, string value, Color color)

@@ -47,5 +47,12 @@ public static class CommandGesture
         hint.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 4 });
         var holder = hint.AddComponent<imageEffect>();
         holder.displayImg = new GameObject("displayImg", hint).AddComponent(new Image { Size = new Vector2(0.9f, 0.9f), RaycastTarget = false });
+        // The forecast over the hint, on a dark strip so that it reads over grass, water and walls alike.
+        var estimate = new GameObject("estimate", hint) { LocalPosition = new Vector3(0f, 0.72f, 0f) };
+        estimate.AddComponent(new Image { Size = new Vector2(3.1f, 0.46f), Color = new Color(0f, 0f, 0f, 0.6f), RaycastTarget = false });
+        holder.estimateText = new GameObject("estimateText", estimate).AddComponent(new Text { FontSize = 0.3f, Size = new Vector2(3f, 0.42f) });
+        holder.estimate = estimate;
+        estimate.SetActive(false);
+        OrderForecast.Prepare();
     }
 }

@@ -77,6 +77,7 @@ public static class MenuSceneBuilder
         mc.PanelUpgrade.SetActive(false);
         mc.PanelLoading.SetActive(false);
         mc.PanelConfirmDelete.SetActive(false);
+        MenuComfort.Build(world, mc);
     }
 
     private static void BuildLandscape(World world)

@@ -9,7 +9,7 @@ namespace Keepfall.Game;
 /// </summary>
 public class AsteroidController : Behaviour
 {
-    /// <summary>How far it falls in one frame tick, whatever the frame rate, so every cast takes the same number of ticks.</summary>
+    /// <summary>How far it falls in one frame tick at normal speed, whatever the frame rate, so every cast takes the same number of ticks.</summary>
     public const float step = 0.1f;
 
     private Vector2 destroyPos;
@@ -27,7 +27,7 @@ public class AsteroidController : Behaviour
             return;
         }
 
-        var next = MoveTowards(go.Position2, destroyPos, step);
+        var next = MoveTowards(go.Position2, destroyPos, GameSpeed.FrameStep(step));
         go.Position = new Vector3(next, 0f);
         if (next.Y > destroyPos.Y)
         {

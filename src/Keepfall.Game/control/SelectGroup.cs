@@ -54,6 +54,10 @@ public class SelectGroup : Behaviour
             if (iconfill is not null)
             {
                 iconfill.FillAmount = (float)group.mySoldiers.Count / countNumber;
+                if (group.Tag == "team1")
+                {
+                    iconfill.Color = GroupGathering.IsSelected(group) ? GroupGathering.Selected : Color.White;
+                }
             }
 
             if (group.GameObject.ActiveInHierarchy)

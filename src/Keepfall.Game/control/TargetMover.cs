@@ -116,11 +116,17 @@ public class TargetMover : Behaviour
             if (o.Tag == "team2")
             {
                 ShowHint(holder, holder.attackcastle);
+                OrderForecast.Show(holder, o);
+            }
+            else
+            {
+                OrderForecast.Hide(holder);
             }
         }
         else if (o.Name.Contains("BOT", StringComparison.Ordinal))
         {
             ShowHint(holder, holder.attackBot);
+            OrderForecast.Show(holder, o);
         }
         else
         {
@@ -209,7 +215,10 @@ public class TargetMover : Behaviour
         // The release may come in a frame without a physics step, when the last hover saw the pointer somewhere
         // else: look once more where the pointer actually let go, so a release over a plot never sends a group.
         Hover(screen);
-        UpdateTargetPosition(screen);
+        if (!GroupGathering.Gathers(World, screen))
+        {
+            UpdateTargetPosition(screen);
+        }
 
         sp?.GameObject.SetActive(false);
         DrawLineParabol.dlp?.disableElement();

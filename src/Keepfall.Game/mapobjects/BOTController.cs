@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
@@ -98,7 +97,7 @@ public class BOTController : ObjectController
         health = totalHealth;
         GameObject.Position = originPos.Position;
         isAttacking = false;
-        timeAttack = 3f;
+        timeAttack = CombatRules.GuardianStrikePeriod;
         burnEffect?.SetActive(false);
         StartRoutine(ShowHealthBar());
     }
@@ -163,7 +162,7 @@ public class BOTController : ObjectController
         var name = o.Name;
         if (name.Contains("asteroid", StringComparison.Ordinal))
         {
-            TakeDamage(20f);
+            TakeDamage(CombatRules.GuardianAsteroidDamage);
         }
 
         if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)
@@ -245,7 +244,7 @@ public class BOTController : ObjectController
         {
             shownHealth = whole;
             shownTotal = totalHealth;
-            healthText.Value = whole.ToString(CultureInfo.InvariantCulture) + "/" + totalHealth.ToString(CultureInfo.InvariantCulture);
+            healthText.Write($"{whole}/{totalHealth}");
         }
     }
 
@@ -398,7 +397,7 @@ public class BOTController : ObjectController
                 strike.SetActive(true);
             }
 
-            timeAttack = 3f;
+            timeAttack = CombatRules.GuardianStrikePeriod;
             attackEffect?.SetActive(true);
         }
 
@@ -431,7 +430,7 @@ public class BOTController : ObjectController
             timeBurn -= dt;
             if (timeBurn <= 0f)
             {
-                TakeDamage(0.5f);
+                TakeDamage(CombatRules.BurnDamage);
                 timeBurn = 1f;
             }
         }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
@@ -10,16 +11,20 @@ public static class SavedProgress
 
     public const int FirstRunBooks = 30;
 
+    // Worlds in parallel tests share it; the quests are a fixed handful.
+    private static readonly ConcurrentDictionary<string, (string Done, string Current)> QuestKeys = new(StringComparer.Ordinal);
+
     /// <summary>Adds <paramref name="temp"/> to a quest's counter unless the quest is done; the counter has no upper bound.</summary>
     public static void CountQuest(string nameQuest, int temp)
     {
-        if (Prefs.GetInt(PrefKeys.QuestDone(nameQuest)) != 0)
+        // Counted at every kill: the two key names are made once per quest, not once per kill.
+        var (done, current) = QuestKeys.GetOrAdd(nameQuest, static q => (PrefKeys.QuestDone(q), PrefKeys.QuestCurrent(q)));
+        if (Prefs.GetInt(done) != 0)
         {
             return;
         }
 
-        var key = PrefKeys.QuestCurrent(nameQuest);
-        Prefs.SetInt(key, Prefs.GetInt(key) + temp);
+        Prefs.SetInt(current, Prefs.GetInt(current) + temp);
     }
 
     /// <summary>

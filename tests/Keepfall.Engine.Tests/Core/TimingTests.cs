@@ -140,6 +140,24 @@ public class TimingTests
         Assert.Equal(50, _runner.Frames);
     }
 
+    // The stall clamp works on real time, before the speed: at x3 a stalled frame is a whole game second, and no
+    // limit on steps per frame lets a fast game fall behind its clock.
+    [Theory]
+    [InlineData(3f, 1f / 60f, 60, 3f, 150)]
+    [InlineData(3f, 5f, 1, 1f, 50)]
+    [InlineData(2f, 1f / 3f, 3, 2f, 100)]
+    [InlineData(0.5f, 1f / 60f, 120, 1f, 50)]
+    public void At_every_speed_each_game_second_runs_its_fifty_physics_steps(float speed, float frame, int frames, float gameSeconds, int steps)
+    {
+        var host = new GameObject("host").AddComponent<CountingFixed>();
+        Time.TimeScale = speed;
+
+        _runner.Step(frames, frame);
+
+        Assert.Equal(gameSeconds, Time.Now, 3);
+        Assert.InRange(host.Steps, steps - 1, steps);
+    }
+
     [Fact]
     public void Destroy_after_a_delay_waits_for_game_time()
     {

@@ -16,6 +16,23 @@ public class WidgetHitTests
     private static Image Panel(Canvas canvas, string name) =>
         UiFixture.Image(name, canvas.GameObject, Middle, new Vector2(200f, 200f));
 
+    // Laid out from 640 to 740 across; twice as large about the middle of the screen it shows from 640 to 840.
+    [Theory]
+    [InlineData(1f, 700f, true)]
+    [InlineData(2f, 700f, true)]
+    [InlineData(1f, 780f, false)]
+    [InlineData(2f, 780f, true)]
+    [InlineData(2f, 860f, false)]
+    public void A_scaled_canvas_takes_presses_where_its_widgets_show(float scale, float x, bool hits)
+    {
+        var canvas = UiFixture.Canvas("panel", RenderMode.ScreenSpaceOverlay);
+        canvas.Scale = scale;
+        var button = UiFixture.Image("button", canvas.GameObject, new Vector2(690f, 384f), new Vector2(100f, 100f));
+
+        Assert.Equal(hits, Hit(new Vector2(x, 384f)) == button);
+        Assert.Equal(100f * scale, button.ScreenRect.Width, 3);
+    }
+
     [Fact]
     public void The_canvas_with_the_higher_sorting_order_takes_the_press()
     {

@@ -102,4 +102,32 @@ public class WidgetTests
         Assert.Same(inner, label.Canvas);
         Assert.Null(stray.Canvas);
     }
+
+    [Fact]
+    public void A_text_written_from_numbers_reads_as_the_same_string_would()
+    {
+        var text = new GameObject("gold").AddComponent<Text>();
+        var gold = 1234;
+        var total = 1500.5f;
+        text.Write($"{gold}/{total} (+{-7})");
+        Assert.Equal("1234/1500.5 (+-7)", text.Letters.ToString());
+        Assert.Equal("1234/1500.5 (+-7)", text.Value);
+
+        // Longer than the letters held so far: the text grows and keeps every letter.
+        var longer = new string('x', 70);
+        text.Write($"{longer}{123456789L}");
+        Assert.Equal(longer + "123456789", text.Value);
+
+        text.Set("Time: 2m 5s");
+        Assert.Equal("Time: 2m 5s", text.Value);
+        text.Value = "plain";
+        Assert.Equal("plain", text.Letters.ToString());
+
+        for (var i = 0; i < 1000; i++)
+        {
+            text.Write($"{i}/{gold}");
+        }
+
+        Assert.Equal("999/1234", text.Value);
+    }
 }

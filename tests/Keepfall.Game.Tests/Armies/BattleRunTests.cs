@@ -12,7 +12,7 @@ public class BattleRunTests
     /// A player who keeps recruiting at the main castle and sends every group standing idle at the first enemy castle
     /// on the list, as a player with money to spare would: a battle of map 1 played start to end by its real parts.
     /// </summary>
-    private sealed class Commander(ArmyBattle army)
+    internal sealed class Commander(ArmyBattle army)
     {
         private readonly List<GroupController> _mine = [];
         private float _nextRecruit;

@@ -27,6 +27,19 @@ public sealed class CommandLineTests
     [InlineData("--overlay", "f3")]
     [InlineData("--screenshot", "a.png", "--overlay", "f5")]
     [InlineData("--screenshot", "a.png", "--overlay")]
+    [InlineData("--speed", "0")]
+    [InlineData("--speed", "17")]
+    [InlineData("--speed", "fast")]
+    [InlineData("--screenshot", "a.png", "--speed", "2")]
+    [InlineData("--headless", "--map", "1", "--seconds", "1", "--state-file", "s.json")]
+    [InlineData("--state-file", "")]
+    [InlineData("--castles-fall-after", "-1")]
+    [InlineData("--headless", "--map", "1", "--seconds", "1", "--castles-fall-after", "5")]
+    [InlineData("--debug-scene", "win")]
+    [InlineData("--screenshot", "a.png", "--debug-scene", "win")]
+    [InlineData("--screenshot", "a.png", "--map", "1", "--debug-scene", "lose")]
+    [InlineData("--open", "settings")]
+    [InlineData("--screenshot", "a.png", "--open", "options")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);
@@ -51,6 +64,9 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("--check-png", run.Out);
         Assert.DoesNotContain("--bench-draw", run.Out);
         Assert.DoesNotContain("--overlay", run.Out);
+        Assert.DoesNotContain("--state-file", run.Out);
+        Assert.DoesNotContain("--speed", run.Out);
+        Assert.DoesNotContain("--castles-fall-after", run.Out);
     }
 
     [Theory]
@@ -60,6 +76,8 @@ public sealed class CommandLineTests
     [InlineData("--bench-draw")]
     [InlineData("--screenshot", "shot.png", "--overlay", "both")]
     [InlineData("--bench-draw", "--map", "1", "--overlay", "f4")]
+    [InlineData("--autoplay", "--speed", "8", "--state-file", "state.json")]
+    [InlineData("--bench-draw", "--map", "10", "--autoplay")]
     public void Window_modes_without_a_display_say_so_and_exit_2(params string[] args)
     {
         using var dir = new TempDir();

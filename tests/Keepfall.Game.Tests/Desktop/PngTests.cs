@@ -33,6 +33,26 @@ public sealed class PngTests
     }
 
     [Theory]
+    [InlineData(92, true)]
+    [InlineData(99, false)]
+    public void A_dark_backdrop_around_a_drawn_middle_passes_and_a_line_on_a_blank_screen_fails(int backdropPercent, bool passes)
+    {
+        // The loading screen: one colour over nine tenths of it, many colours in the rest.
+        const int W = 100, H = 100;
+        var pixels = Gradient(W, H);
+        for (var i = 0; i < W * H * backdropPercent / 100; i++)
+        {
+            pixels[i * 4] = 27;
+            pixels[i * 4 + 1] = 30;
+            pixels[i * 4 + 2] = 40;
+        }
+
+        var verdict = PngCheck.Judge(PngImage.Decode(Encode(W, H, pixels, filters: [0])));
+
+        Assert.Equal(passes, verdict.Passed);
+    }
+
+    [Theory]
     [InlineData(new byte[] { 1, 2, 3 })]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52 })]
     public void A_file_that_is_no_png_is_a_clear_failure(byte[] bytes)

@@ -1,0 +1,14 @@
+using Keepfall.Game;
+
+namespace Keepfall.Desktop.Input;
+
+/// <summary>
+/// Who holds the pointer in the window. The computer player plays a running battle with it; everything else on the
+/// screen (the menus, the pause panel, the victory and defeat panels) is the person's, or under --autoplay nobody
+/// could ever leave a battle the computer has won.
+/// </summary>
+internal static class PointerHandover
+{
+    public static bool PersonHasPointer(bool autoplay) =>
+        !autoplay || GameController.gs != GameController.GameState.playing || GameController.gc is not { GameObject.Exists: true };
+}

@@ -1,0 +1,81 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// The line under the attack hint while an order is dragged over a hostile castle or guardian: who would win the
+/// fight and about how many would be left. The fight is foreseen once per target and then again every second of
+/// hovering, as the armies on the map change; the text is written only when it changes.
+/// </summary>
+public static class OrderForecast
+{
+    public static readonly Color Good = new(0.55f, 1f, 0.5f);
+    public static readonly Color Bad = new(1f, 0.5f, 0.45f);
+
+    /// <summary>Seconds of hovering over one target before its fight is foreseen again.</summary>
+    public const float Refresh = 1f;
+
+    // A hundred kilobytes of buffers, made while the battle is built rather than at the first hover of its play.
+    private static OutcomeEstimator? _estimator;
+    private static GameObject? _target;
+    private static int _selected;
+    private static float _at = float.NegativeInfinity;
+    private static (bool Win, int Left, int Sent) _shown;
+
+    /// <summary>Makes the estimate's buffers, once for the whole run of the game.</summary>
+    public static void Prepare() => _estimator ??= new OutcomeEstimator();
+
+    /// <summary>Shows the forecast for the selected groups against <paramref name="target"/>.</summary>
+    public static void Show(imageEffect holder, GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        ArgumentNullException.ThrowIfNull(target);
+        if (holder.estimate is not { } shown || holder.estimateText is not { } text || GameController.gc is not { } gc)
+        {
+            return;
+        }
+
+        var now = Time.Now;
+        if (target != _target || gc.groupSelects.Count != _selected || now - _at >= Refresh)
+        {
+            _target = target;
+            _selected = gc.groupSelects.Count;
+            _at = now;
+            _estimator ??= new OutcomeEstimator();
+            if (!_estimator.TryEstimate(gc.groupSelects, target, out var estimate))
+            {
+                shown.SetActive(false);
+                return;
+            }
+
+            // The text is made anew only when what it says changes, not with every tenth of a soldier.
+            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers);
+            if (reading != _shown || text.Value.Length == 0)
+            {
+                _shown = reading;
+                text.Value = Describe(estimate);
+                text.Color = estimate.AttackersWin ? Good : Bad;
+            }
+        }
+
+        shown.SetActive(true);
+    }
+
+    public static void Hide(imageEffect? holder)
+    {
+        _target = null;
+        holder?.estimate?.SetActive(false);
+    }
+
+    /// <summary>The forecast as the player reads it.</summary>
+    public static string Describe(OutcomeEstimate estimate)
+    {
+        var left = Left(estimate);
+        return estimate.AttackersWin
+            ? "Win: ~" + left + " of " + estimate.Attackers + " left"
+            : "Loss: ~" + left + " foes left";
+    }
+
+    private static int Left(OutcomeEstimate estimate) => (int)MathF.Round(estimate.Survivors);
+}

@@ -1,0 +1,232 @@
+#!/usr/bin/env bash
+# The game played in its real window with real mouse and key events. Run by run.sh under a virtual display:
+#   play.sh PROGRAM OUT-FOLDER
+set -uo pipefail
+KEEPFALL=$1
+OUT=$2
+DATA="$OUT/data"
+rm -rf "$DATA"
+mkdir -p "$DATA"
+# shellcheck source=tests/e2e/lib.sh
+source "$(dirname "$0")/lib.sh"
+trap game_kill EXIT
+
+# Map 1 is won in the window with the computer player at the controls, the window running the battle eight game
+# frames to a drawn one so the suite stays short. KEEPFALL_E2E_WIN=autoplay leaves the win to the computer player;
+# the default, shortcut, adds the test's shortcut to a won battle (every enemy castle takes its last blow after 30
+# seconds of battle and the game's own victory follows), because the computer player does not win map 1 yet: after
+# fifteen minutes of battle it holds two castles of four.
+AUTOPLAY_SPEED=${KEEPFALL_E2E_SPEED:-8}
+AUTOPLAY_LIMIT=${KEEPFALL_E2E_WIN_SECONDS:-120}
+WIN_ROUTE=${KEEPFALL_E2E_WIN:-shortcut}
+win_args=(--autoplay --speed "$AUTOPLAY_SPEED")
+case $WIN_ROUTE in
+  autoplay) ;;
+  shortcut) win_args+=(--castles-fall-after 30) ;;
+  *) echo "KEEPFALL_E2E_WIN must be autoplay or shortcut, not $WIN_ROUTE" >&2; exit 2 ;;
+esac
+
+# ---- 1. A fresh install: start menu, map selection with only map 1 open, loading, the battle and the hand -------
+
+step "fresh install opens on the start menu"
+game_start
+wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]'
+button 'PanelStartMenu/play$' >/dev/null
+shot start-menu
+
+step "Play opens map selection with only map 1 open"
+click_button 'PanelStartMenu/play$'
+wait_for "map selection" '.menu.panels == ["PanelSelectMap"] and (.menu.maps | length) == 10'
+wait_for "map 1 open and every other map locked" \
+  '[.menu.maps[] | select(.open) | .map] == [1] and ([.menu.maps[].stars] | add) == 0'
+[ -n "$(button 'PanelSelectMap/m1$')" ] || fail "map 1 has no button to press"
+[ -z "$(button 'PanelSelectMap/m([2-9]|10)$')" ] || fail "a locked map has a button to press"
+store_has "map 1 open, maps 2 to 10 locked, no stars" \
+  '.ints.m1unlock == 0 and ([range(2; 11) as $n | .ints["m\($n)unlock"]] | all(. == 1)) and ([range(1; 11) as $n | .ints["m\($n)star"]] | add) == 0'
+shot map-selection
+
+step "choosing map 1 shows the loading bar"
+click_button 'PanelSelectMap/m1$'
+wait_for "the loading panel" '.menu.panels | index("PanelLoading")'
+store_has "map 1 chosen" '.strings.namemap == "Map1" and .strings.currentmap == "m1"'
+if [ "$(query '.adsOpen')" -gt 0 ]; then
+  # The game shows an ad card over the loading bar when a map starts; a person closes it.
+  shot ad-over-loading
+  click_button '^OfflineAds/card/button$'
+  wait_for "the ad card closed" '.adsOpen == 0'
+fi
+wait_for "the loading bar under way" '.menu.loading > 20 and .menu.loading < 90' 10
+shot loading
+
+step "the battle opens with the tutorial hand on the main castle"
+wait_for "the battle of map 1" '.scene == "play" and .battle.state == "playing"' 20
+wait_for "the tutorial hand" '.battle.tutorial.hand != null' 5
+# The hand stands on the main castle: within a castle's half-width of its middle on the screen.
+wait_for "the hand over the main castle" \
+  '(.battle.castles[] | select(.main) | .at) as $c | .battle.tutorial.hand as $h
+   | (($h[0] - $c[0]) | fabs) < 60 and (($h[1] - $c[1]) | fabs) < 60' 5
+shot battle-tutorial-hand
+
+# ---- 2. Battle 1 by hand: recruit, command, pause two ways, resume, restart, quit ---------------------------------
+
+step "the main castle's menu opens"
+click_at $(query '.battle.castles[] | select(.main) | "\(.at[0]) \(.at[1])"')
+wait_for "the main castle's menu" '.battle.castleMenu == "mycastle"' 5
+wait_for "the hand on the Sword button" \
+  '(.buttons | to_entries[] | select(.key | test("castleMenu[0-9]+/Sword$")) | .value) as $b | .battle.tutorial.hand as $h
+   | $h != null and (($h[0] - $b[0]) | fabs) < 40 and (($h[1] - $b[1]) | fabs) < 60' 5
+shot castle-menu
+
+step "a Sword group is recruited"
+gold_before=$(query '.battle.gold')
+read -r target_health <<<"$(query '.battle.castles[] | select(.name == "bowcastle") | .health')"
+click_button 'castleMenu[0-9]+/Sword$'
+wait_for "one Sword group of ours" '[.battle.groups[] | select(.side == "team1" and .kind == 1)] | length == 1' 5
+wait_for "the gold paid" ".battle.gold < $gold_before" 5
+wait_for "its button to press" '.battle.groups[] | select(.side == "team1") | .button != null' 5
+shot sword-group
+
+step "the group's button dragged onto an enemy castle sends it there"
+# The castle down the road: the way to the other one on screen passes the ogre, which a lone Sword group does not survive.
+target=bowcastle
+query --arg t "$target" -e '.battle.castles[] | select(.name == $t and .side == "team2" and .at[1] > 60 and .at[1] < 700 and .at[0] < 1220)' >/dev/null \
+  || fail "the enemy castle $target is not on screen to send the group to"
+# shellcheck disable=SC2046
+drag $(query '.battle.groups[] | select(.side == "team1") | "\(.button[0]) \(.button[1])"') \
+  $(query --arg t "$target" '.battle.castles[] | select(.name == $t) | "\(.at[0]) \(.at[1])"')
+wait_for "the group walking" '.battle.groups[] | select(.side == "team1") | .state == "MOVE"' 5
+shot group-walking
+
+step "the group attacks the enemy castle"
+# The walk takes a while; the battle's fastest speed, as a player would choose it, shortens the wait.
+click_button '^HUD/speed3$'
+wait_for "the group at the castle's walls" '.battle.groups[] | select(.side == "team1") | .state == "ATTACKCASTLE"' 60
+wait_for "the castle losing health" '.battle.castles[] | select(.name == "bowcastle") | .health < '"$target_health" 10
+shot group-attacks
+
+# The battle clock stands still while paused: it is read again after two seconds of the game's own time.
+clock_stands_still() {
+  local clock seconds
+  read -r clock seconds <<<"$(query '"\(.battle.timeMap) \(.gameSeconds)"')"
+  wait_for "two seconds of pause" ".gameSeconds > $seconds + 2" 10
+  [ "$(query '.battle.timeMap')" = "$clock" ] || fail "the battle clock ran on in the pause ($clock, then $(query '.battle.timeMap'))"
+}
+
+step "the pause button pauses the battle"
+click_button '^HUD/pauseButton$'
+wait_for "the pause panel" '.battle.state == "pause" and .battle.panel == "pause"' 5
+clock_stands_still
+shot paused-by-button
+
+step "Resume goes on with the battle"
+click_button '^pauseGUI/resume$'
+wait_for "the battle running" '.battle.state == "playing" and .battle.panel == "none"' 5
+clock=$(query '.battle.timeMap')
+wait_for "the battle clock running" ".battle.timeMap > $clock" 5
+
+step "Space pauses and Space resumes"
+press_key space
+wait_for "the pause panel after Space" '.battle.state == "pause" and .battle.panel == "pause"' 5
+shot paused-by-space
+press_key space
+wait_for "the battle running after Space" '.battle.state == "playing" and .battle.panel == "none"' 5
+
+step "Restart begins the battle afresh"
+clock=$(query '.battle.timeMap')
+click_button '^HUD/pauseButton$'
+wait_for "the pause panel" '.battle.panel == "pause"' 5
+click_button '^pauseGUI/restart$'
+wait_for "a new battle" ".battle.state == \"playing\" and .battle.timeMap < $clock and ([.battle.groups[] | select(.side == \"team1\")] | length) == 0 and ([.battle.castles[] | select(.side == \"team1\")] | length) == 1" 10
+shot restarted
+
+step "Quit goes back to map selection"
+click_button '^HUD/pauseButton$'
+wait_for "the pause panel" '.battle.panel == "pause"' 5
+click_button '^pauseGUI/quit$'
+wait_for "map selection after the battle" '.scene == "menu" and .menu.panels == ["PanelSelectMap"]' 10
+shot back-on-map-selection
+
+step "the back button and Exit end the game"
+click_button 'PanelSelectMap/back$'
+wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 5
+click_button 'PanelStartMenu/exit$'
+game_wait_exit 15
+store_has "the tutorial's first two steps kept" '.ints.tut1 == 1 and .ints.tut2 == 1'
+
+# ---- 3. Progress survives: map 1 won, the program started again, an upgrade bought and seen in battle ------------
+
+# From the start menu into the battle of map N, closing the ad card that starting a map may show.
+into_battle() {
+  wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 10
+  click_button 'PanelStartMenu/play$'
+  wait_for "map selection" '.menu.panels == ["PanelSelectMap"]' 5
+  click_button "PanelSelectMap/m$1\$"
+  wait_for "the loading panel" '.menu.panels | index("PanelLoading")' 5
+  if [ "$(query '.adsOpen')" -gt 0 ]; then
+    click_button '^OfflineAds/card/button$'
+    wait_for "the ad card closed" '.adsOpen == 0' 5
+  fi
+  wait_for "the battle of map $1" '.scene == "play" and .battle.state == "playing"' 20
+}
+
+step "map 1 is won in the window"
+say "  map 1 is won by: $WIN_ROUTE"
+game_start "${win_args[@]}"
+into_battle 1
+wait_for "map 1 won" '.battle.state == "gameover" and .battle.win == true' "$AUTOPLAY_LIMIT"
+wait_for "the victory panel" '.battle.panel == "victory"' 5
+say "  won in $(query '.battle.clock') of battle time, $(query '.battle.stars') stars"
+shot victory
+store_has "map 2 open and map 1's stars" '.ints.m2unlock == 0 and .ints.m1star >= 1' 5
+stars=$(jq '.ints.m1star' "$DATA/prefs.json")
+
+step "the victory panel's home button and Exit end the game"
+click_button '^winGUI/quit$'
+wait_for "map selection after the victory" '.scene == "menu" and .menu.panels == ["PanelSelectMap"]' 10
+click_button 'PanelSelectMap/back$'
+wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 5
+click_button 'PanelStartMenu/exit$'
+game_wait_exit 15
+
+step "started again, map 2 is open and map 1 shows its stars"
+game_start
+wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 10
+click_button 'PanelStartMenu/play$'
+wait_for "maps 1 and 2 open, map 1 with its $stars stars" \
+  "[.menu.maps[] | select(.open) | .map] == [1, 2] and (.menu.maps[] | select(.map == 1) | .stars) == $stars and (.menu.maps[] | select(.map == 2) | .stars) == 0" 5
+[ -n "$(button 'PanelSelectMap/m2$')" ] || fail "map 2 has no button to press"
+shot map-2-open
+
+step "an upgrade is bought with books"
+books=$(query '.menu.books')
+click_button 'PanelSelectMap/upgradesButton$'
+wait_for "the upgrade book's index" '.menu.upgradeBook == "index"' 5
+click_button 'PanelUpgrade/Bouder/chapter0$'
+wait_for "the castle page" '.menu.upgradeBook == "page0"' 5
+# "Increase level Main Castle Begin : +1" costs 20 books on a first purchase.
+click_button 'PanelUpgrade/page0/increamaincastle/buy1$'
+wait_for "20 books paid" ".menu.books == $books - 20" 5
+store_has "the main castle's level upgrade" ".ints.increalevelcastle == 1 and .ints.book == $books - 20" 5
+shot upgrade-bought
+click_button 'PanelUpgrade/close$'
+wait_for "the index again" '.menu.upgradeBook == "index"' 5
+click_button 'PanelUpgrade/close$'
+wait_for "map selection again" '.menu.panels == ["PanelSelectMap"]' 5
+
+step "the upgrade shows in the next battle"
+click_button 'PanelSelectMap/back$'
+into_battle 2
+wait_for "the main castle at level 2" '.battle.castles[] | select(.main) | .level == 2' 5
+click_at $(query '.battle.castles[] | select(.main) | "\(.at[0]) \(.at[1])"')
+wait_for "the main castle's menu" '.battle.castleMenu != "none"' 5
+shot upgrade-in-battle
+click_button '^HUD/pauseButton$'
+wait_for "the pause panel" '.battle.panel == "pause"' 5
+click_button '^pauseGUI/quit$'
+wait_for "map selection" '.scene == "menu" and .menu.panels == ["PanelSelectMap"]' 10
+click_button 'PanelSelectMap/back$'
+wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 5
+click_button 'PanelStartMenu/exit$'
+game_wait_exit 15
+
+say "all steps passed"
