@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Keepfall.Engine.Core;
 using GS = Keepfall.Game.GroupController.GroupState;
 
@@ -336,7 +337,9 @@ public class GroupBehaviourTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(6)]
+    [InlineData(7)]
     public void A_castle_taken_by_its_attackers_is_not_struck_by_them_and_stays_taken(int kind)
     {
         var army = new ArmyBattle();
@@ -347,8 +350,9 @@ public class GroupBehaviourTests
             ArmyBattle.Order(g, castle.GameObject.Position2);
         }
 
-        // Every soldier at its point and striking. The groups are then held in the siege, as a group is in the frames
-        // between the fall and its own regrouping: their soldiers must not strike the castle that is now theirs.
+        // Every soldier at its point and striking. The groups are held in the siege, as a group is in the frame between
+        // the fall and its own regrouping; the castle falls, and then every blow falls due at once, as one soldier's or
+        // another's does in that frame when a large army takes a castle.
         Assert.True(army.RunUntil(() => groups.All(g => g.gs == GS.ATTACKCASTLE), 10f));
         army.RunFor(8f);
         Assert.Equal("team2", castle.Tag);
@@ -358,6 +362,14 @@ public class GroupBehaviourTests
         }
 
         castle.health = 0f;
+        army.Steps(1);
+        Assert.Equal("team1", castle.Tag);
+        var due = typeof(SoldierParent).GetField("time", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        foreach (var soldier in groups.SelectMany(g => g.mySoldiers))
+        {
+            due.SetValue(soldier, 0f);
+        }
+
         army.RunFor(3f);
 
         Assert.Equal("team1", castle.Tag);
