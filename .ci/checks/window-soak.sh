@@ -1,14 +1,14 @@
 #!/usr/bin/env bash
-# The window under a virtual display with the computer player at the controls and the battle replayed every two
-# minutes of game time: the host must hold the same textures on the graphics card from the first frame to the last.
-# CI plays a little over two minutes (one replay); KEEPFALL_RELIABILITY_FULL=1 plays ten (four replays).
+# The window under a virtual display with the computer player at the controls and the battle replayed every minute
+# of game time: the host must hold the same textures on the graphics card from the first frame to the last.
+# CI plays 65 seconds (one replay); KEEPFALL_RELIABILITY_FULL=1 plays ten minutes (nine replays).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=out/ci-window-soak
 rm -rf "$out"
 mkdir -p "$out"
 dotnet build -c Release src/Keepfall.Desktop -o "$out/keepfall" -nologo -v quiet
-frames=7500
+frames=3900
 if [ "${KEEPFALL_RELIABILITY_FULL:-}" = "1" ] || [ "${KEEPFALL_RELIABILITY_FULL:-}" = "true" ]; then
   frames=36000
 fi

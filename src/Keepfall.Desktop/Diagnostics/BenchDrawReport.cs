@@ -51,7 +51,7 @@ internal sealed record BenchDrawReport
     [JsonPropertyName("texturesMax")]
     public int TexturesMax { get; init; }
 
-    /// <summary>Battles started over during the run (under --autoplay, one every two minutes of game time).</summary>
+    /// <summary>Battles started over during the run (under --autoplay, one every minute of game time).</summary>
     [JsonPropertyName("replays")]
     public int Replays { get; init; }
 

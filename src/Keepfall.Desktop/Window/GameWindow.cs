@@ -28,8 +28,8 @@ internal sealed unsafe class GameWindow : IDisposable
     public const string Title = "Keepfall";
     public const string BenchSceneName = "bench";
 
-    // Two minutes of game time between the replays of a drawing benchmark under --autoplay.
-    private const int BenchReplayFrames = 2 * 60 * 60;
+    // A minute of game time between the replays of a drawing benchmark under --autoplay.
+    private const int BenchReplayFrames = 60 * 60;
 
     private const int LogicalWidth = (int)Camera.ScreenWidth;
     private const int LogicalHeight = (int)Camera.ScreenHeight;

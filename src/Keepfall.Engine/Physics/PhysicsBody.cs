@@ -207,13 +207,6 @@ internal sealed class PhysicsBody
         collider.InBody = false;
         collider.Body = null;
         _colliders.Remove(collider);
-
-        // The library keeps its spent contacts and tree nodes for reuse, still pointing at their fixtures; a fixture
-        // that named its collider would keep a whole unloaded scene alive through them until they were reused.
-        if (collider.Fixture is { } fixture)
-        {
-            fixture.Tag = null;
-        }
     }
 
     /// <summary>A collider's size or offset changed: refit the body's contacts and the broad phase.</summary>

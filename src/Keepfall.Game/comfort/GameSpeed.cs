@@ -15,10 +15,10 @@ public static class GameSpeed
 
     public static string Label(int level) => level switch
     {
-        0 => "x0.5",
-        1 => "x1",
-        2 => "x2",
-        _ => "x3",
+        0 => "×0.5",
+        1 => "×1",
+        2 => "×2",
+        _ => "×3",
     };
 
     /// <summary>

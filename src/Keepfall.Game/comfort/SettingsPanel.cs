@@ -288,6 +288,7 @@ public class SettingsPanel : Behaviour
     private static void SmallButton(GameObject root, string name, Vector2 at, string label, Action onClick)
     {
         var button = UiKit.Button(root, name, at, new Vector2(48f, 48f), "button_round", onClick);
-        UiKit.Label(button, "label", Vector2.Zero, new Vector2(44f, 44f), label, 30f, MenuUi.Ink);
+        // A hyphen is a short dash in any font: drawn larger it reads as the minus beside the plus.
+        UiKit.Label(button, "label", Vector2.Zero, new Vector2(44f, 44f), label, label == "-" ? 46f : 30f, MenuUi.Ink);
     }
 }

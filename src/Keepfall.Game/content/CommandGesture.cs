@@ -53,5 +53,6 @@ public static class CommandGesture
         holder.estimateText = new GameObject("estimateText", estimate).AddComponent(new Text { FontSize = 0.3f, Size = new Vector2(3f, 0.42f) });
         holder.estimate = estimate;
         estimate.SetActive(false);
+        OrderForecast.Prepare();
     }
 }

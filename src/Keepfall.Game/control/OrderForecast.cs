@@ -16,11 +16,15 @@ public static class OrderForecast
     /// <summary>Seconds of hovering over one target before its fight is foreseen again.</summary>
     public const float Refresh = 1f;
 
-    private static readonly OutcomeEstimator Estimator = new();
+    // A hundred kilobytes of buffers, made while the battle is built rather than at the first hover of its play.
+    private static OutcomeEstimator? _estimator;
     private static GameObject? _target;
     private static int _selected;
     private static float _at = float.NegativeInfinity;
-    private static OutcomeEstimate _last;
+    private static (bool Win, int Left, int Sent) _shown;
+
+    /// <summary>Makes the estimate's buffers, once for the whole run of the game.</summary>
+    public static void Prepare() => _estimator ??= new OutcomeEstimator();
 
     /// <summary>Shows the forecast for the selected groups against <paramref name="target"/>.</summary>
     public static void Show(imageEffect holder, GameObject target)
@@ -38,15 +42,18 @@ public static class OrderForecast
             _target = target;
             _selected = gc.groupSelects.Count;
             _at = now;
-            if (!Estimator.TryEstimate(gc.groupSelects, target, out var estimate))
+            _estimator ??= new OutcomeEstimator();
+            if (!_estimator.TryEstimate(gc.groupSelects, target, out var estimate))
             {
                 shown.SetActive(false);
                 return;
             }
 
-            if (estimate != _last || !shown.ActiveSelf || text.Value.Length == 0)
+            // The text is made anew only when what it says changes, not with every tenth of a soldier.
+            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers);
+            if (reading != _shown || text.Value.Length == 0)
             {
-                _last = estimate;
+                _shown = reading;
                 text.Value = Describe(estimate);
                 text.Color = estimate.AttackersWin ? Good : Bad;
             }
@@ -64,9 +71,11 @@ public static class OrderForecast
     /// <summary>The forecast as the player reads it.</summary>
     public static string Describe(OutcomeEstimate estimate)
     {
-        var left = (int)MathF.Round(estimate.Survivors);
+        var left = Left(estimate);
         return estimate.AttackersWin
             ? "Win: ~" + left + " of " + estimate.Attackers + " left"
             : "Loss: ~" + left + " foes left";
     }
+
+    private static int Left(OutcomeEstimate estimate) => (int)MathF.Round(estimate.Survivors);
 }
