@@ -95,6 +95,21 @@ public class SettingsTests
     }
 
     [Fact]
+    public void D_bound_in_the_menus_settings_is_a_key_being_bound_not_the_question_that_wipes_the_save()
+    {
+        using var menu = new MenuFixture();
+        var settings = Settings(menu);
+        settings.Open();
+        settings.Listen(KeyAction.NextGroup);
+        menu.Runner.Step(1);
+
+        menu.PressKey(Key.D);
+
+        Assert.Equal("D", menu.Prefs.GetString("settings.key.nextgroup"));
+        Assert.False(menu.Menu.PanelConfirmDelete!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_key_rebound_in_the_menu_works_in_the_next_battle()
     {
         var battle = new BattleFixture(beforeLoad: w =>
