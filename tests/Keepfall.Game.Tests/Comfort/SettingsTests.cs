@@ -170,6 +170,30 @@ public class SettingsTests
     }
 
     [Fact]
+    public void At_twice_the_interface_size_the_hud_buttons_grow_from_their_corners_and_work_where_they_show()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        battle.World.Prefs.SetInt("settings.uiscale", 200);
+        battle.Runner.Step(1);
+        var pause = battle.World.Find("HUD")!.FindChild("pauseButton")!.GetComponent<Image>()!;
+        var book = battle.Gc.btnSkill!.GetComponent<Image>()!;
+
+        // Laid out 44 and 84 pixels in from the top-right corner, 60 across; now twice as far in and twice as large.
+        Assert.Equal(new System.Numerics.Vector2(1192f, 600f), pause.ScreenRect.Center);
+        Assert.Equal(120f, pause.ScreenRect.Width, 3);
+        Assert.Equal(new System.Numerics.Vector2(1136f, 152f), book.ScreenRect.Center);
+        Assert.DoesNotContain(GameSpeedTests.ComfortOf(battle).speedButtons, b => b.ScreenRect.XMax > pause.ScreenRect.X);
+
+        pointer.Click(pause.ScreenRect.Center);
+        Assert.Equal(GameController.GameState.pause, GameController.gs);
+
+        battle.World.Prefs.SetInt("settings.uiscale", 100);
+        battle.Runner.Step(1);
+        Assert.Equal(new System.Numerics.Vector2(1236f, 684f), pause.ScreenRect.Center);
+        Assert.Equal(60f, pause.ScreenRect.Width, 3);
+    }
+
+    [Fact]
     public void A_panel_grows_only_as_far_as_the_screen_holds_it()
     {
         var battle = new BattleFixture(beforeLoad: w => w.Prefs.SetInt("settings.uiscale", 200));
