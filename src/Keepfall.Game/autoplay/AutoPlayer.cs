@@ -23,7 +23,7 @@ public sealed class AutoPlayer
     public const int GatherGroups = 5;
 
     /// <summary>Groups left inside a castle that is being rebuilt; the others march on.</summary>
-    public const int Rebuilders = 2;
+    public const int Rebuilders = 3;
 
     /// <summary>Defenders a castle of ours calls for each group attacking it.</summary>
     public const int DefendersPerAttacker = 2;
@@ -61,6 +61,11 @@ public sealed class AutoPlayer
         new(0f, -0.6f), new(0.6f, 0f), new(-0.6f, 0f), new(0.6f, -0.3f), new(-0.6f, -0.3f), new(0.3f, 0.3f),
         new(-0.3f, 0.3f), new(0f, 0.6f), new(0.6f, -0.6f), new(-0.6f, -0.6f), new(0f, -0.9f),
     ];
+
+    // Kinds by worth for their gold and farm: swords hold the line, arrows take castles from behind it. Rock machines
+    // and monks are left out: the one crawls, the other dies to the first arrow.
+    private static readonly int[] MeleeKinds = [1, 6, 5];
+    private static readonly int[] RangedKinds = [3, 2];
 
     private static readonly string BossDone = PrefKeys.QuestDone("unlockboss");
     private static readonly string HealthDone = PrefKeys.QuestDone("unlockhealthskill");
@@ -542,7 +547,6 @@ public sealed class AutoPlayer
         return false;
     }
 
-
     // Gold that the army has no room to spend raises the main castle.
     private bool PlanUpgrade(GameController gc, int reserve)
     {
@@ -900,11 +904,6 @@ public sealed class AutoPlayer
         return null;
     }
 
-    // Kinds by worth for their gold and farm: swords hold the line, arrows take castles from behind it. Rock machines
-    // and monks are left out: the one crawls, the other dies to the first arrow.
-    private static readonly int[] MeleeKinds = [1, 6, 5];
-    private static readonly int[] RangedKinds = [3, 2];
-
     /// <summary>
     /// The kind to recruit from <paramref name="kinds"/>: a ranged kind while ranged groups are fewer than melee ones,
     /// else a melee kind, each the best the player can pay for, feed and has unlocked; -1 when none is.
@@ -921,37 +920,31 @@ public sealed class AutoPlayer
             }
         }
 
+        // The wanted half first; a castle that offers none of it recruits from the other half. Short of gold or farm
+        // for the kind chosen, the player waits for it rather than fill the farm with something else.
         var rangedFirst = _ours.Count - melee < melee;
-        var first = FirstAffordable(gc, kinds, offered, rangedFirst ? RangedKinds : MeleeKinds);
-        if (first >= 0)
+        var wanted = rangedFirst ? RangedKinds : MeleeKinds;
+        var other = rangedFirst ? MeleeKinds : RangedKinds;
+        var kind = FirstOffered(gc, kinds, offered, wanted);
+        if (kind < 0)
         {
-            return first;
+            kind = FirstOffered(gc, kinds, offered, other);
         }
 
-        // Gold for the dearer half only: wait for it rather than fill the farm with the other half.
-        return -1;
+        return kind >= 0 && RecruitTable.Price(kind) <= gc.gold && RecruitTable.Farm(kind) <= gc.farm - gc.currentFarm
+            ? kind
+            : -1;
     }
 
-    private static int FirstAffordable(GameController gc, List<int> kinds, int offered, int[] order)
+    // The first kind of <paramref name="order"/> that the menu offers and the player has unlocked, or -1.
+    private static int FirstOffered(GameController gc, List<int> kinds, int offered, int[] order)
     {
-        var free = gc.farm - gc.currentFarm;
         foreach (var kind in order)
         {
             var i = kinds.IndexOf(kind);
             if (i >= 0 && i < offered && !KindLocked(gc, kind))
             {
-                return RecruitTable.Price(kind) <= gc.gold && RecruitTable.Farm(kind) <= free ? kind : -1;
-            }
-        }
-
-        // The castle offers none of that half: any of the other half will do.
-        var other = ReferenceEquals(order, MeleeKinds) ? RangedKinds : MeleeKinds;
-        foreach (var kind in other)
-        {
-            var i = kinds.IndexOf(kind);
-            if (i >= 0 && i < offered && !KindLocked(gc, kind))
-            {
-                return RecruitTable.Price(kind) <= gc.gold && RecruitTable.Farm(kind) <= free ? kind : -1;
+                return kind;
             }
         }
 
