@@ -23,6 +23,19 @@ public class HeadlessAutoplayTests
     }
 
     [Fact]
+    public void The_computer_player_takes_the_first_map_inside_fifteen_minutes_and_earns_its_stars()
+    {
+        var options = new LaunchOptions { Mode = LaunchMode.Headless, Map = 1, Seconds = 900, Seed = 1, Autoplay = true };
+
+        var report = HeadlessBattle.Play(options, GameContent.Create(), new PrefsStore(), TextWriter.Null);
+
+        Assert.True(report.Win);
+        Assert.Equal(0, report.Castles!.Enemy);
+        Assert.Equal(GameController.StarsFor((float)report.TimeMap!), report.Stars);
+        Assert.True(report.Actions!.Upgrades > 0 && report.Actions.Sends > report.Actions.Recruits / 2);
+    }
+
+    [Fact]
     public void An_autoplay_report_adds_the_players_actions_after_the_fields_tools_already_read()
     {
         var run = CliRun.Start("--headless", "--map", "2", "--seconds", "30", "--autoplay", "--seed", "1");
