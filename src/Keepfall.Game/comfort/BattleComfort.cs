@@ -71,6 +71,10 @@ public class BattleComfort : Behaviour
             UiKit.Image(open, "icon", Vector2.Zero, new Vector2(32f, 32f), "icon_settings");
         }
 
+        // The buttons a player reaches for grow with the interface; the resource row across the top already spans the
+        // screen and keeps its size.
+        applier.ScaleAbout(new Vector2(Camera.ScreenWidth, Camera.ScreenHeight), [hud.FindChild("pauseButton"), .. comfort.speedButtons.Select(b => b.GameObject)]);
+        applier.ScaleAbout(new Vector2(Camera.ScreenWidth, 0f), gc.btnSkill);
         comfort.ShowSpeed();
         return comfort;
     }

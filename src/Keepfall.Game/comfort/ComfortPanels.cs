@@ -10,6 +10,13 @@ public static class ComfortPanels
 {
     public static readonly IReadOnlyList<string> Names = ["settings", "help", "pause"];
 
+    /// <summary>Whether the settings or the help card lies over the scene: the scene's own keys wait meanwhile.</summary>
+    public static bool Covering(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Find(SettingsPanel.ObjectName) is not null || world.Find(HelpOverlay.ObjectName) is not null;
+    }
+
     /// <summary>Opens <paramref name="name"/> in the running scene; false when the scene has no such panel now.</summary>
     public static bool Open(World world, string name)
     {

@@ -12,6 +12,8 @@ public class HelpOverlay : Behaviour
     /// <summary>Over the pause and result panels and over the settings panel it can be opened from.</summary>
     public const int Order = BattlePanels.PanelOrder + 20;
 
+    public const string ObjectName = "helpOverlay";
+
     private static readonly (string Key, string What)[] FixedKeys =
     [
         ("Space", "Pause and resume"),
@@ -35,7 +37,7 @@ public class HelpOverlay : Behaviour
     public static HelpOverlay Build(World world, KeyBindings bindings)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var panel = UiKit.Panel(world, "helpOverlay", RenderMode.ScreenSpaceOverlay, Order);
+        var panel = UiKit.Panel(world, ObjectName, RenderMode.ScreenSpaceOverlay, Order);
         var help = panel.AddComponent(new HelpOverlay { bindings = bindings });
         var centre = new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
         UiKit.Shade(panel);

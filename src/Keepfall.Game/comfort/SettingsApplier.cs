@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
@@ -13,6 +14,12 @@ namespace Keepfall.Game;
 public class SettingsApplier : Behaviour
 {
     private readonly List<(Canvas Canvas, float Fit)> scaled = [];
+
+    // HUD buttons grown in place about a corner of the screen: each object's laid-out offset, and each widget's size
+    // and letter size, as they were built.
+    private readonly List<(GameObject Object, Vector3 Offset, bool Root, Vector2 Origin)> placed = [];
+    private readonly List<(Widget Widget, Vector2 Size, float Font)> sized = [];
+    private float placedScale = 1f;
 
     // Each music source's own level as its scene set it (the menu's music is quieter than the battle's); the setting scales it.
     private readonly Dictionary<AudioSource, float> levels = [];
@@ -46,6 +53,34 @@ public class SettingsApplier : Behaviour
         scaled.Add((canvas, MathF.Max(1f, fit)));
     }
 
+    /// <summary>
+    /// Makes HUD buttons follow the interface scale about <paramref name="corner"/>, the screen corner they sit in, so
+    /// that they grow into the screen and keep their distance from its edges in proportion. Widgets of a HUD that
+    /// also holds other things are moved and sized one by one, as their canvas as a whole must keep its size.
+    /// </summary>
+    public void ScaleAbout(Vector2 corner, params GameObject?[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            if (button is null)
+            {
+                continue;
+            }
+
+            placed.Add((button, button.LocalPosition, true, corner));
+            var widgets = new List<Widget>();
+            button.GetComponentsInChildren(widgets, includeInactive: true);
+            foreach (var widget in widgets)
+            {
+                sized.Add((widget, widget.Size, widget is Text text ? text.FontSize : 0f));
+                if (widget.GameObject != button)
+                {
+                    placed.Add((widget.GameObject, widget.GameObject.LocalPosition, false, corner));
+                }
+            }
+        }
+    }
+
     protected override void Update()
     {
         var prefs = World.Prefs;
@@ -70,6 +105,31 @@ public class SettingsApplier : Behaviour
         foreach (var (canvas, fit) in scaled)
         {
             canvas.Scale = MathF.Min(scale, fit);
+        }
+
+        if (scale != placedScale)
+        {
+            Place(scale);
+        }
+    }
+
+    private void Place(float scale)
+    {
+        placedScale = scale;
+        foreach (var (o, offset, root, corner) in placed)
+        {
+            var laid = new Vector2(offset.X, offset.Y);
+            var at = root ? corner + ((laid - corner) * scale) : laid * scale;
+            o.LocalPosition = new Vector3(at, offset.Z);
+        }
+
+        foreach (var (widget, size, font) in sized)
+        {
+            widget.Size = size * scale;
+            if (widget is Text text)
+            {
+                text.FontSize = font * scale;
+            }
         }
     }
 

@@ -15,6 +15,8 @@ public class SettingsPanel : Behaviour
 {
     public const int Order = BattlePanels.PanelOrder + 10;
 
+    public const string ObjectName = "settingsPanel";
+
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly Vector2 Centre = new(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
     private static readonly Color Waiting = new(1f, 0.84f, 0.3f);
@@ -48,7 +50,7 @@ public class SettingsPanel : Behaviour
     public static SettingsPanel Build(World world, KeyBindings bindings)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var root = UiKit.Panel(world, "settingsPanel", RenderMode.ScreenSpaceOverlay, Order);
+        var root = UiKit.Panel(world, ObjectName, RenderMode.ScreenSpaceOverlay, Order);
         var panel = root.AddComponent(new SettingsPanel { bindings = bindings });
         UiKit.Shade(root);
         UiKit.Image(root, "frame", Centre, new Vector2(1120f, 680f), "panel", takesPresses: true);

@@ -249,14 +249,13 @@ public sealed class OutcomeEstimator
                     continue;
                 }
 
+                // Groups at the walls stand in the way, and the castle's own come back to it from a little further;
+                // one it sent far away is fighting elsewhere.
                 var home = g.myCastleSpawnMeTeam2 == castle;
-                if (home || Vector2.Distance(o.Position2, at) <= DefenceRadius || castle.myGroups.Contains(g))
+                var d = Vector2.Distance(o.Position2, at);
+                if (d <= DefenceRadius || castle.myGroups.Contains(g) || (home && d <= 2f * DefenceRadius))
                 {
-                    // A group the castle sent far away is out fighting elsewhere; only its return to the queue counts.
-                    if (Vector2.Distance(o.Position2, at) <= DefenceRadius * 2f || !home)
-                    {
-                        AddLiveGroup(g, attacker: false, returns: home);
-                    }
+                    AddLiveGroup(g, attacker: false, returns: home);
                 }
             }
         }

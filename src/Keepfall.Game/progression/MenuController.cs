@@ -104,8 +104,8 @@ public class MenuController : Behaviour
     protected override void Update()
     {
         // Wiping every saved key is never one stray key press away: D only asks. While a battle loads the question would
-        // come too late to matter, so it is not asked then.
-        if (Input.GetKeyDown(Key.D) && !IsLoading && PanelConfirmDelete is not null)
+        // come too late to matter, so it is not asked then; nor under the settings, where D may be a key being bound.
+        if (Input.GetKeyDown(Key.D) && !IsLoading && PanelConfirmDelete is not null && !ComfortPanels.Covering(World))
         {
             PanelConfirmDelete.SetActive(true);
         }

@@ -95,6 +95,21 @@ public class SettingsTests
     }
 
     [Fact]
+    public void D_bound_in_the_menus_settings_is_a_key_being_bound_not_the_question_that_wipes_the_save()
+    {
+        using var menu = new MenuFixture();
+        var settings = Settings(menu);
+        settings.Open();
+        settings.Listen(KeyAction.NextGroup);
+        menu.Runner.Step(1);
+
+        menu.PressKey(Key.D);
+
+        Assert.Equal("D", menu.Prefs.GetString("settings.key.nextgroup"));
+        Assert.False(menu.Menu.PanelConfirmDelete!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_key_rebound_in_the_menu_works_in_the_next_battle()
     {
         var battle = new BattleFixture(beforeLoad: w =>
@@ -152,6 +167,30 @@ public class SettingsTests
         // Laid out 62 pixels above the middle, it now shows 124 above it: a click there resumes.
         pointer.Click(new System.Numerics.Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f + 124f));
         Assert.Equal(GameController.GameState.playing, GameController.gs);
+    }
+
+    [Fact]
+    public void At_twice_the_interface_size_the_hud_buttons_grow_from_their_corners_and_work_where_they_show()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        battle.World.Prefs.SetInt("settings.uiscale", 200);
+        battle.Runner.Step(1);
+        var pause = battle.World.Find("HUD")!.FindChild("pauseButton")!.GetComponent<Image>()!;
+        var book = battle.Gc.btnSkill!.GetComponent<Image>()!;
+
+        // Laid out 44 and 84 pixels in from the top-right corner, 60 across; now twice as far in and twice as large.
+        Assert.Equal(new System.Numerics.Vector2(1192f, 600f), pause.ScreenRect.Center);
+        Assert.Equal(120f, pause.ScreenRect.Width, 3);
+        Assert.Equal(new System.Numerics.Vector2(1136f, 152f), book.ScreenRect.Center);
+        Assert.DoesNotContain(GameSpeedTests.ComfortOf(battle).speedButtons, b => b.ScreenRect.XMax > pause.ScreenRect.X);
+
+        pointer.Click(pause.ScreenRect.Center);
+        Assert.Equal(GameController.GameState.pause, GameController.gs);
+
+        battle.World.Prefs.SetInt("settings.uiscale", 100);
+        battle.Runner.Step(1);
+        Assert.Equal(new System.Numerics.Vector2(1236f, 684f), pause.ScreenRect.Center);
+        Assert.Equal(60f, pause.ScreenRect.Width, 3);
     }
 
     [Fact]
