@@ -122,22 +122,25 @@ query() {
   state | jq -r "$@"
 }
 
-# The screen pixel of a logical point, from the window's place on the screen and the letterbox in the state line.
+# to_screen X Y: sets SX and SY to the screen pixel of a logical point, from the window's place on the screen and
+# the letterbox in the state line.
 to_screen() {
   local lx=$1 ly=$2
   local geometry wx wy
+  [ -n "$lx" ] && [ -n "$ly" ] || fail "no point to aim at"
   geometry=$(xdotool getwindowgeometry --shell "$WINDOW") || fail "the window is gone"
   wx=$(sed -n 's/^X=//p' <<<"$geometry")
   wy=$(sed -n 's/^Y=//p' <<<"$geometry")
-  state | jq -r --argjson lx "$lx" --argjson ly "$ly" --argjson wx "$wx" --argjson wy "$wy" --argjson h "$LOGICAL_HEIGHT" \
-    '.window as $w | "\($wx + $w.left + $lx * $w.scale | round) \($wy + $w.top + ($h - $ly) * $w.scale | round)"'
+  read -r SX SY <<<"$(state | jq -r --argjson lx "$lx" --argjson ly "$ly" --argjson wx "$wx" --argjson wy "$wy" --argjson h "$LOGICAL_HEIGHT" \
+    '.window as $w | "\($wx + $w.left + $lx * $w.scale | round) \($wy + $w.top + ($h - $ly) * $w.scale | round)"')"
+  [ -n "$SX" ] && [ -n "$SY" ] || fail "the state line has no window to aim in"
 }
 
-# A press and release at a logical point, held long enough for the game to see a frame in between.
+# A press and release at a logical point, held long enough for the game to see a frame in between: a press and
+# release that both arrive between two frames are never seen by the window.
 click_at() {
-  local x y
-  read -r x y <<<"$(to_screen "$1" "$2")"
-  xdotool mousemove "$x" "$y"
+  to_screen "$1" "$2"
+  xdotool mousemove "$SX" "$SY"
   sleep 0.05
   xdotool mousedown 1
   sleep 0.08
@@ -161,8 +164,10 @@ click_button() {
 # drag X1 Y1 X2 Y2: press at one logical point, move over in small steps, release at the other.
 drag() {
   local x1 y1 x2 y2
-  read -r x1 y1 <<<"$(to_screen "$1" "$2")"
-  read -r x2 y2 <<<"$(to_screen "$3" "$4")"
+  to_screen "$1" "$2"
+  x1=$SX y1=$SY
+  to_screen "$3" "$4"
+  x2=$SX y2=$SY
   xdotool mousemove "$x1" "$y1"
   sleep 0.05
   xdotool mousedown 1

@@ -11,12 +11,12 @@ mkdir -p "$DATA"
 source "$(dirname "$0")/lib.sh"
 trap game_kill EXIT
 
-# Map 1 is won in the window with the computer player at the controls, the window running the battle eight game
+# Map 1 is won in the window with the computer player at the controls, the window running the battle sixteen game
 # frames to a drawn one so the suite stays short. KEEPFALL_E2E_WIN=autoplay leaves the win to the computer player;
 # the default, shortcut, adds the test's shortcut to a won battle (every enemy castle takes its last blow after 30
 # seconds of battle and the game's own victory follows), because the computer player does not win map 1 yet: after
 # fifteen minutes of battle it holds two castles of four.
-AUTOPLAY_SPEED=${KEEPFALL_E2E_SPEED:-8}
+AUTOPLAY_SPEED=${KEEPFALL_E2E_SPEED:-16}
 AUTOPLAY_LIMIT=${KEEPFALL_E2E_WIN_SECONDS:-120}
 WIN_ROUTE=${KEEPFALL_E2E_WIN:-shortcut}
 win_args=(--autoplay --speed "$AUTOPLAY_SPEED")
