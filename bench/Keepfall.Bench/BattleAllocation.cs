@@ -19,20 +19,39 @@ public static class BattleAllocation
     {
         var maps = Maps(args);
         var seed = IntOption(args, "--seed", 1);
+        var replayed = args.Contains("--replayed");
+        if (replayed)
+        {
+            Console.WriteLine("each map played once for fifteen minutes first, then replayed: the figures are the replay's");
+        }
+
         Console.WriteLine("map | frames | B/frame after 1 min | B/frame after 5 min | of them in frames that made no object | frames that made objects | gen0 | gen1 | gen2 | heap after (MB)");
         foreach (var map in maps)
         {
-            var f = Measure(map, seed);
+            var f = Measure(map, seed, replayed);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{map} | {f.Frames} | {f.AfterMinute:F2} | {f.AfterFiveMinutes:F2} | {f.QuietFrames:F2} | {f.BuildingFrames} | {f.Gen0} | {f.Gen1} | {f.Gen2} | {f.HeapBytes / 1048576.0:F1}"));
         }
     }
 
-    public static BattleAllocationFigures Measure(int map, int seed)
+    /// <param name="replayed">Play the map for fifteen minutes first and measure its replay, in the same world: the
+    /// physics library keeps the buffers the first battle grew, as it does for a player who replays.</param>
+    public static BattleAllocationFigures Measure(int map, int seed, bool replayed = false)
     {
         var runner = BattleScenes.Loaded(map, seed);
         _ = new AutoPlayer(runner);
         var world = runner.World;
+        if (replayed)
+        {
+            for (var i = 0; i < BattleFrames && GameController.gs != GameController.GameState.gameover; i++)
+            {
+                runner.Step(GameRunner.DefaultFrameTime);
+            }
+
+            GameController.gc?.ResetGame();
+            runner.Step(GameRunner.DefaultFrameTime);
+        }
+
         BattleSoak.HeapAfterFullCollection();
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
