@@ -24,7 +24,9 @@ internal sealed class WindowInput
         {
             var mouse = box.ToLogicalClamped(Raylib.GetMousePosition());
 
-            // A click quicker than a frame is down and up before we look; it still counts as one press, released next frame.
+            // The window library keeps only the button's state at each frame, so a press and its release that both
+            // arrive between two frames (a synthetic click, a tap a touchpad driver sends as both at once) leave no
+            // trace: a click must span a frame.
             var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
             input.SetPointer(mouse, held);
             input.Scroll = Raylib.GetMouseWheelMove();
