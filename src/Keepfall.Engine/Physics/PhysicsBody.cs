@@ -207,6 +207,14 @@ internal sealed class PhysicsBody
         collider.InBody = false;
         collider.Body = null;
         _colliders.Remove(collider);
+
+        // The library's working arrays keep pointing at bodies it has let go of until they are reused (an island's
+        // body list is only counted back to zero), and a body reaches its fixtures; a fixture that still named its
+        // collider kept a replayed battle's soldiers and pools alive that way (1 to 2 MB in every other replay).
+        if (collider.Fixture is { } fixture)
+        {
+            fixture.Tag = null;
+        }
     }
 
     /// <summary>A collider's size or offset changed: refit the body's contacts and the broad phase.</summary>

@@ -356,6 +356,9 @@ public sealed class PhysicsWorld
     {
         body.Removed = true;
         _aether.Remove(body.Body);
+
+        // As with a destroyed collider's fixture: the library's arrays may still reach the body.
+        body.Body.Tag = null;
         var last = _bodies[^1];
         _bodies[body.Index] = last;
         last.Index = body.Index;

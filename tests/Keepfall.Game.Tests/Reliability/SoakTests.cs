@@ -1,4 +1,8 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Keepfall.Game.Tests.Reliability;
@@ -58,5 +62,47 @@ public sealed class SoakTests
         // differ from one replay to the next by a few groups, not by a quarter of everything pooled.
         var firstPooled = first.PoolCopies.Sum();
         Assert.All(result.Battles, b => Assert.InRange(b.PoolCopies.Sum(), firstPooled * 3 / 4, firstPooled * 5 / 4));
+    }
+
+    [Fact]
+    public void Replayed_battles_let_the_ones_before_them_go()
+    {
+        // A minute of fighting fills the physics library's working arrays with a battle's bodies, and each replay
+        // overwrites only as much of them as its own first minute needs; a path left from there to a replayed
+        // battle's objects keeps them (a megabyte or two) alive beside the new battle.
+        var runner = StartBattle();
+        _ = new AutoPlayer(runner);
+        var replayed = new List<WeakReference>();
+        for (var battle = 0; battle < 5; battle++)
+        {
+            runner.Step(60 * 60);
+            replayed.Add(Replay());
+            runner.Step(1);
+        }
+
+        runner.Step(60 * 60);
+        BattleSoak.HeapAfterFullCollection();
+        var alive = replayed.Select((r, i) => (r, i)).Where(p => p.r.IsAlive).Select(p => p.i + 1).ToList();
+        Assert.True(alive.Count == 0, $"replayed battles still reachable: {string.Join(", ", alive)}");
+    }
+
+    private static GameRunner StartBattle()
+    {
+        var content = new KeepfallContent();
+        var world = new World(1) { Prefs = new PrefsStore() };
+        content.Register(world);
+        content.ChooseMap(world, Map);
+        world.Scenes.LoadImmediately(content.BattleScene);
+        return new GameRunner(world) { WallSeconds = static () => 0 };
+    }
+
+    // In a frame of its own, so that no stack slot of the test keeps the old battle alive. The battle is watched
+    // through a soldier of its sword pool: a soldier reaches its pool, its pool every copy.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference Replay()
+    {
+        var soldier = ObjectPoolerManager.Instance!.pg1Pooler!.Copies[0];
+        GameController.gc!.ResetGame();
+        return new WeakReference(soldier);
     }
 }
