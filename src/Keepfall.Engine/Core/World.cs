@@ -21,8 +21,10 @@ public sealed class World
     private static World? s_current;
 
     private readonly List<GameObject> _objects = [];
-    private readonly List<Behaviour> _updaters = [];
-    private readonly List<Behaviour> _fixedUpdaters = [];
+    // A behaviour moved on in the frame order leaves a hole (null) where it was until the frame ends, so that a
+    // pass running over the list neither skips nor repeats anyone.
+    private readonly List<Behaviour?> _updaters = [];
+    private readonly List<Behaviour?> _fixedUpdaters = [];
     private readonly List<Behaviour> _pendingStarts = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<GameObject> _builtObjects = [];
@@ -110,6 +112,50 @@ public sealed class World
     public void MakeCurrent() => s_current = this;
 
     public GameObject CreateObject(string name) => new(this, name, null);
+
+    /// <summary>
+    /// Moves the behaviours of <paramref name="obj"/> and everything under it to the end of the frame order, keeping
+    /// their own order, as if the tree were made now. A pool that makes its copies in advance calls it when it first
+    /// hands a copy out, so the copy ticks where a copy made at that moment would have and the battle plays the same.
+    /// </summary>
+    public void MoveToEndOfFrameOrder(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (MoveToEnd(_updaters, obj) | MoveToEnd(_fixedUpdaters, obj))
+        {
+            _needsCompaction = true;
+        }
+    }
+
+    private static bool MoveToEnd(List<Behaviour?> order, GameObject root)
+    {
+        var count = order.Count;
+        var moved = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (order[i] is { } b && IsWithin(b.GameObject, root))
+            {
+                order[i] = null;
+                order.Add(b);
+                moved = true;
+            }
+        }
+
+        return moved;
+    }
+
+    private static bool IsWithin(GameObject? o, GameObject root)
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public GameObject? Find(string name)
     {
@@ -230,7 +276,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _fixedUpdaters[i];
-            if (b.Live && b.Started)
+            if (b is { Live: true, Started: true })
             {
                 b.CallFixedUpdate();
             }
@@ -244,7 +290,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _updaters[i];
-            if (b.Live && b.Started)
+            if (b is { Live: true, Started: true })
             {
                 b.CallUpdate();
             }
@@ -283,8 +329,8 @@ public sealed class World
 
         _needsCompaction = false;
         _objects.RemoveAll(static o => !o.Exists);
-        _updaters.RemoveAll(static b => b.Destroyed);
-        _fixedUpdaters.RemoveAll(static b => b.Destroyed);
+        _updaters.RemoveAll(static b => b is null || b.Destroyed);
+        _fixedUpdaters.RemoveAll(static b => b is null || b.Destroyed);
     }
 
     private void WakeBuiltObjects()

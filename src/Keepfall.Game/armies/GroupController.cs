@@ -62,13 +62,17 @@ public class GroupController : Behaviour
     private static readonly LayerMask playerIce = LayerMask.Get("freezingskill1");
     private static readonly LayerMask enemyIce = LayerMask.Get("freezingskill2");
 
+    // Room made up front for the foes a group gathers in a crowd, so the lists do not grow mid-battle; a crowd
+    // larger still grows them once, and a pooled group keeps what it grew for its next life.
+    private const int CrowdCapacity = 256;
+
     public bool team1Attackteam2;
     public bool team2Attackteam1;
-    public List<BOTController> bots = [];
+    public List<BOTController> bots = new(8);
     public List<SoldierParent> mySoldiers = [];
     public List<GameObject> slotofSoldier = [];
     public List<int> indexs = [];
-    public List<SoldierParent> enemys = [];
+    public List<SoldierParent> enemys = new(CrowdCapacity);
     public PathFollower? ail;
     private PathFollower? sk;
     public Unit? castlToAttack;
@@ -90,9 +94,9 @@ public class GroupController : Behaviour
     private readonly float speedpg6 = 1f;
     private readonly float speedpg7 = 0.2f;
     // The sensing refills these every physics step: reused lists, so that a crowd of groups makes no garbage.
-    public List<Collider2D> checkEnemy = [];
+    public List<Collider2D> checkEnemy = new(CrowdCapacity);
     public List<Collider2D> checkMyCastle = [];
-    public List<Collider2D> checkBot = [];
+    public List<Collider2D> checkBot = new(8);
     public LayerMask lm1;
     public LayerMask lm2;
     public bool isFreezing;
@@ -120,13 +124,13 @@ public class GroupController : Behaviour
     // The hostile castles whose attackers this group has joined. It leaves them when it no longer stands in their
     // reach, or a castle it passed once would count it as an attacker for the rest of the battle: awake for good,
     // and its defenders chasing a group long gone or dead.
-    private readonly List<Unit> besieged = [];
+    private readonly List<Unit> besieged = new(8);
 
     // Who is in enemys, kept beside the list: a group in a crowd gathers hundreds of foes, and every soldier asks
     // each frame whether its foe is still one of them, so a linear search would grow with the square of the crowd.
     // The list stays the record (its order is the soldiers' random pick); the set follows it, and is rebuilt
     // whenever someone else has changed the list's length.
-    private readonly HashSet<SoldierParent> enemySet = [];
+    private readonly HashSet<SoldierParent> enemySet = new(CrowdCapacity);
 
     /// <summary>How many soldiers a group of <paramref name="kind"/> is filled with.</summary>
     public static int RecruitCount(int kind) => recruitCount[kind];

@@ -14,9 +14,9 @@ namespace Keepfall.Game;
 /// </summary>
 public class Unit : ObjectController
 {
-    public List<GroupController> myGroups = [];
-    public List<GroupController> enemyisAttackingMe = [];
-    public List<GroupController> groupHelpBuild = [];
+    public List<GroupController> myGroups = new(64);
+    public List<GroupController> enemyisAttackingMe = new(64);
+    public List<GroupController> groupHelpBuild = new(64);
     public string enemyBuild = "castle_enemy";
     public string myBuild = "castle_player";
     public string myBuildnotCPL = "castle_rebuild";

@@ -22,6 +22,10 @@ public class ObjectPooler : Behaviour
 
     private Type[] componentsToAdd = [];
 
+    // The copies from nextAdvance up to advanceEnd were made in advance and have never been handed out.
+    private int nextAdvance;
+    private int advanceEnd;
+
     /// <summary>Every copy the pool has made, in the order made; it only grows.</summary>
     public IReadOnlyList<GameObject> Copies => PooledObjects;
 
@@ -46,6 +50,23 @@ public class ObjectPooler : Behaviour
         Initialize();
     }
 
+    /// <summary>Makes copies until the pool holds <paramref name="copies"/>, so the battle's largest army finds them ready.</summary>
+    public void GrowTo(int copies)
+    {
+        PooledObjects.EnsureCapacity(copies);
+        if (nextAdvance == advanceEnd)
+        {
+            nextAdvance = PooledObjects.Count;
+        }
+
+        while (PooledObjects.Count < copies)
+        {
+            CreateObjectInPool();
+        }
+
+        advanceEnd = Math.Max(advanceEnd, PooledObjects.Count);
+    }
+
     /// <summary>
     /// The earliest-made free copy, inactive, for the caller to place and switch on; a new copy when all are in
     /// use. Until the caller switches it on, the next call returns the same object.
@@ -56,6 +77,14 @@ public class ObjectPooler : Behaviour
         {
             if (!PooledObjects[i].ActiveInHierarchy)
             {
+                if (i == nextAdvance && i < advanceEnd)
+                {
+                    // The pool would have made this copy now had it not made it in advance: it takes the place in the
+                    // frame order of a copy made now, so that sizing the pools at load leaves every battle as it was.
+                    nextAdvance++;
+                    World.MoveToEndOfFrameOrder(PooledObjects[i]);
+                }
+
                 return PooledObjects[i];
             }
         }

@@ -167,6 +167,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_object_moved_to_the_end_of_the_frame_order_ticks_last_with_its_children_and_a_pass_in_progress_skips_no_one()
+    {
+        var first = Make("first");
+        var moved = Make("moved");
+        Make("movedChild", moved.GameObject);
+        Make("last");
+        var ticks = 0;
+        first.OnUpdate = p =>
+        {
+            // Moved in the middle of the second pass: as if made now, it waits for the next frame; "last" still ticks.
+            if (++ticks == 2)
+            {
+                p.World.MoveToEndOfFrameOrder(moved.GameObject);
+            }
+        };
+        _runner.Step(1);
+        _log.Clear();
+
+        _runner.Step(2);
+
+        var updates = _log.Where(l => l.EndsWith(":Update", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["first:Update", "last:Update", "first:Update", "last:Update", "moved:Update", "movedChild:Update"], updates);
+        Assert.Equal(4, _runner.World.BehaviourTickCount);
+    }
+
+    [Fact]
     public void Destroying_a_parent_destroys_its_children_and_OnDestroy_skips_objects_that_never_woke()
     {
         var root = Make("root");

@@ -189,6 +189,35 @@ public class ObjectPoolerTests
         Assert.Empty(pool.Copies);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_made_in_advance_ticks_where_a_copy_made_on_demand_would(bool inAdvance)
+    {
+        var order = new List<string>();
+        var ticker = new Template("ticker", root => root.AddComponent(new Ticker { Order = order }));
+        var pool = MakePool(ticker);
+        if (inAdvance)
+        {
+            pool.GrowTo(12);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            pool.GetPooledObject().SetActive(true);
+        }
+
+        World.CreateObject("bystander").AddComponent(new Ticker { Order = order });
+        var eleventh = pool.GetPooledObject();
+        eleventh.Name = "eleventh";
+        eleventh.SetActive(true);
+        _runner.Step(1);
+
+        Assert.Equal(inAdvance ? 12 : 11, pool.Copies.Count);
+        Assert.Same(pool.Copies[10], eleventh);
+        Assert.Equal(["bystander", "eleventh"], order.Skip(10));
+    }
+
     private ObjectPooler MakePool(Template? template)
     {
         var pool = World.CreateObject("testPooler").AddComponent(new ObjectPooler { PooledObject = template });
@@ -207,6 +236,13 @@ public class ObjectPoolerTests
         protected override void OnEnable() => Enables++;
 
         protected override void OnDisable() => Disables++;
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public List<string> Order = [];
+
+        protected override void Update() => Order.Add(GameObject.Name);
     }
 
     private sealed class Tracker : Behaviour
