@@ -14,11 +14,17 @@ namespace Keepfall.Bench;
 [MemoryDiagnoser]
 public class BattleFrameBenchmarks
 {
+    /// <summary>Groups of the standard battle: about 300 soldiers with the kinds mixed one to seven.</summary>
+    public const int Standard = 40;
+
+    /// <summary>Groups of the large battle: about 3,000 soldiers.</summary>
+    public const int Large = 550;
+
     private readonly List<SoldierParent> _throwers = [];
     private GameRunner _runner = null!;
     private int _frame;
 
-    [Params(40, 400)]
+    [Params(Standard, Large)]
     public int Groups { get; set; }
 
     [GlobalSetup]
@@ -52,8 +58,12 @@ public class BattleFrameBenchmarks
             Frame();
         }
 
-        Console.WriteLine($"// soldiers on the field: {BattleScenes.CountSoldiers()}, throwers: {_throwers.Count}");
+        Soldiers = BattleScenes.CountSoldiers();
+        Console.WriteLine($"// soldiers on the field: {Soldiers}, throwers: {_throwers.Count}");
     }
+
+    /// <summary>The soldiers standing once the setup's first frames have run.</summary>
+    public int Soldiers { get; private set; }
 
     [Benchmark]
     public void Frame()

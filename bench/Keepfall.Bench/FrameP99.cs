@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Keepfall.Bench;
+
+/// <summary>
+/// The battle frame tick of <see cref="BattleFrameBenchmarks"/> timed one frame at a time with a stopwatch, for the
+/// percentiles a benchmark's mean hides, and the exponent with which the tick grows from the standard battle to the
+/// large one (1 is linear in the soldiers).
+/// </summary>
+public static class FrameP99
+{
+    private const int Frames = 3600;
+
+    public static void Report()
+    {
+        var standard = Measure(BattleFrameBenchmarks.Standard);
+        var large = Measure(BattleFrameBenchmarks.Large);
+        var exponent = Math.Log(large.Mean / standard.Mean) / Math.Log(large.Soldiers / (double)standard.Soldiers);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scaling exponent from {standard.Soldiers} to {large.Soldiers} soldiers (mean): {exponent:F2}"));
+    }
+
+    private static (int Soldiers, double Mean) Measure(int groups)
+    {
+        var bench = new BattleFrameBenchmarks { Groups = groups };
+        bench.Setup();
+        var ms = new double[Frames];
+        var watch = new Stopwatch();
+        for (var i = 0; i < Frames; i++)
+        {
+            watch.Restart();
+            bench.Frame();
+            ms[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        var mean = ms.Average();
+        Array.Sort(ms);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{groups} groups, {bench.Soldiers} soldiers, {Frames} frames: mean {mean:F3} ms, p50 {ms[Frames / 2]:F3} ms, p99 {ms[Frames * 99 / 100]:F3} ms, worst {ms[^1]:F3} ms"));
+        return (bench.Soldiers, mean);
+    }
+}
