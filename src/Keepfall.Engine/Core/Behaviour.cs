@@ -79,6 +79,9 @@ public abstract class Behaviour : Component
     /// <summary>Runs <paramref name="body"/> up to its first yield now, and the rest in later frames.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Scheduler.StartRoutine(this, body);
 
+    /// <summary>Starts <paramref name="body"/> in the routine object of <paramref name="finished"/> when that one has ended.</summary>
+    public Routine StartRoutine(IEnumerator body, Routine? finished) => World.Scheduler.StartRoutine(this, body, finished);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => RoutineEpoch++;

@@ -15,9 +15,12 @@ public sealed class Routine
 
     internal Behaviour? Owner { get; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
 
-    internal int Epoch { get; }
+    internal int Epoch { get; private set; }
+
+    /// <summary>Whether the scheduler still holds it; until it lets go, the routine cannot be started again.</summary>
+    internal bool Listed { get; set; }
 
     internal double WakeAt { get; set; }
 
@@ -28,6 +31,19 @@ public sealed class Routine
     internal bool Stopped { get; private set; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>The same routine object, made ready to run <paramref name="body"/> from its start.</summary>
+    internal Routine Renew(IEnumerator body)
+    {
+        Body = body;
+        Epoch = Owner?.RoutineEpoch ?? 0;
+        WakeAt = 0;
+        WakeFrame = 0;
+        WaitingOn = null;
+        Stopped = false;
+        IsDone = false;
+        return this;
+    }
 
     public void Stop()
     {

@@ -22,10 +22,17 @@ public sealed class Scheduler
 
     public int TimerCount => _timers.Count;
 
-    public Routine StartRoutine(Behaviour? owner, IEnumerator body)
+    public Routine StartRoutine(Behaviour? owner, IEnumerator body) => StartRoutine(owner, body, null);
+
+    /// <summary>
+    /// As <see cref="StartRoutine(Behaviour?, IEnumerator)"/>, reusing <paramref name="finished"/> when it is the
+    /// same owner's and the scheduler has let it go: a routine that runs again and again (a soldier's dying) then
+    /// costs no new object. It runs where a new routine would, after every routine already waiting.
+    /// </summary>
+    public Routine StartRoutine(Behaviour? owner, IEnumerator body, Routine? finished)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var routine = finished is { Listed: false } && finished.Owner == owner ? finished.Renew(body) : new Routine(owner, body);
         if (owner is not null && (!owner.Enabled || !owner.GameObject.ActiveInHierarchy))
         {
             // Nothing runs for an object that is not live; a routine started there ends at once.
@@ -34,6 +41,7 @@ public sealed class Scheduler
         }
 
         _routines.Add(routine);
+        routine.Listed = true;
         Advance(routine);
         return routine;
     }
@@ -85,7 +93,16 @@ public sealed class Scheduler
             Advance(r);
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        _routines.RemoveAll(static r =>
+        {
+            if (!r.IsDone)
+            {
+                return false;
+            }
+
+            r.Listed = false;
+            return true;
+        });
 
         count = _timers.Count;
         for (var i = 0; i < count; i++)

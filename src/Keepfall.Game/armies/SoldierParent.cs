@@ -119,6 +119,8 @@ public class SoldierParent : Behaviour
     // A dying soldier asks for its end every frame until it goes; the first request already ends it exactly half a
     // second after its health ran out, so one pending end is enough, and the frames in between make no garbage.
     private bool endPending;
+    private Dying? dying;
+    private Routine? dyingRoutine;
 
     // The foot marked on the grid while the soldier stands in a fight: the grid it is on, its handle and where it is.
     private NavGrid? footGrid;
@@ -1031,17 +1033,24 @@ public class SoldierParent : Behaviour
         if (!endPending)
         {
             endPending = true;
-            StartRoutine(delaydead());
+
+            // The routine and its steps are the soldier's own, reused from one death to the next: a battle's deaths
+            // would otherwise be two new objects each. A new life began with a switch-off, which ended the last
+            // routine for good, so its steps are free to start over even while the scheduler still holds it.
+            dying ??= new Dying(this);
+            dying.Reset();
+            dyingRoutine = StartRoutine(dying, dyingRoutine);
         }
     }
 
     /// <summary>Half a second of dying, then the soldier goes back to its pool and is counted.</summary>
-    public IEnumerator delaydead()
+    public IEnumerator delaydead() => new Dying(this);
+
+    private void EndOfDying()
     {
-        yield return Wait.Seconds(0.5f);
         if (!GameObject.ActiveInHierarchy)
         {
-            yield break;
+            return;
         }
 
         GameObject.SetActive(false);
@@ -1054,7 +1063,7 @@ public class SoldierParent : Behaviour
         var gc = GameController.gc;
         if (gc is null)
         {
-            yield break;
+            return;
         }
 
         if (Tag == "team1")
@@ -1065,6 +1074,37 @@ public class SoldierParent : Behaviour
         {
             gc.numberenemyunitdead += 1;
             gc.CalculateQuest("killenemy", 1);
+        }
+    }
+
+    // The steps of dying: wait half a second, then end. Written out rather than as an iterator so that one object
+    // serves every death of the soldier.
+    private sealed class Dying(SoldierParent soldier) : IEnumerator
+    {
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(0.5f);
+                    return true;
+                case 1:
+                    Current = null;
+                    soldier.EndOfDying();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            step = 0;
+            Current = null;
         }
     }
 

@@ -37,6 +37,37 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_finished_routine_started_again_is_the_same_object_and_runs_after_the_routines_already_waiting()
+    {
+        var host = new GameObject("host").AddComponent<Probe>();
+        var log = new List<string>();
+        var first = host.StartRoutine(Step("first", log));
+        _runner.Step(1);
+
+        // Still held by the scheduler until its pass lets it go: a second start gets a routine of its own.
+        var other = host.StartRoutine(Step("other", log));
+        var held = host.StartRoutine(Step("held", log), other);
+        Assert.NotSame(other, held);
+        _runner.Step(1);
+        Assert.Equal(["first", "other", "held"], log);
+        log.Clear();
+
+        var waiting = host.StartRoutine(Step("waiting", log));
+        var again = host.StartRoutine(Step("again", log), first);
+        _runner.Step(1);
+
+        Assert.Same(first, again);
+        Assert.Equal(["waiting", "again"], log);
+        Assert.True(again.IsDone && waiting.IsDone);
+    }
+
+    private static IEnumerator Step(string name, List<string> log)
+    {
+        yield return null;
+        log.Add(name);
+    }
+
+    [Fact]
     public void A_routine_runs_to_its_first_yield_at_once_and_null_waits_one_frame()
     {
         var host = new GameObject("host").AddComponent<Probe>();

@@ -240,9 +240,10 @@ public class GroupLifecycleTests
         }
 
         var made = army.Gc.numberenemyunitspawn + army.Gc.numberunitspawn;
+        var copies = pool.Copies.Count;
         var fresh = pool.GetPooledObject();
 
-        Assert.Equal(11, pool.Copies.Count);
+        Assert.Equal(copies + 1, pool.Copies.Count);
         Assert.False(fresh.ActiveSelf);
         Assert.Empty(fresh.GetComponent<GroupController>()!.mySoldiers);
         Assert.Equal(made, army.Gc.numberenemyunitspawn + army.Gc.numberunitspawn);
