@@ -10,18 +10,22 @@ namespace Keepfall.Bench;
 /// </summary>
 public static class FrameP99
 {
+    // A minute of frames from the end of the setup, while the fight is on.
     private const int Frames = 3600;
 
-    public static void Report()
+    public static void Report(string[] args)
     {
+        // A battle played first and not counted, so the counted frames run the runtime's optimised code and not the
+        // quick first compilation of each method, which a benchmark's warm-up also leaves out.
+        Measure(BattleFrameBenchmarks.Standard, print: false);
         var standard = Measure(BattleFrameBenchmarks.Standard);
-        var large = Measure(BattleFrameBenchmarks.Large);
+        var large = Measure(BattleAllocation.IntOption(args, "--large", BattleFrameBenchmarks.Large));
         var exponent = Math.Log(large.Mean / standard.Mean) / Math.Log(large.Soldiers / (double)standard.Soldiers);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scaling exponent from {standard.Soldiers} to {large.Soldiers} soldiers (mean): {exponent:F2}"));
     }
 
-    private static (int Soldiers, double Mean) Measure(int groups)
+    private static (int Soldiers, double Mean) Measure(int groups, bool print = true)
     {
         var bench = new BattleFrameBenchmarks { Groups = groups };
         bench.Setup();
@@ -36,8 +40,13 @@ public static class FrameP99
 
         var mean = ms.Average();
         Array.Sort(ms);
+        if (!print)
+        {
+            return (bench.Soldiers, mean);
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{groups} groups, {bench.Soldiers} soldiers, {Frames} frames: mean {mean:F3} ms, p50 {ms[Frames / 2]:F3} ms, p99 {ms[Frames * 99 / 100]:F3} ms, worst {ms[^1]:F3} ms"));
+            $"{groups} groups, {bench.Soldiers} soldiers ({BattleScenes.CountSoldiers()} at the end), {Frames} frames: mean {mean:F3} ms, p50 {ms[Frames / 2]:F3} ms, p99 {ms[Frames * 99 / 100]:F3} ms, worst {ms[^1]:F3} ms"));
         return (bench.Soldiers, mean);
     }
 }

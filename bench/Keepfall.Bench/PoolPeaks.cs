@@ -14,12 +14,14 @@ public static class PoolPeaks
     {
         var maps = BattleAllocation.Maps(args);
         var seed = BattleAllocation.IntOption(args, "--seed", 1);
-        Console.WriteLine("map | seed | made at load | grown since, per pool (name +copies)");
+        Console.WriteLine("map | seed | copies made at load, in the load's wall time (first battle of the process: its code is compiled then too) | grown since, per pool (name +copies)");
         foreach (var map in maps)
         {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
             var runner = BattleScenes.Loaded(map, seed);
             _ = new AutoPlayer(runner);
             runner.Step(GameRunner.DefaultFrameTime);
+            var loadMs = watch.Elapsed.TotalMilliseconds;
             var pools = ObjectPoolerManager.Instance!;
             var atLoad = new int[ObjectPoolerManager.PoolCount];
             var total = 0;
@@ -34,7 +36,7 @@ public static class PoolPeaks
                 runner.Step(GameRunner.DefaultFrameTime);
             }
 
-            var line = string.Create(CultureInfo.InvariantCulture, $"{map} | {seed} | {total} |");
+            var line = string.Create(CultureInfo.InvariantCulture, $"{map} | {seed} | {total} in {loadMs:F0} ms |");
             for (var i = 0; i < atLoad.Length; i++)
             {
                 var grown = (pools.GetPool(i)?.Copies.Count ?? 0) - atLoad[i];

@@ -15,7 +15,7 @@ if (args.Length > 0 && ((args[0] == "--alloc" && args.Contains("--battle")) || a
 
 if (args.Length > 0 && args[0] == "--frame-p99")
 {
-    FrameP99.Report();
+    FrameP99.Report(args);
     return;
 }
 
