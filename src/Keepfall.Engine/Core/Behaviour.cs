@@ -26,6 +26,11 @@ public abstract class Behaviour : Component
 
     internal readonly BehaviourHooks Hooks;
 
+    // Its place in the frame order: when it joined, whether the frame lists hold it, and whether it is to leave them.
+    internal long TickSerial;
+    internal bool InFrameOrder;
+    internal bool SetAside;
+
     protected Behaviour()
     {
         Hooks = BehaviourHooks.For(GetType());
@@ -110,6 +115,12 @@ public abstract class Behaviour : Component
 
     private protected override void EngineEnable()
     {
+        // Switched on without being handed out first: it rejoins the frame order now rather than never.
+        if (SetAside)
+        {
+            World.Rejoin(this);
+        }
+
         OnEnable();
         if (!Started && !StartQueued && Live)
         {

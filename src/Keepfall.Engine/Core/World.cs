@@ -28,7 +28,9 @@ public sealed class World
     private readonly List<Behaviour> _pendingStarts = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<GameObject> _builtObjects = [];
+    private readonly List<Behaviour> _scratch = [];
     private int _nextId;
+    private long _nextTickSerial;
     private int _buildDepth;
     private bool _needsCompaction;
 
@@ -114,6 +116,24 @@ public sealed class World
     public GameObject CreateObject(string name) => new(this, name, null);
 
     /// <summary>
+    /// Takes the behaviours of <paramref name="obj"/> and everything under it out of the frame order until
+    /// <see cref="MoveToEndOfFrameOrder"/> puts them back: a pool's copies made in advance cost the frame passes
+    /// nothing while they wait. They leave the lists when the frame ends.
+    /// </summary>
+    public void SetAsideFromFrameOrder(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        CollectBehaviours(obj, _scratch);
+        foreach (var b in _scratch)
+        {
+            b.SetAside = true;
+            _needsCompaction = true;
+        }
+
+        _scratch.Clear();
+    }
+
+    /// <summary>
     /// Moves the behaviours of <paramref name="obj"/> and everything under it to the end of the frame order, keeping
     /// their own order, as if the tree were made now. A pool that makes its copies in advance calls it when it first
     /// hands a copy out, so the copy ticks where a copy made at that moment would have and the battle plays the same.
@@ -121,40 +141,55 @@ public sealed class World
     public void MoveToEndOfFrameOrder(GameObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        if (MoveToEnd(_updaters, obj) | MoveToEnd(_fixedUpdaters, obj))
+        CollectBehaviours(obj, _scratch);
+        _scratch.Sort(ByTickSerial);
+        foreach (var b in _scratch)
         {
+            Rejoin(b);
+        }
+
+        _scratch.Clear();
+    }
+
+    internal void Rejoin(Behaviour b)
+    {
+        b.SetAside = false;
+        if (b.InFrameOrder)
+        {
+            // Still in the lists: a hole is left where it was, so a pass running over them skips no one.
+            Vacate(_updaters, b);
+            Vacate(_fixedUpdaters, b);
             _needsCompaction = true;
         }
+
+        Enlist(b);
     }
 
-    private static bool MoveToEnd(List<Behaviour?> order, GameObject root)
+    private static readonly Comparison<Behaviour> ByTickSerial = static (a, b) => a.TickSerial.CompareTo(b.TickSerial);
+
+    private static void Vacate(List<Behaviour?> order, Behaviour b)
     {
-        var count = order.Count;
-        var moved = false;
-        for (var i = 0; i < count; i++)
+        var i = order.IndexOf(b);
+        if (i >= 0)
         {
-            if (order[i] is { } b && IsWithin(b.GameObject, root))
+            order[i] = null;
+        }
+    }
+
+    private static void CollectBehaviours(GameObject o, List<Behaviour> into)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is Behaviour { Destroyed: false } b && (b.Hooks.HasUpdate || b.Hooks.HasFixedUpdate))
             {
-                order[i] = null;
-                order.Add(b);
-                moved = true;
+                into.Add(b);
             }
         }
 
-        return moved;
-    }
-
-    private static bool IsWithin(GameObject? o, GameObject root)
-    {
-        for (; o is not null; o = o.Parent)
+        foreach (var child in o.Children)
         {
-            if (ReferenceEquals(o, root))
-            {
-                return true;
-            }
+            CollectBehaviours(child, into);
         }
-
-        return false;
     }
 
     public GameObject? Find(string name)
@@ -212,6 +247,12 @@ public sealed class World
             return;
         }
 
+        b.TickSerial = _nextTickSerial++;
+        Enlist(b);
+    }
+
+    private void Enlist(Behaviour b)
+    {
         if (b.Hooks.HasUpdate)
         {
             _updaters.Add(b);
@@ -221,6 +262,8 @@ public sealed class World
         {
             _fixedUpdaters.Add(b);
         }
+
+        b.InFrameOrder = b.Hooks.HasUpdate || b.Hooks.HasFixedUpdate;
     }
 
     internal void QueueStart(Behaviour b)
@@ -329,8 +372,24 @@ public sealed class World
 
         _needsCompaction = false;
         _objects.RemoveAll(static o => !o.Exists);
-        _updaters.RemoveAll(static b => b is null || b.Destroyed);
-        _fixedUpdaters.RemoveAll(static b => b is null || b.Destroyed);
+        _updaters.RemoveAll(LeavesFrameOrder);
+        _fixedUpdaters.RemoveAll(LeavesFrameOrder);
+    }
+
+    private static bool LeavesFrameOrder(Behaviour? b)
+    {
+        if (b is null)
+        {
+            return true;
+        }
+
+        if (b.Destroyed || b.SetAside)
+        {
+            b.InFrameOrder = false;
+            return true;
+        }
+
+        return false;
     }
 
     private void WakeBuiltObjects()

@@ -62,6 +62,7 @@ public class ObjectPooler : Behaviour
         while (PooledObjects.Count < copies)
         {
             CreateObjectInPool();
+            World.SetAsideFromFrameOrder(PooledObjects[^1]);
         }
 
         advanceEnd = Math.Max(advanceEnd, PooledObjects.Count);
