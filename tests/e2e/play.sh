@@ -11,14 +11,13 @@ mkdir -p "$DATA"
 source "$(dirname "$0")/lib.sh"
 trap game_kill EXIT
 
-# Map 1 is won in the window with the computer player at the controls, the window running the battle sixteen game
-# frames to a drawn one so the suite stays short. KEEPFALL_E2E_WIN=autoplay leaves the win to the computer player;
-# the default, shortcut, adds the test's shortcut to a won battle (every enemy castle takes its last blow after 30
-# seconds of battle and the game's own victory follows), because the computer player does not win map 1 yet: after
-# fifteen minutes of battle it holds two castles of four.
+# Map 1 is won in the window by the computer player, the window running the battle sixteen game frames to a drawn
+# one so the suite stays short. KEEPFALL_E2E_WIN=shortcut adds the test's shortcut to a won battle instead (every
+# enemy castle takes its last blow after 30 seconds of battle and the game's own victory follows), for a run that
+# must not depend on how well the computer player plays.
 AUTOPLAY_SPEED=${KEEPFALL_E2E_SPEED:-16}
 AUTOPLAY_LIMIT=${KEEPFALL_E2E_WIN_SECONDS:-120}
-WIN_ROUTE=${KEEPFALL_E2E_WIN:-shortcut}
+WIN_ROUTE=${KEEPFALL_E2E_WIN:-autoplay}
 win_args=(--autoplay --speed "$AUTOPLAY_SPEED")
 case $WIN_ROUTE in
   autoplay) ;;
@@ -169,8 +168,11 @@ into_battle() {
   wait_for "the battle of map $1" '.scene == "play" and .battle.state == "playing"' 20
 }
 
-step "map 1 is won in the window"
-say "  map 1 is won by: $WIN_ROUTE"
+if [ "$WIN_ROUTE" = autoplay ]; then
+  step "the computer player wins map 1 in the window"
+else
+  step "map 1 is won in the window through the test's shortcut"
+fi
 game_start "${win_args[@]}"
 into_battle 1
 wait_for "map 1 won" '.battle.state == "gameover" and .battle.win == true' "$AUTOPLAY_LIMIT"
