@@ -202,20 +202,24 @@ public class ObjectPoolerTests
             pool.GrowTo(12);
         }
 
+        // A frame's end, where copies waiting in advance leave the frame lists.
+        _runner.Step(1);
+
         for (var i = 0; i < 10; i++)
         {
             pool.GetPooledObject().SetActive(true);
         }
 
-        World.CreateObject("bystander").AddComponent(new Ticker { Order = order });
+        // Handed out, then something else is made, then it is switched on: its turn is that of its hand-out.
         var eleventh = pool.GetPooledObject();
+        World.CreateObject("bystander").AddComponent(new Ticker { Order = order });
         eleventh.Name = "eleventh";
         eleventh.SetActive(true);
         _runner.Step(1);
 
         Assert.Equal(inAdvance ? 12 : 11, pool.Copies.Count);
         Assert.Same(pool.Copies[10], eleventh);
-        Assert.Equal(["bystander", "eleventh"], order.Skip(10));
+        Assert.Equal(["eleventh", "bystander"], order.Skip(10));
     }
 
     private ObjectPooler MakePool(Template? template)
