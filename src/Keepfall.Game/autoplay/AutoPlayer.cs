@@ -202,7 +202,9 @@ public sealed class AutoPlayer
 
     private void Plan(GameController gc, float now)
     {
+        // Nothing moves while a plan is made, so one look at the army serves every choice in it.
         RecordStartHealth();
+        CollectOurs();
         if (gc.dragSkill)
         {
             return;
@@ -372,7 +374,6 @@ public sealed class AutoPlayer
     // One mana house as soon as a couple of groups stand guard: without it there is no mana for the skills at all.
     private bool PlanManaHouse(GameController gc)
     {
-        CollectOurs();
         return gc.manaHouse.Count == 0 && _ours.Count >= UpgradeGuard && Build(gc, SelectHouseGUI.manaHouse);
     }
 
@@ -446,7 +447,6 @@ public sealed class AutoPlayer
     // castle is the best use of gold once a couple of groups stand guard at home.
     private bool PlanEarlyUpgrade(GameController gc)
     {
-        CollectOurs();
         return _ours.Count >= UpgradeGuard && PlanUpgrade(gc, 0);
     }
 
@@ -463,7 +463,6 @@ public sealed class AutoPlayer
             return false;
         }
 
-        CollectOurs();
         return _ours.Count >= UpgradeGuard + (2 * main.level) - 1;
     }
 
@@ -490,7 +489,6 @@ public sealed class AutoPlayer
             return false;
         }
 
-        CollectOurs();
         foreach (var castle in gc.AllHouseMyTeam)
         {
             var attackers = castle.enemyisAttackingMe.Count;
@@ -910,7 +908,6 @@ public sealed class AutoPlayer
     /// </summary>
     private int ChooseKind(GameController gc, List<int> kinds, int offered)
     {
-        CollectOurs();
         var melee = 0;
         foreach (var g in _ours)
         {
@@ -951,7 +948,7 @@ public sealed class AutoPlayer
         return -1;
     }
 
-    // The player's living groups, wherever they are.
+    // The player's living groups, wherever they are; looked at once per plan.
     private void CollectOurs()
     {
         _ours.Clear();
