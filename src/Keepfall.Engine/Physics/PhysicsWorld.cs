@@ -18,8 +18,9 @@ namespace Keepfall.Engine.Physics;
 /// <item>objects of dynamic and kinematic bodies take their new placement from the body;</item>
 /// <item>each noted overlap reaches every live behaviour on both objects, skipping pairs that stopped being live.</item>
 /// </list>
-/// Pairs are filtered by the layer collision matrix before any shape test, through the library's categories, so a
-/// crowd on a layer that does not collide with itself costs no pairs. A pair makes a trigger contact when either
+/// Pairs are filtered by the layer collision matrix before any shape test: the broad phase keeps a tree per layer and
+/// searches only the layers a moved collider meets (<see cref="LayeredBroadPhase"/>), so a crowd on a layer that does
+/// not collide with itself costs no pairs. A pair makes a trigger contact when either
 /// collider is a trigger, whether or not the objects have rigid bodies; colliders of one object tree never meet.
 /// Queries honour layer masks, see triggers, test the exact shapes, list results in creation order, and see code
 /// moves made since the last step. Nothing here allocates once the pools are warm.
@@ -33,6 +34,7 @@ public sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly AetherWorld _aether;
+    private readonly LayeredBroadPhase _broadPhase = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _rigidbodies = [];
@@ -55,7 +57,7 @@ public sealed class PhysicsWorld
     {
         _world = world;
         Array.Fill(_layerMasks, ~0);
-        _aether = new AetherWorld(AetherVector2.Zero);
+        _aether = new AetherWorld(_broadPhase) { Gravity = AetherVector2.Zero };
         _aether.ContactManager.BeginContact = OnBeginContact;
         _aether.ContactManager.ContactFilter = OnPairFilter;
         _aether.ContactManager.PreSolve = OnPreSolve;
