@@ -89,6 +89,9 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>A routine object made ahead for a later <see cref="StartRoutine(IEnumerator, Routine?)"/>, see <see cref="Scheduler.Prepare"/>.</summary>
+    public Routine PrepareRoutine() => World.Scheduler.Prepare(this);
+
     public void StopAllRoutines() => RoutineEpoch++;
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="first"/> seconds, then every <paramref name="period"/> seconds of game time.</summary>

@@ -212,6 +212,9 @@ public sealed class GameObject
     /// <summary>The object's body in the physics world, once one of its colliders or its rigid body has woken.</summary>
     internal PhysicsBody? PhysicsBody { get; set; }
 
+    /// <summary>A body made in advance for a pooled copy, outside the physics world until the copy first wakes.</summary>
+    internal PhysicsBody? PreparedBody { get; set; }
+
     // ---- activation ------------------------------------------------------------------------------------------
 
     public void SetActive(bool value)

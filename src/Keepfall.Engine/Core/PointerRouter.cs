@@ -23,7 +23,8 @@ namespace Keepfall.Engine.Core;
 public sealed class PointerRouter
 {
     private readonly World _world;
-    private readonly List<Collider2D> _hits = [];
+    // A press on a melee can find hundreds of colliders under the pointer; room for them up front.
+    private readonly List<Collider2D> _hits = new(512);
     private PointerBinding? _pressedBinding;
     private bool _releasePending;
     private Vector2 _releasePoint;

@@ -178,17 +178,20 @@ public sealed class World
 
     private static void CollectBehaviours(GameObject o, List<Behaviour> into)
     {
-        foreach (var c in o.Components)
+        // Indexed: a foreach over the read-only lists would box an enumerator per object, on a pool's hand-out.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour { Destroyed: false } b && (b.Hooks.HasUpdate || b.Hooks.HasFixedUpdate))
+            if (components[i] is Behaviour { Destroyed: false } b && (b.Hooks.HasUpdate || b.Hooks.HasFixedUpdate))
             {
                 into.Add(b);
             }
         }
 
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectBehaviours(child, into);
+            CollectBehaviours(children[i], into);
         }
     }
 

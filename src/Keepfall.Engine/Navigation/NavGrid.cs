@@ -187,6 +187,25 @@ public sealed class NavGrid
         SetStatic(x, y, walkable);
     }
 
+    /// <summary>
+    /// Makes the grid's path search (its open list and per-cell scores, some tens of kilobytes) now, while a battle
+    /// loads, rather than at the battle's first plan.
+    /// </summary>
+    public void PrepareSearch() => SharedPlanners.For(this);
+
+    /// <summary>Room for <paramref name="obstacles"/> feet at once, so that a battle's largest melee grows nothing.</summary>
+    public void ReserveObstacles(int obstacles)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(obstacles);
+        if (_slots.Length < obstacles)
+        {
+            Array.Resize(ref _slots, obstacles);
+        }
+
+        _freeSlots.EnsureCapacity(obstacles);
+        _queue.EnsureCapacity(obstacles);
+    }
+
     /// <summary>Marks a circular foot; cells whose area overlaps the circle's inside are blocked from the next update on.</summary>
     /// <returns>A handle for <see cref="MoveObstacle"/> and <see cref="RemoveObstacle"/>; never 0.</returns>
     public int AddObstacle(Vector2 center, float radius)

@@ -102,6 +102,20 @@ public abstract class Collider2D : Component
     internal Fixture CreateFixture(int serial, bool facingLeft)
     {
         SortKey = ((long)GameObject.Id << 32) | (uint)serial;
+        if (Fixture is { } prepared)
+        {
+            // Made in advance: the size, offset and facing may have changed since.
+            prepared.Tag = this;
+            UpdateShape(facingLeft);
+            return prepared;
+        }
+
+        return PrepareFixture(facingLeft);
+    }
+
+    /// <summary>The fixture, made before the collider first wakes; its place in the query order comes at the wake.</summary>
+    internal Fixture PrepareFixture(bool facingLeft)
+    {
         // Never a library sensor, even for a trigger: the library's sensor test allocates on every step of every
         // overlap. A trigger's contacts are switched off before the solver instead (PhysicsWorld.OnPreSolve).
         var fixture = new Fixture(CreateShape(LocalCenter(facingLeft))) { Tag = this };

@@ -26,6 +26,16 @@ internal sealed class LayerGrid
 
     public LayerGrid() => Array.Fill(_heads, -1);
 
+    /// <summary>Room for <paramref name="colliders"/> colliders at once, so that the grid never grows mid-battle.</summary>
+    public void Reserve(int colliders)
+    {
+        if (_nodes.Length < colliders)
+        {
+            Array.Resize(ref _nodes, colliders);
+            Array.Resize(ref _owners, colliders);
+        }
+    }
+
     public int Add(Collider2D owner, int layer, Vector2 center, float reach)
     {
         int slot;

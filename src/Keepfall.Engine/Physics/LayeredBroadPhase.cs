@@ -63,6 +63,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public int ProxyCount => _proxyCount;
 
+    /// <summary>Proxies now in the tree of <paramref name="layer"/>.</summary>
+    public int LayerCount(int layer) => _treeCounts[(uint)layer < LayerTrees ? layer : Mixed];
+
     /// <summary>Grows every buffer at once to hold <paramref name="proxies"/> proxies on <paramref name="layer"/>.</summary>
     /// <remarks>The tree keeps the nodes of proxies removed again, so the battle later reuses them instead of growing.</remarks>
     public void Reserve(int layer, int proxies)

@@ -11,7 +11,8 @@ namespace Keepfall.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    private readonly List<Collider2D> _colliders = [];
+    // Room for the one collider most objects have, so that a body made in advance makes nothing when it wakes.
+    private readonly List<Collider2D> _colliders = new(1);
     private bool _facingLeft;
     private int _filterLayer = -1;
     private int _filterVersion = -1;
@@ -32,6 +33,9 @@ internal sealed class PhysicsBody
     }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>A body made in advance joins the world: it takes its object's facing as it is now.</summary>
+    public void TakeCurrentFacing() => _facingLeft = Owner.FacingLeft;
 
     public GameObject Owner { get; }
 
@@ -171,7 +175,11 @@ internal sealed class PhysicsBody
         _colliders.Add(collider);
         collider.Body = this;
         var fixture = collider.CreateFixture(Physics.NextColliderSerial(), _facingLeft);
-        Body.Add(fixture);
+        if (!ReferenceEquals(fixture.Body, Body))
+        {
+            Body.Add(fixture);
+        }
+
         if (_filterLayer < 0)
         {
             _filterLayer = Owner.Layer;

@@ -41,6 +41,12 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _dirty = [];
     private readonly List<PhysicsBody> _moved = [];
     private readonly List<Collider2D> _candidates = new(64);
+    private readonly int[] _preparedByLayer = new int[32];
+    private readonly List<Body> _standIns = [];
+
+    // Bodies made in advance and not yet woken, as of the last reserve; the copies of a battle that is over are
+    // dropped at the next one, so a replay reserves for its own copies only.
+    private readonly List<PhysicsBody> _prepared = [];
 
     // A body with no fixtures: moving it runs the library's pair search at once, which makes bodies moved or
     // switched on by code meet their neighbours in the very next step rather than one step later.
@@ -194,6 +200,129 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
+    // ---- a battle made ready while it loads -----------------------------------------------------------------
+
+    /// <summary>
+    /// Makes the bodies of a pooled copy now, while the battle loads, rather than at the copy's first wake in the
+    /// middle of a fight: the body, its fixture and their lists are what a wake used to allocate. Each waits outside
+    /// the physics world (and out of every pass over its bodies) until its object first wakes. Objects with one
+    /// enabled collider are prepared; others still get their bodies when they wake.
+    /// </summary>
+    public void PrepareBodies(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Collider2D? only = null;
+        var colliders = 0;
+        foreach (var component in root.Components)
+        {
+            if (component is Collider2D c)
+            {
+                only = c;
+                colliders++;
+            }
+        }
+
+        if (colliders == 1 && only!.Enabled && root.PhysicsBody is null && root.PreparedBody is null)
+        {
+            var aetherBody = new Body { Enabled = false };
+            aetherBody.Add(only.PrepareFixture(root.FacingLeft));
+            var prepared = new PhysicsBody(this, root, aetherBody);
+            root.PreparedBody = prepared;
+            _prepared.Add(prepared);
+        }
+
+        foreach (var child in root.Children)
+        {
+            PrepareBodies(child);
+        }
+    }
+
+    /// <summary>
+    /// Grows every buffer of the physics world, the library's included, to what a battle with the bodies prepared so
+    /// far needs at its height, so that the battle itself never grows one: lists of bodies, the query grid, the broad
+    /// phase's trees, the solver's arrays and the library's pool of contacts. A crowd's largest fights in the computer
+    /// player's battles held up to ten touching pairs for each body then in the world, but fewer than two for each
+    /// body the battle made or prepared, so <paramref name="contactsPerBody"/> of those is the contacts' reserve.
+    /// </summary>
+    public void ReserveForBattle(int contactsPerBody = 2)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(contactsPerBody);
+        _prepared.RemoveAll(static b => !b.Owner.Exists || !ReferenceEquals(b.Owner.PreparedBody, b));
+        Array.Clear(_preparedByLayer);
+        foreach (var b in _prepared)
+        {
+            _preparedByLayer[b.Owner.Layer]++;
+        }
+
+        var bodies = _bodies.Count + _prepared.Count;
+        var contacts = contactsPerBody * bodies;
+        _bodies.EnsureCapacity(bodies);
+        _rigidbodies.EnsureCapacity(bodies);
+        _dirty.EnsureCapacity(bodies);
+        _moved.EnsureCapacity(bodies);
+        _candidates.EnsureCapacity(bodies);
+        Grid.Reserve(bodies);
+        if (_contacts.Length < contacts)
+        {
+            Array.Resize(ref _contacts, contacts);
+        }
+
+        // A prepared object may wake on another layer than it was made on (an enemy's group, say): every layer in
+        // use gets room for an eighth of all prepared bodies besides its own.
+        for (var layer = 0; layer < _preparedByLayer.Length; layer++)
+        {
+            var now = _broadPhase.LayerCount(layer);
+            if (now > 0 || _preparedByLayer[layer] > 0)
+            {
+                _broadPhase.Reserve(layer, now + Math.Max(_preparedByLayer[layer], _prepared.Count / 8));
+            }
+        }
+
+        _broadPhase.ReservePairs(2 * contacts);
+
+        _aether.Island.Reset(bodies, contacts, 0, _aether.ContactManager);
+        FillContactPool(contacts);
+
+        // The library sizes its island search by the bodies in the world, at the next step: bodies with nothing
+        // on them stand in for the prepared ones for that one step.
+        while (_aether.BodyList.Count + _standIns.Count < bodies)
+        {
+            var standIn = new Body();
+            _standIns.Add(standIn);
+            _aether.Add(standIn);
+        }
+    }
+
+    // Pairs of fixtures on a layer of their own meet at one spot far off the map, and are taken away again at once:
+    // the contacts they made wait in the library's pool for the battle's own pairs.
+    private void FillContactPool(int contacts)
+    {
+        var have = _aether.ContactCount;
+        if (have >= contacts)
+        {
+            return;
+        }
+
+        var fixtures = (int)Math.Ceiling((1 + Math.Sqrt(1 + (8.0 * (contacts - have)))) / 2);
+        var spot = new AetherVector2(-1e5f, -1e5f);
+        var crowd = new Body[fixtures];
+        for (var i = 0; i < fixtures; i++)
+        {
+            var body = _aether.CreateBody(spot, 0f, AetherBodyType.Dynamic);
+            var fixture = body.CreateCircle(1f, 0f);
+            fixture.CollisionCategories = (Category)int.MinValue;
+            fixture.CollidesWith = (Category)int.MinValue;
+            crowd[i] = body;
+        }
+
+        var origin = AetherVector2.Zero;
+        _pairSearchBody.SetTransform(ref origin, 0f);
+        foreach (var body in crowd)
+        {
+            _aether.Remove(body);
+        }
+    }
+
     // ---- the step -----------------------------------------------------------------------------------------------
 
     internal void Step(float dt)
@@ -220,6 +349,16 @@ public sealed class PhysicsWorld
         _contactCount = 0;
         _aether.Step(dt);
         KickGravity(dt * 0.5f);
+        if (_standIns.Count > 0)
+        {
+            foreach (var standIn in _standIns)
+            {
+                _aether.Remove(standIn);
+            }
+
+            _standIns.Clear();
+        }
+
         SleepStillBodies();
         ReadBackMovingBodies();
         DeliverContacts();
@@ -325,10 +464,33 @@ public sealed class PhysicsWorld
 
         var p = owner.Position;
         var angle = owner.Rotation * DegreesToRadians;
-        var aetherBody = _aether.CreateBody(new AetherVector2(p.X, p.Y), angle, AetherBodyType.Static);
-        // Out of the simulation until Refresh decides otherwise, so a body made for an inactive object stays out.
-        aetherBody.Enabled = false;
-        var body = new PhysicsBody(this, owner, aetherBody) { Index = _bodies.Count, Angle = angle };
+        PhysicsBody body;
+        if (owner.PreparedBody is { } prepared)
+        {
+            // Made in advance, it joins the world now, where a body made now would have: the library's body
+            // order, and so every battle, stays as it was.
+            owner.PreparedBody = null;
+            body = prepared;
+            body.TakeCurrentFacing();
+            var position = new AetherVector2(p.X, p.Y);
+            var aetherBody = body.Body;
+            // The library gives a body it is handed proxies whether or not it is enabled; switched off at once,
+            // it waits for Refresh like a body made now.
+            aetherBody.Enabled = true;
+            _aether.Add(aetherBody);
+            aetherBody.SetTransformIgnoreContacts(ref position, angle);
+            aetherBody.Enabled = false;
+            body.Index = _bodies.Count;
+            body.Angle = angle;
+        }
+        else
+        {
+            var aetherBody = _aether.CreateBody(new AetherVector2(p.X, p.Y), angle, AetherBodyType.Static);
+            // Out of the simulation until Refresh decides otherwise, so a body made for an inactive object stays out.
+            aetherBody.Enabled = false;
+            body = new PhysicsBody(this, owner, aetherBody) { Index = _bodies.Count, Angle = angle };
+        }
+
         _bodies.Add(body);
         BodiesCreated++;
         owner.PhysicsBody = body;
@@ -572,8 +734,14 @@ public sealed class PhysicsWorld
     /// </summary>
     private static bool OnPairFilter(Fixture fa, Fixture fb)
     {
-        var a = ((Collider2D)fa.Tag).GameObject;
-        var b = ((Collider2D)fb.Tag).GameObject;
+        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb)
+        {
+            // The fixtures that fill the contact pool while a battle loads belong to no collider.
+            return true;
+        }
+
+        var a = ca.GameObject;
+        var b = cb.GameObject;
         if (a.Parent is null && b.Parent is null)
         {
             return true;

@@ -15,7 +15,8 @@ public sealed class PrefsStore
     /// <summary>The shortest time, in real seconds, between two writes made by <see cref="FlushIfDue"/>.</summary>
     public const double FlushInterval = 1.0;
 
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    // Room for every key the game writes, quests and upgrades included: a key first counted mid-battle grows nothing.
+    private readonly Dictionary<string, int> _ints = new(512, StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly List<string> _notices = new();
     private readonly IPrefsBackend? _backend;

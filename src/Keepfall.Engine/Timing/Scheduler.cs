@@ -25,6 +25,19 @@ public sealed class Scheduler
     public Routine StartRoutine(Behaviour? owner, IEnumerator body) => StartRoutine(owner, body, null);
 
     /// <summary>
+    /// A routine object for <paramref name="owner"/> that has not run and is already over: made ahead (while a battle
+    /// loads), it is what <see cref="StartRoutine(Behaviour?, IEnumerator, Routine?)"/> reuses for the first start.
+    /// </summary>
+    public Routine Prepare(Behaviour? owner) => new(owner, NoSteps.Instance) { IsDone = true };
+
+    /// <summary>Room for <paramref name="routines"/> routines waiting at once.</summary>
+    public void Reserve(int routines)
+    {
+        _routines.EnsureCapacity(routines);
+        _timers.EnsureCapacity(Math.Min(routines, 256));
+    }
+
+    /// <summary>
     /// As <see cref="StartRoutine(Behaviour?, IEnumerator)"/>, reusing <paramref name="finished"/> when it is the
     /// same owner's and the scheduler has let it go: a routine that runs again and again (a soldier's dying) then
     /// costs no new object. It runs where a new routine would, after every routine already waiting.
@@ -60,6 +73,19 @@ public sealed class Scheduler
             {
                 t.Cancelled = true;
             }
+        }
+    }
+
+    private sealed class NoSteps : IEnumerator
+    {
+        public static readonly NoSteps Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
         }
     }
 

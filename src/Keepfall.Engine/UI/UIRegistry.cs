@@ -14,8 +14,9 @@ public sealed class UIRegistry
 {
     private static readonly Comparison<Canvas> DrawOrder = CompareForDrawing;
 
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<Canvas> _sorted = [];
+    // Every group's button is a canvas of its own: room for a battle's worth up front.
+    private readonly List<Canvas> _canvases = new(512);
+    private readonly List<Canvas> _sorted = new(512);
 
     internal UIRegistry()
     {

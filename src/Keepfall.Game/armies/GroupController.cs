@@ -21,7 +21,7 @@ namespace Keepfall.Game;
 /// physics step saw. It never fights itself: its soldiers read its state and do the fighting.
 /// </para>
 /// </remarks>
-public class GroupController : Behaviour
+public class GroupController : Behaviour, IPreparedInPool
 {
     public enum GroupState
     {
@@ -79,6 +79,9 @@ public class GroupController : Behaviour
     public Unit? mycastleToHealth;
     public Unit? myCastleSpawnMeTeam2;
     public GameObject? targetPoint;
+
+    // The one marker of every order this group is given, reused order after order.
+    private GameObject? _marker;
     public bool isMoving;
     public bool regen;
     public bool wantintocastle;
@@ -95,7 +98,7 @@ public class GroupController : Behaviour
     private readonly float speedpg7 = 0.2f;
     // The sensing refills these every physics step: reused lists, so that a crowd of groups makes no garbage.
     public List<Collider2D> checkEnemy = new(CrowdCapacity);
-    public List<Collider2D> checkMyCastle = [];
+    public List<Collider2D> checkMyCastle = new(8);
     public List<Collider2D> checkBot = new(8);
     public LayerMask lm1;
     public LayerMask lm2;
@@ -310,12 +313,7 @@ public class GroupController : Behaviour
         GameObject.SetActive(false);
         enemys.Clear();
         enemySet.Clear();
-        if (targetPoint is not null && targetPoint.Exists)
-        {
-            GameObject.Destroy(targetPoint);
-        }
-
-        targetPoint = null;
+        ClearTargetPoint();
 
         if (myCastleSpawnMeTeam2 is not null)
         {
@@ -522,6 +520,45 @@ public class GroupController : Behaviour
 
     private bool HasTargetPoint => targetPoint is { Exists: true };
 
+    /// <summary>The group's marker made with its pooled copy, so that its first order in a fight makes nothing.</summary>
+    public void PrepareInPool()
+    {
+        if (_marker is not { Exists: true })
+        {
+            _marker = new GameObject("targetPoint");
+        }
+    }
+
+    /// <summary>
+    /// The player's order: the group's one marker, moved to <paramref name="destination"/>. An order stands while
+    /// <see cref="targetPoint"/> names the marker; it is over once that is cleared.
+    /// </summary>
+    public void PlaceTargetPoint(Vector3 destination)
+    {
+        PrepareInPool();
+        var marker = _marker!;
+
+        // A new order is a new goal for the path follower, as a newly made marker used to be.
+        if (ail is { } follower && follower.Target == marker)
+        {
+            follower.Target = null;
+        }
+
+        marker.Position = destination;
+        targetPoint = marker;
+    }
+
+    /// <summary>Ends the order: the marker stays for the next one, and a follower walking to it has no goal left.</summary>
+    public void ClearTargetPoint()
+    {
+        if (targetPoint is { } marker && ail is { } follower && follower.Target == marker)
+        {
+            follower.Target = null;
+        }
+
+        targetPoint = null;
+    }
+
     // The soldiers of a finished fight, the enemies that went into their castle and the guardians that died.
     private void DropLostFoes()
     {
@@ -708,8 +745,7 @@ public class GroupController : Behaviour
         isMoving = false;
         if (HasTargetPoint)
         {
-            GameObject.Destroy(targetPoint);
-            targetPoint = null;
+            ClearTargetPoint();
             follower.Target = null;
         }
 
@@ -822,12 +858,7 @@ public class GroupController : Behaviour
             ail.ClearPath();
         }
 
-        if (HasTargetPoint)
-        {
-            GameObject.Destroy(targetPoint);
-        }
-
-        targetPoint = null;
+        ClearTargetPoint();
         if (ail is not null)
         {
             ail.Target = null;

@@ -18,7 +18,7 @@ namespace Keepfall.Game;
 /// closing in on the enemy it picked, a point of the castle under attack or a guardian, and striking or shooting at
 /// its kind's rhythm. A soldier standing in a fight marks its foot on the map's grid, so that others walk round it.
 /// </remarks>
-public class SoldierParent : Behaviour
+public class SoldierParent : Behaviour, IPreparedInPool
 {
     /// <summary>The figure's animation states, as the art draws them.</summary>
     public const string idleState = "i";
@@ -507,12 +507,7 @@ public class SoldierParent : Behaviour
             if (theirs.gs == GroupController.GroupState.IDLE ||
                 (theirs.gs == GroupController.GroupState.ATTACKCASTLE && theirs.Tag == "team1" && g.Tag == "team2"))
             {
-                if (theirs.targetPoint is { Exists: true } marker)
-                {
-                    GameObject.Destroy(marker);
-                }
-
-                theirs.targetPoint = null;
+                theirs.ClearTargetPoint();
                 if (theirs.ail is not null)
                 {
                     theirs.ail.Target = g.GameObject;
@@ -1023,6 +1018,13 @@ public class SoldierParent : Behaviour
                 KnockBack();
             }
         }
+    }
+
+    /// <summary>The soldier's dying, made with its pooled copy rather than at its first death in a fight.</summary>
+    public void PrepareInPool()
+    {
+        dying ??= new Dying(this);
+        dyingRoutine ??= PrepareRoutine();
     }
 
     /// <summary>Starts the end of a soldier whose health ran out.</summary>

@@ -77,9 +77,10 @@ public sealed class AutoPlayer
     private readonly List<HouseController> _plots = [];
     private readonly List<BOTController> _guardians = [];
     private readonly List<RareController> _chests = [];
-    private readonly List<SelectGroup> _idle = [];
-    private readonly List<GroupController> _ours = [];
-    private readonly List<Collider2D> _hits = [];
+    // Sized for a battle's largest army, so that the player's looks at it never grow a list mid-battle.
+    private readonly List<SelectGroup> _idle = new(256);
+    private readonly List<GroupController> _ours = new(256);
+    private readonly List<Collider2D> _hits = new(64);
 
     private int _head;
     private int _count;

@@ -74,8 +74,11 @@ public class GameController : Behaviour
     public bool unlockmonk;
     public bool unlockhorse;
     public Unit? MainHouse;
-    public List<Unit> AllHouseMyTeam = [];
-    public List<Unit> AllHouseEnemyTeam = [];
+    // Every castle of the map can end up on either side: room for all of them in both lists.
+    public List<Unit> AllHouseMyTeam = new(32);
+    public List<Unit> AllHouseEnemyTeam = new(32);
+
+    private readonly List<WarningShow> warningShows = new(8);
     public int gold;
     public GameObject? targetArrow;
     public List<GameObject> selectObjGUI = [];
@@ -89,9 +92,10 @@ public class GameController : Behaviour
     public int numberunitdead;
     public int numberenemyunitspawn;
     public int numberenemyunitdead;
-    public List<GameObject> goldHouse = [];
-    public List<GameObject> farmHouse = [];
-    public List<GameObject> manaHouse = [];
+    // Room for every plot of a map in each list, so that building a house mid-battle grows none.
+    public List<GameObject> goldHouse = new(32);
+    public List<GameObject> farmHouse = new(32);
+    public List<GameObject> manaHouse = new(32);
     public int goldmainhouse;
     public int goldTemp;
     public bool win;
@@ -154,6 +158,10 @@ public class GameController : Behaviour
     {
         gs = GameState.begin;
         gc = this;
+        for (var i = warningShows.Count; i < 4; i++)
+        {
+            warningShows.Add(new WarningShow(this));
+        }
 
         Prefs.SetInt(PrefKeys.goldmainhouse, 3);
         Prefs.SetInt(PrefKeys.manaadd, 2);
@@ -630,7 +638,42 @@ public class GameController : Behaviour
 
         var p = pos.Position;
         warning.Position = new Vector3(p.X, p.Y + 1f, warning.Position.Z);
-        StartRoutine(delayText(warning));
+        ShowLater(warning);
+    }
+
+    // A warning shows a tenth of a second after it is asked for. Each waiting warning has a reusable wait of its
+    // own; four are made with the battle, more only if more warnings wait at once.
+    private void ShowLater(GameObject warning)
+    {
+        foreach (var show in warningShows)
+        {
+            if (!show.Later.Waiting)
+            {
+                show.Start(warning);
+                return;
+            }
+        }
+
+        var added = new WarningShow(this);
+        warningShows.Add(added);
+        added.Start(warning);
+    }
+
+    private sealed class WarningShow
+    {
+        private GameObject? warning;
+
+        public WarningShow(Behaviour owner) => Later = new Later(owner, 0.1f, Show);
+
+        public Later Later { get; }
+
+        public void Start(GameObject text)
+        {
+            warning = text;
+            Later.Start();
+        }
+
+        private void Show() => warning?.SetActive(true);
     }
 
     public IEnumerator delayText(GameObject warningText)

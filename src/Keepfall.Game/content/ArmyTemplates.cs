@@ -162,6 +162,8 @@ public static class ArmyTemplates
             group.indexs.Add(i);
         }
 
+        group.mySoldiers.EnsureCapacity(slots.Length);
+
         root.SetActive(false);
     }
 

@@ -6,6 +6,9 @@ namespace Keepfall.Game;
 /// </summary>
 public static class RecruitTable
 {
+    // Named once: a castle menu lays its icons out each time it opens.
+    private static readonly string[] icons = ["pg0", "pg1", "pg2", "pg3", "pg4", "pg5", "pg6", "pg7", "pg8", "pg9"];
+
     // Kind 0 is the boss, which no castle recruits; its row only keeps the tables indexed by kind.
     private static readonly string[] names = ["Boss", "Sword", "Crossbow", "Bow", "Monk", "Armor", "Horse", "Rock Machine"];
     private static readonly int[] prices = [0, 30, 40, 50, 60, 50, 70, 90];
@@ -27,7 +30,7 @@ public static class RecruitTable
     };
 
     /// <summary>The soldier picture the button shows.</summary>
-    public static string Icon(int kind) => "pg" + kind;
+    public static string Icon(int kind) => (uint)kind < (uint)icons.Length ? icons[kind] : "pg" + kind;
 
     /// <summary>
     /// The two kinds of the menu of castle index <paramref name="index"/> when it serves any castle but the main one:

@@ -125,7 +125,7 @@ public class CreateGroupController : Behaviour
                 gc.InstanceGroup(type, spawn, "team1", null, house.level);
                 myGUI!.GameObject.SetActive(false);
                 gc.gold -= price;
-                gc.DisplayWarning(house.GameObject, "-" + price.ToString(CultureInfo.InvariantCulture));
+                gc.DisplayWarning(house.GameObject, NumberTexts.Of("-", price));
                 if (GameController.MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 0 && Name.Contains("Sword", StringComparison.Ordinal))
                 {
                     Prefs.SetInt(PrefKeys.tut1, 1);

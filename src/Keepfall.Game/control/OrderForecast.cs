@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
 
@@ -73,8 +74,8 @@ public static class OrderForecast
     {
         var left = Left(estimate);
         return estimate.AttackersWin
-            ? "Win: ~" + left + " of " + estimate.Attackers + " left"
-            : "Loss: ~" + left + " foes left";
+            ? NumberTexts.Of("Win: ~", left, " of ", estimate.Attackers, " left")
+            : NumberTexts.Of("Loss: ~", left, " foes left");
     }
 
     private static int Left(OutcomeEstimate estimate) => (int)MathF.Round(estimate.Survivors);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
@@ -12,7 +11,7 @@ namespace Keepfall.Game;
 /// The button that floats above a group: its kind, and as a fill the share of its soldiers still alive. Pressing a
 /// player group's button selects the group and starts the command gesture; the release is the target arrow's.
 /// </summary>
-public class SelectGroup : Behaviour
+public class SelectGroup : Behaviour, IPreparedInPool
 {
     public GroupController? mygroup;
     public int countNumber;
@@ -21,11 +20,24 @@ public class SelectGroup : Behaviour
 
     private const float DotsDelay = 0.1f;
 
-    protected override void Awake()
+    private Later? _dots;
+
+    protected override void Awake() => Bind();
+
+    public void PrepareInPool()
+    {
+        Bind();
+        _dots ??= new Later(this, DotsDelay, ShowDots);
+    }
+
+    private void Bind()
     {
         // The press, not the click: the release of the same gesture is what sends the group.
         var binding = GetComponent<PointerBinding>() ?? GameObject.AddComponent<PointerBinding>();
-        binding.OnPress = Click;
+        if (binding.OnPress is null)
+        {
+            binding.OnPress = Click;
+        }
     }
 
     protected override void OnEnable() => countNumber = 0;
@@ -111,17 +123,13 @@ public class SelectGroup : Behaviour
         }
 
         DrawLineParabol._startPosition = GameObject;
-        StartRoutine(ShowDots());
+        (_dots ??= new Later(this, DotsDelay, ShowDots)).Start();
 
         var state = group.gs;
         if (state is GroupController.GroupState.IDLE or GroupController.GroupState.MOVE or GroupController.GroupState.ATTACKENEMY
             or GroupController.GroupState.ATTACKCASTLE or GroupController.GroupState.INCASTLE)
         {
-            if (group.targetPoint is { } marker)
-            {
-                GameObject.Destroy(marker);
-                group.targetPoint = null;
-            }
+            group.ClearTargetPoint();
 
             if (state is GroupController.GroupState.IDLE or GroupController.GroupState.MOVE)
             {
@@ -141,10 +149,8 @@ public class SelectGroup : Behaviour
         }
     }
 
-    private IEnumerator ShowDots()
+    private void ShowDots()
     {
-        yield return Wait.Seconds(DotsDelay);
-
         // A quick tap is over before the dots are due; shown now, they would hang on the map with no gesture.
         if (DrawLineParabol._startPosition == GameObject)
         {

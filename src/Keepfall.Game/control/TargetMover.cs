@@ -190,13 +190,8 @@ public class TargetMover : Behaviour
                 break;
         }
 
-        // A marker that is replaced is done with: only the newest order stands on the map.
-        if (g.targetPoint is { Exists: true } old)
-        {
-            GameObject.Destroy(old);
-        }
-
-        g.targetPoint = new GameObject("targetPoint") { Position = destination };
+        // Only the newest order stands on the map.
+        g.PlaceTargetPoint(destination);
         if (g.gs is not (GroupController.GroupState.ATTACKENEMY or GroupController.GroupState.ATTACKCASTLE))
         {
             g.gs = GroupController.GroupState.MOVE;

@@ -47,11 +47,14 @@ public class BOTController : ObjectController
     public Animator? anim;
     private float timeAttack;
     public GameObject? splash;
-    public List<SoldierParent> AllEnemyAttackMe = [];
-    public List<SoldierParent> sol = [];
+    // A guardian can be swarmed by a whole army: room for one up front.
+    private Later? end;
+
+    public List<SoldierParent> AllEnemyAttackMe = new(256);
+    public List<SoldierParent> sol = new(256);
 
     // Refilled by every neighbour query; a list kept for good, so the physics tick makes no garbage.
-    public List<Collider2D> checkEnemy = [];
+    public List<Collider2D> checkEnemy = new(256);
     public GameObject? originPos;
     public GameObject? target;
     public GameObject? healthEffect;
@@ -100,6 +103,9 @@ public class BOTController : ObjectController
         timeAttack = CombatRules.GuardianStrikePeriod;
         burnEffect?.SetActive(false);
         StartRoutine(ShowHealthBar());
+
+        // Made with the map, so that a guardian's fall in the middle of a battle makes nothing.
+        end = new Later(this, 0.5f, Die);
     }
 
     protected override void FixedUpdate()
@@ -474,14 +480,13 @@ public class BOTController : ObjectController
             if (!dying)
             {
                 dying = true;
-                StartRoutine(Die());
+                (end ??= new Later(this, 0.5f, Die)).Start();
             }
         }
     }
 
-    private IEnumerator Die()
+    private void Die()
     {
-        yield return Wait.Seconds(0.5f);
         SoundController.PlaySound(soundGame.diebot);
         healthBar?.SetActive(false);
         GameObject.Destroy(GameObject);

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
 
@@ -41,15 +41,14 @@ public class RareController : ObjectController
             return;
         }
 
-        var amount = goldAdd.ToString(CultureInfo.InvariantCulture);
         if (!GuardianGone)
         {
-            gc.DisplayWarning(GameObject, "Destroy The Guardian To Open And Collect Gold : +" + amount);
+            gc.DisplayWarning(GameObject, NumberTexts.Of("Destroy The Guardian To Open And Collect Gold : +", goldAdd));
             return;
         }
 
         gc.gold += goldAdd;
-        gc.DisplayWarning(GameObject, "+" + amount);
+        gc.DisplayWarning(GameObject, NumberTexts.Of("+", goldAdd));
         GameObject.SetActive(false);
         SoundController.PlaySound(soundGame.openrare);
     }

@@ -54,9 +54,9 @@ public class SelectHouseGUI : Behaviour
         if (myHouse.IsEmpty)
         {
             destroy?.SetActive(false);
-            SetText(0, "- " + Number(Price(farmHouse)));
-            SetText(1, "- " + Number(Price(goldHouse)));
-            SetText(2, "- " + Number(Price(manaHouse)));
+            SetText(0, NumberTexts.Of("- ", Price(farmHouse)));
+            SetText(1, NumberTexts.Of("- ", Price(goldHouse)));
+            SetText(2, NumberTexts.Of("- ", Price(manaHouse)));
             selecthouse?.SetActive(true);
             if (Prefs.GetInt(PrefKeys.tut3) == 0 && GameController.MapNumber == 2 && GameController.gc is { } gc &&
                 GoldButton() is { } button)
@@ -70,7 +70,7 @@ public class SelectHouseGUI : Behaviour
 
         if (destroyText is not null)
         {
-            destroyText.Value = "+ " + Number(Refund(myHouse.StandingKind));
+            destroyText.Value = NumberTexts.Of("+ ", Refund(myHouse.StandingKind));
         }
 
         destroy?.SetActive(true);
@@ -103,7 +103,9 @@ public class SelectHouseGUI : Behaviour
             house.Build(i);
             gc.CalculateQuest(i == goldHouse ? "buildgold" : i == farmHouse ? "buildfarm" : "buildmana", 1);
             gc.gold -= price;
-            gc.DisplayWarning(house.GameObject, "-" + exact.ToString(CultureInfo.InvariantCulture));
+            gc.DisplayWarning(house.GameObject, exact == MathF.Floor(exact) && MathF.Abs(exact) < 1e9f
+                ? NumberTexts.Of("-", (int)exact)
+                : "-" + exact.ToString(CultureInfo.InvariantCulture));
             SoundController.PlaySound(soundGame.buildhouse);
         }
         else if (gc.gold < price)
@@ -136,7 +138,7 @@ public class SelectHouseGUI : Behaviour
         {
             var refund = Refund(kind);
             gc.gold += refund;
-            gc.DisplayWarning(house.GameObject, "+" + Number(refund));
+            gc.DisplayWarning(house.GameObject, NumberTexts.Of("+", refund));
         }
 
         SoundController.PlaySound(soundGame.explo);
@@ -162,6 +164,4 @@ public class SelectHouseGUI : Behaviour
 
     // The tutorial points at the gold house's button; the menu's own comes first, as that is the one on screen.
     private GameObject? GoldButton() => GameObject.FindChild("gold") ?? GameObject.Find("gold");
-
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -121,6 +121,24 @@ public class ObjectPooler : Behaviour
         }
     }
 
+    private static void Prepare(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IPreparedInPool prepared)
+            {
+                prepared.PrepareInPool();
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Prepare(children[i]);
+        }
+    }
+
     private void CreateObjectInPool()
     {
         // A copy starts as a root object, so its template's own placement is its world position; it is switched
@@ -136,5 +154,9 @@ public class ObjectPooler : Behaviour
         }
 
         copy.SetParent(Parent ?? GameObject, keepWorldPosition: true);
+
+        // Its bodies and whatever its parts make on first use too, so that its first wake in a fight makes nothing.
+        World.Physics.PrepareBodies(copy);
+        Prepare(copy);
     }
 }

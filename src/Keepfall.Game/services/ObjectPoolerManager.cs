@@ -289,6 +289,16 @@ public class ObjectPoolerManager : Behaviour
         Grow(arrowPooler, pg2Pooler?.Copies.Count ?? 0);
         Grow(arrowFirePooler, pg3Pooler?.Copies.Count ?? 0);
         Grow(arrowOnGroundPooler, (arrowOnGroundPooler?.Copies.Count ?? 0) + bows - bowsBefore);
+        // Every soldier a pool holds may stand its foot on the grid and die with a routine waiting at once.
+        var soldiersHeld = 0;
+        for (var kind = 1; kind < SoldierKinds; kind++)
+        {
+            soldiersHeld += GetPool(SoldierPoolIndex + kind)?.Copies.Count ?? 0;
+        }
+
+        World.Navigation?.ReserveObstacles(soldiersHeld);
+        World.Scheduler.Reserve(soldiersHeld + 64);
+        World.Physics.ReserveForBattle();
     }
 
     // Only the pools built here: one that a scene set up before first start keeps the length it was given.

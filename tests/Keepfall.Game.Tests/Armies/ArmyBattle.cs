@@ -64,7 +64,7 @@ internal sealed class ArmyBattle
     }
 
     /// <summary>
-    /// A send order as the player's release gives one: a group that takes orders gets a new marker at
+    /// A send order as the player's release gives one: a group that takes orders gets its marker moved to
     /// <paramref name="at"/> and walks unless it is fighting; <paramref name="intoCastle"/> is a release over a castle
     /// of its own side.
     /// </summary>
@@ -86,12 +86,7 @@ internal sealed class ArmyBattle
             group.wantintocastle = false;
         }
 
-        if (group.targetPoint is { Exists: true } old)
-        {
-            GameObject.Destroy(old);
-        }
-
-        group.targetPoint = new GameObject("targetPoint") { Position = new Vector3(at, 0f) };
+        group.PlaceTargetPoint(new Vector3(at, 0f));
         if (group.gs is not (GroupController.GroupState.ATTACKENEMY or GroupController.GroupState.ATTACKCASTLE))
         {
             group.gs = GroupController.GroupState.MOVE;

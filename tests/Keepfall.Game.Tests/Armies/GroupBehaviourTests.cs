@@ -195,7 +195,7 @@ public class GroupBehaviourTests
     }
 
     [Fact]
-    public void A_player_group_arrives_on_its_marker_stops_there_and_is_done_with_the_marker()
+    public void A_player_group_arrives_on_its_marker_stops_there_and_its_order_is_over()
     {
         var army = new ArmyBattle();
         var group = army.Spawn(3, at: WestField);
@@ -206,8 +206,9 @@ public class GroupBehaviourTests
         Assert.True(army.RunUntil(() => group.gs == GS.IDLE, 20f));
 
         Assert.Equal(to, group.GameObject.Position2);
-        Assert.False(marker.Exists);
-        Assert.Null(group.ail!.Target);
+        Assert.Null(group.targetPoint);
+        Assert.NotSame(marker, group.ail!.Target);
+        Assert.Null(group.ail.Target);
         Assert.False(group.ail.CanMove);
         Assert.False(group.isMoving);
         Assert.True(group.au!.Mute);

@@ -141,7 +141,7 @@ public class GroupLifecycleTests
     }
 
     [Fact]
-    public void The_end_of_a_group_leaves_the_castle_it_attacked_and_destroys_its_marker()
+    public void The_end_of_a_group_leaves_the_castle_it_attacked_and_ends_its_order()
     {
         var army = new ArmyBattle();
         var castle = army.Castle("castle1");
@@ -163,7 +163,6 @@ public class GroupLifecycleTests
         Assert.DoesNotContain(group, castle.myGroups);
         Assert.Equal([enemy], castle.enemyisAttackingMe);
         Assert.Empty(group.enemys);
-        Assert.False(marker.Exists);
         Assert.Null(group.targetPoint);
     }
 

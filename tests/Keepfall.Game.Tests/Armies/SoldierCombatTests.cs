@@ -75,7 +75,7 @@ public class SoldierCombatTests
     }
 
     [Fact]
-    public void Striking_a_soldier_of_an_idle_group_destroys_its_marker_and_turns_the_group_on_the_striker()
+    public void Striking_a_soldier_of_an_idle_group_ends_its_order_and_turns_the_group_on_the_striker()
     {
         var army = new ArmyBattle();
         var victimGroup = ArmyBattle.Hold(army.Spawn(1, "team2", at: Spot + new Vector2(0.4f, 2f)));
@@ -89,7 +89,6 @@ public class SoldierCombatTests
 
         Assert.True(foe.health < foe.totalHealth);
         Assert.True(victimGroup.team2Attackteam1);
-        Assert.False(marker.Exists);
         Assert.Null(victimGroup.targetPoint);
         Assert.Same(sword.myGroup!.GameObject, victimGroup.ail!.Target);
     }

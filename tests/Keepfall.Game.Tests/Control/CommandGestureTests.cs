@@ -101,7 +101,6 @@ public class CommandGestureTests
         var world = Keepfall.Engine.Rendering.Camera.Main!.ScreenToWorldPoint(at);
         Assert.True(Vector2.Distance(world, arrow.Position2) < 0.05f);
         Assert.Equal(after, group.gs);
-        Assert.Equal(keepsOrder, marker.Exists);
         Assert.Equal(keepsOrder, group.targetPoint is not null);
         Assert.Equal(keepsOrder ? castle : null, group.ail.Target);
     }

@@ -36,6 +36,7 @@ public sealed class MapNavigation : Behaviour
 
         // Path followers plan on the world's grid, so the map's ground becomes the world's as the map wakes.
         World.Navigation = Grid;
+        Grid.PrepareSearch();
     }
 
     protected override void OnDestroy()

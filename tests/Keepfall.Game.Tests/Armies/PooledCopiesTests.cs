@@ -1,0 +1,87 @@
+using System.Numerics;
+using Keepfall.Desktop.Cli;
+using Keepfall.Desktop.Headless;
+using Keepfall.Engine.Storage;
+using GS = Keepfall.Game.GroupController.GroupState;
+
+namespace Keepfall.Game.Tests.Armies;
+
+/// <summary>
+/// What a battle makes while it loads so that its fights make nothing: a group's one order marker, a soldier's dying,
+/// and the battle as a whole under the computer player.
+/// </summary>
+public class PooledCopiesTests
+{
+    [Fact]
+    public void A_groups_orders_move_its_one_marker_and_an_order_after_the_first_makes_nothing()
+    {
+        var army = new ArmyBattle();
+        var group = army.Spawn(1, at: ArmyBattle.OpenGround);
+        var first = ArmyBattle.OpenGround + new Vector2(-2f, 0f);
+        var second = ArmyBattle.OpenGround + new Vector2(-1f, -0.5f);
+
+        ArmyBattle.Order(group, first);
+        var marker = group.targetPoint!;
+        Assert.True(army.RunUntil(() => group.gs == GS.IDLE, 20f));
+        Assert.Equal(first, group.GameObject.Position2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ArmyBattle.Order(group, second);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(marker, group.targetPoint);
+        Assert.Equal(second, marker.Position2);
+        Assert.True(army.RunUntil(() => group.gs == GS.IDLE, 20f));
+        Assert.Equal(second, group.GameObject.Position2);
+    }
+
+    [Fact]
+    public void A_cleared_order_leaves_the_follower_with_no_goal_and_the_next_order_is_a_new_goal()
+    {
+        var army = new ArmyBattle();
+        var group = army.Spawn(1, at: ArmyBattle.OpenGround);
+        ArmyBattle.Order(group, ArmyBattle.OpenGround + new Vector2(-3f, 0f));
+        army.RunFor(0.3f);
+        Assert.Same(group.targetPoint, group.ail!.Target);
+
+        group.ClearTargetPoint();
+
+        Assert.Null(group.targetPoint);
+        Assert.Null(group.ail.Target);
+        var at = ArmyBattle.OpenGround + new Vector2(-1f, -0.5f);
+        group.gs = GS.IDLE;
+        ArmyBattle.Order(group, at);
+        Assert.True(army.RunUntil(() => group.gs == GS.IDLE, 20f));
+        Assert.Equal(at, group.GameObject.Position2);
+    }
+
+    [Fact]
+    public void A_pooled_soldiers_first_death_makes_nothing_and_it_still_goes_back_to_its_pool()
+    {
+        var army = new ArmyBattle();
+        var soldier = army.Lone(1, "team1", ArmyBattle.OpenGround);
+        army.Steps(2);
+
+        soldier.health = 0f;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        soldier.Dead();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(army.RunUntil(() => !soldier.GameObject.ActiveInHierarchy, 2f));
+    }
+
+    [Fact]
+    public void The_first_map_under_the_computer_player_allocates_next_to_nothing_per_frame()
+    {
+        // The headless report counts from the first second on: what is left there is the battle's first new labels
+        // and quest counters, a few kilobytes over some twenty thousand frames. One byte more in every frame fails.
+        var options = new LaunchOptions { Mode = LaunchMode.Headless, Map = 1, Seconds = 900, Seed = 1, Autoplay = true };
+
+        var report = HeadlessBattle.Play(options, GameContent.Create(), new PrefsStore(), TextWriter.Null);
+
+        Assert.True(report.Win);
+        Assert.InRange(report.AllocatedBytesPerFrame, 0, 1);
+    }
+}
