@@ -18,11 +18,32 @@ public static class FrameP99
         // A battle played first and not counted, so the counted frames run the runtime's optimised code and not the
         // quick first compilation of each method, which a benchmark's warm-up also leaves out.
         Measure(BattleFrameBenchmarks.Standard, print: false);
-        var standard = Measure(BattleFrameBenchmarks.Standard);
-        var large = Measure(BattleAllocation.IntOption(args, "--large", BattleFrameBenchmarks.Large));
+
+        // The machine is shared: a neighbour's load can double a frame's time for minutes. The two battles take turns
+        // and each figure is the median of its runs, so one disturbed run moves neither.
+        var repeat = BattleAllocation.IntOption(args, "--repeat", 3);
+        var largeGroups = BattleAllocation.IntOption(args, "--large", BattleFrameBenchmarks.Large);
+        var standards = new List<(int Soldiers, double Mean)>();
+        var larges = new List<(int Soldiers, double Mean)>();
+        for (var i = 0; i < repeat; i++)
+        {
+            standards.Add(Measure(BattleFrameBenchmarks.Standard));
+            larges.Add(Measure(largeGroups));
+        }
+
+        var standard = Median(standards);
+        var large = Median(larges);
         var exponent = Math.Log(large.Mean / standard.Mean) / Math.Log(large.Soldiers / (double)standard.Soldiers);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scaling exponent from {standard.Soldiers} to {large.Soldiers} soldiers (mean): {exponent:F2}"));
+            $"median of {repeat} runs: {standard.Mean:F3} ms for {standard.Soldiers} soldiers, {large.Mean:F3} ms for {large.Soldiers}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scaling exponent from {standard.Soldiers} to {large.Soldiers} soldiers (median means): {exponent:F2}"));
+    }
+
+    private static (int Soldiers, double Mean) Median(List<(int Soldiers, double Mean)> runs)
+    {
+        runs.Sort(static (a, b) => a.Mean.CompareTo(b.Mean));
+        return runs[runs.Count / 2];
     }
 
     private static (int Soldiers, double Mean) Measure(int groups, bool print = true)

@@ -12,6 +12,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private readonly List<GameObject> _children = [];
+    private PhysicsBody? _physicsBody;
     private GameObject? _parent;
     private Vector3 _localPosition;
     private float _localRotation;
@@ -206,11 +207,27 @@ public sealed class GameObject
 
     public bool FacingLeft => _parent is null ? _localFacingLeft : _parent.FacingLeft != _localFacingLeft;
 
-    /// <summary>Counts every change of placement, so that colliders know to follow without comparing positions.</summary>
-    internal int MoveStamp { get; private set; }
-
     /// <summary>The object's body in the physics world, once one of its colliders or its rigid body has woken.</summary>
-    internal PhysicsBody? PhysicsBody { get; set; }
+    internal PhysicsBody? PhysicsBody
+    {
+        get => _physicsBody;
+        set
+        {
+            _physicsBody = value;
+            if (value is not null)
+            {
+                NoteBodyInTree();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether this object or one below it has ever had a physics body. A move has to reach the bodies below the
+    /// object moved, and only those: a soldier's figure, effects and foot have none, and walking a crowd's children
+    /// on every step of every soldier was a tenth of a large battle's frame. Never cleared, so it errs on the side
+    /// of visiting.
+    /// </summary>
+    internal bool BodyInTree { get; private set; }
 
     /// <summary>A body made in advance for a pooled copy, outside the physics world until the copy first wakes.</summary>
     internal PhysicsBody? PreparedBody { get; set; }
@@ -268,6 +285,11 @@ public sealed class GameObject
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        if (BodyInTree)
+        {
+            parent?.NoteBodyInTree();
+        }
+
         if (parent is not null)
         {
             Persistent = false;
@@ -512,12 +534,23 @@ public sealed class GameObject
 
     private void MarkMoved()
     {
-        MoveStamp++;
         // Only objects with a body pay for this: the body queues itself once until the next sync.
-        PhysicsBody?.MarkDirty();
-        foreach (var child in _children)
+        _physicsBody?.MarkDirty();
+        for (var i = 0; i < _children.Count; i++)
         {
-            child.MarkMoved();
+            var child = _children[i];
+            if (child.BodyInTree)
+            {
+                child.MarkMoved();
+            }
+        }
+    }
+
+    private void NoteBodyInTree()
+    {
+        for (var o = this; o is not null && !o.BodyInTree; o = o._parent)
+        {
+            o.BodyInTree = true;
         }
     }
 
