@@ -119,6 +119,38 @@ public class QueryTests
         Assert.Equal(0, _scene.Physics.OverlapCircleAll(Vector2.Zero, 1f, LayerMask.Everything, _hits));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_deep_in_a_tree_follows_its_ancestors_also_after_its_branch_moves_to_another_tree(bool bodyBeforeTheMove)
+    {
+        // Moves walk only the branches that hold a body: a branch that gains one, or is hung under another tree,
+        // must still be reached.
+        var first = new GameObject("first");
+        var branch = new GameObject("branch", first);
+        var other = new GameObject("other");
+        var leaf = new GameObject("leaf", branch) { Position = Vector3.Zero };
+        if (bodyBeforeTheMove)
+        {
+            leaf.AddComponent(new CircleCollider2D { Radius = 0.3f, IsTrigger = true });
+            _scene.Step();
+            branch.SetParent(other);
+        }
+        else
+        {
+            branch.SetParent(other);
+            leaf.AddComponent(new CircleCollider2D { Radius = 0.3f, IsTrigger = true });
+            _scene.Step();
+        }
+
+        other.Position = new Vector3(6f, 2f, 0f);
+
+        Assert.Equal("leaf", _scene.Physics.OverlapPoint(new Vector2(6f, 2f), LayerMask.Everything)?.Name);
+        Assert.Null(_scene.Physics.OverlapPoint(Vector2.Zero, LayerMask.Everything));
+        first.Position = new Vector3(-6f, 0f, 0f);
+        Assert.Equal("leaf", _scene.Physics.OverlapPoint(new Vector2(6f, 2f), LayerMask.Everything)?.Name);
+    }
+
     [Fact]
     public void An_offset_turns_and_mirrors_with_its_object()
     {
