@@ -46,6 +46,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     private BroadPhaseQueryCallback? _userQuery;
     private BroadPhaseRayCastCallback? _userRay;
+    private float _lastRayFraction;
     private bool _userStopped;
 
     public LayeredBroadPhase()
@@ -283,8 +284,6 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             tree.ShiftOrigin(newOrigin);
         }
     }
-
-    private float _lastRayFraction;
 
     private static int TreeOf(Fixture fixture)
     {
