@@ -676,6 +676,10 @@ public class GameController : Behaviour
         private void Show() => warning?.SetActive(true);
     }
 
+    /// <summary>
+    /// The warning's tenth of a second as a routine of its own, for a caller that wants one; the game's warnings go
+    /// through reusable waits instead (<see cref="DisplayWarning"/>), which show the text the same way.
+    /// </summary>
     public IEnumerator delayText(GameObject warningText)
     {
         yield return Wait.Seconds(0.1f);
