@@ -22,12 +22,14 @@ public class SelectGroup : Behaviour, IPreparedInPool
 
     private Later? _dots;
 
+    private Later Dots => _dots ??= new Later(this, DotsDelay, ShowDots);
+
     protected override void Awake() => Bind();
 
     public void PrepareInPool()
     {
         Bind();
-        _dots ??= new Later(this, DotsDelay, ShowDots);
+        _ = Dots;
     }
 
     private void Bind()
@@ -123,7 +125,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
         }
 
         DrawLineParabol._startPosition = GameObject;
-        (_dots ??= new Later(this, DotsDelay, ShowDots)).Start();
+        Dots.Start();
 
         var state = group.gs;
         if (state is GroupController.GroupState.IDLE or GroupController.GroupState.MOVE or GroupController.GroupState.ATTACKENEMY

@@ -50,6 +50,9 @@ public class BOTController : ObjectController
     // A guardian can be swarmed by a whole army: room for one up front.
     private Later? end;
 
+    // Half a second from the last blow to the guardian's end.
+    private Later End => end ??= new Later(this, 0.5f, Die);
+
     public List<SoldierParent> AllEnemyAttackMe = new(256);
     public List<SoldierParent> sol = new(256);
 
@@ -105,7 +108,7 @@ public class BOTController : ObjectController
         StartRoutine(ShowHealthBar());
 
         // Made with the map, so that a guardian's fall in the middle of a battle makes nothing.
-        end = new Later(this, 0.5f, Die);
+        _ = End;
     }
 
     protected override void FixedUpdate()
@@ -480,7 +483,7 @@ public class BOTController : ObjectController
             if (!dying)
             {
                 dying = true;
-                (end ??= new Later(this, 0.5f, Die)).Start();
+                End.Start();
             }
         }
     }
