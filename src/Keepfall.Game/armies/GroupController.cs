@@ -943,7 +943,8 @@ public class GroupController : Behaviour, IPreparedInPool
         var from = new Vector2(p.X, p.Y);
         var offset = to - from;
         var distance = offset.Length();
-        var next = distance <= slideStep ? to : from + (offset * (slideStep / distance));
+        var step = GameSpeed.FrameStep(slideStep);
+        var next = distance <= step ? to : from + (offset * (step / distance));
         GameObject.Position = new Vector3(next, p.Z);
     }
 

@@ -52,7 +52,18 @@ public class GameController : Behaviour
     public GameObject? winGUI;
     public GameObject? infoSkill;
     public Text? timeText;
-    public float timeMap;
+    /// <summary>
+    /// The battle clock in display minutes. It is kept as a whole count of hundredths: added up in floating point, five
+    /// hundred seconds of play came to a little over 5.0, shown as "5m 0s" and yet short of the two stars it earns.
+    /// </summary>
+    public float timeMap
+    {
+        get => clockHundredths / 100f;
+        set => clockHundredths = (int)MathF.Round(value * 100f);
+    }
+
+    /// <summary>The battle clock in hundredths of a display minute: one for each second of play.</summary>
+    public int clockHundredths;
     public string nameSkill = string.Empty;
     public GameObject? skillDrag;
     public bool dragSkill;
@@ -170,7 +181,10 @@ public class GameController : Behaviour
         var g = Prefs.GetInt(PrefKeys.gold);
         gold = g + Prefs.GetInt("percentincreagold") * (g / 100);
         var m = Prefs.GetInt(PrefKeys.mana);
-        mana = m + Prefs.GetInt("percentincreamana") * (m / 100);
+
+        // Multiplied before it is divided: maps start with less than 100 mana, and a hundredth of that, rounded down
+        // first, would make the bought percentage worth nothing. Gold keeps its order, as every map starts with more.
+        mana = m + (Prefs.GetInt("percentincreamana") * m / 100);
         currentFarm = 0;
         farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm");
         manaAdd = Prefs.GetInt(PrefKeys.manaadd);
@@ -260,7 +274,7 @@ public class GameController : Behaviour
     {
         if (gs == GameState.playing)
         {
-            timeMap += ClockPerSecond;
+            clockHundredths++;
         }
     }
 
@@ -377,7 +391,15 @@ public class GameController : Behaviour
     public const float ClockPerSecond = 0.01f;
 
     /// <summary>Stars for a won battle by its clock: 3 up to 3 display minutes, 2 up to 5, then 1.</summary>
-    public static int StarsFor(float timeMap) => timeMap <= ThreeStarClock ? 3 : timeMap <= TwoStarClock ? 2 : 1;
+    public static int StarsFor(float timeMap) => StarsForHundredths((int)MathF.Round(timeMap * 100f));
+
+    /// <summary>Stars for a clock of <paramref name="hundredths"/>, compared whole, so each limit holds exactly.</summary>
+    public static int StarsForHundredths(int hundredths) =>
+        hundredths <= ThreeStarHundredths ? 3 : hundredths <= TwoStarHundredths ? 2 : 1;
+
+    private const int ThreeStarHundredths = (int)(ThreeStarClock * 100);
+
+    private const int TwoStarHundredths = (int)(TwoStarClock * 100);
 
     /// <summary>What a skill costs now, after the bought reductions.</summary>
     public static int SkillCost(string skill) => skill switch
@@ -392,7 +414,7 @@ public class GameController : Behaviour
     {
         if (win)
         {
-            var stars = StarsFor(timeMap);
+            var stars = StarsForHundredths(clockHundredths);
             var key = Prefs.GetString(PrefKeys.currentmap) + PrefKeys.Star;
             if (Prefs.GetInt(key) <= stars)
             {

@@ -145,10 +145,76 @@ public class CreateGroupController : Behaviour
             return;
         }
 
-        var p = GameObject.Position;
-        panel.Position = new Vector3(p.X, p.Y + 2f, panel.Position.Z);
         panel.GetComponent<InfoSoldier>()?.Display(unit, damage, health, farm, speed, attackrate, Name, skillDes);
+        var p = GameObject.Position;
+        var at = new Vector2(p.X, p.Y + 2f);
+        if (panel.GetComponentInChildren<Image>(includeInactive: true) is { } frame && Camera.Main is { } camera &&
+            myGUI?.GameObject is { } menu)
+        {
+            at = PlaceInfo(WidgetBounds(menu), frame.Size, VisibleMap(camera), p.X);
+        }
+
+        panel.Position = new Vector3(at, panel.Position.Z);
         panel.SetActive(true);
+    }
+
+    /// <summary>
+    /// Where the info panel's centre goes for a menu covering <paramref name="menu"/>: above the whole menu, or below
+    /// it where the view has no room above, and slid sideways into <paramref name="view"/>, so that it covers none of
+    /// the menu's buttons and none of it leaves the screen. It opens over the pressed button's column
+    /// (<paramref name="buttonX"/>) where it can.
+    /// </summary>
+    public static Vector2 PlaceInfo(Rect menu, Vector2 panelSize, Rect view, float buttonX)
+    {
+        const float gap = 0.08f;
+        var half = panelSize * 0.5f;
+        var above = menu.YMax + gap + half.Y;
+        var below = menu.Y - gap - half.Y;
+        float y;
+        if (above + half.Y <= view.YMax)
+        {
+            y = above;
+        }
+        else if (below - half.Y >= view.Y)
+        {
+            y = below;
+        }
+        else
+        {
+            // A view too short for both: the side with more room, kept on the screen.
+            y = view.YMax - menu.YMax >= menu.Y - view.Y ? above : below;
+            y = Math.Clamp(y, view.Y + half.Y, MathF.Max(view.Y + half.Y, view.YMax - half.Y));
+        }
+
+        var x = Math.Clamp(buttonX, view.X + half.X, MathF.Max(view.X + half.X, view.XMax - half.X));
+        return new Vector2(x, y);
+    }
+
+    // The map the player can see, less the resource bar along the top of the screen.
+    private static Rect VisibleMap(Camera camera)
+    {
+        var view = camera.ViewRect;
+        var hudScale = GameController.gc?.timeText?.Canvas?.Scale ?? 1f;
+        var bar = ResourceBarHeight * hudScale * camera.UnitsPerPixel;
+        return view with { Height = MathF.Max(0f, view.Height - bar) };
+    }
+
+    private const float ResourceBarHeight = 48f;
+
+    private static Rect WidgetBounds(GameObject menu)
+    {
+        var widgets = new List<Image>();
+        menu.GetComponentsInChildren(widgets);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var w in widgets)
+        {
+            var r = w.LocalRect;
+            min = Vector2.Min(min, r.Min);
+            max = Vector2.Max(max, r.Max);
+        }
+
+        return widgets.Count == 0 ? new Rect(menu.Position.X, menu.Position.Y, 0f, 0f) : Rect.FromMinMax(min, max);
     }
 
     // The kinds whose damage per level is 1: the level itself, raised by the bought percentage.

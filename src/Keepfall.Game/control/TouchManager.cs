@@ -282,12 +282,13 @@ public class TouchManager : Behaviour
             return;
         }
 
-        // Over a widget a tap is the widget's. The flag holds panning off for the rest of a press, so a release
-        // over a button must not set it: it would outlive the press and freeze the whole of the next drag.
+        // Over a widget a tap is the widget's. The flag holds panning off for the rest of a press, and only a press
+        // that begins on a widget sets it: a drag that started on the map and passes over a button, or is released
+        // there, pans on as it began.
         var hit = Physics2D.OverlapPoint(cam.ScreenToWorldPoint(screen), mask);
         if (World.Pointer.IsOverWidget(screen) || hit is { Layer: Layers.UI })
         {
-            if (!ended)
+            if (began)
             {
                 onCanvas = true;
             }

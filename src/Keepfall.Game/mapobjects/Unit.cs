@@ -125,6 +125,10 @@ public class Unit : ObjectController
             return;
         }
 
+        // Whoever rebuilt the castle rebuilds it no longer: left in the list, those groups would go on healing it for
+        // its new owner, even while they storm it, and again once it is retaken while they fight elsewhere.
+        groupHelpBuild.Clear();
+
         if (Tag == "team1")
         {
             foreach (var o in allmapcanunlock)

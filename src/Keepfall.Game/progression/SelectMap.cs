@@ -33,12 +33,18 @@ public class SelectMap : Behaviour
         myImg = GetComponent<Image>();
         i = PrefKeys.ParseMapIndex(Name) ?? 0;
 
-        // Written only when absent: a victory may already have opened this map before its button was ever shown.
+        // Each written only when absent: a battle started straight from the command line may already have opened this
+        // map, or earned its stars, before its button was ever shown, and a display never lowers a stored result.
         var unlock = Name + PrefKeys.Unlock;
         if (!Prefs.HasKey(unlock))
         {
             Prefs.SetInt(unlock, Name == "m1" ? 0 : 1);
-            Prefs.SetInt(Name + PrefKeys.Star, 0);
+        }
+
+        var star = Name + PrefKeys.Star;
+        if (!Prefs.HasKey(star))
+        {
+            Prefs.SetInt(star, 0);
         }
 
         Display();

@@ -19,12 +19,63 @@ public class GameControllerTests
         });
 
         Assert.Equal(270, battle.Gc.gold);
-        Assert.Equal(199 + 20 * 1, battle.Gc.mana);
+        Assert.Equal(199 + (20 * 199 / 100), battle.Gc.mana);
         Assert.Equal(3, battle.Gc.goldmainhouse);
         Assert.Equal(3, Prefs.GetInt("goldmainhouse"));
         Assert.Equal(2, Prefs.GetInt("manaadd"));
         Assert.NotNull(battle.Gc.map);
         Assert.Equal(GameController.GameState.begin, GameController.gs);
+    }
+
+    // Maps 1 to 5 start with less than 100 mana: the bought percentage must still count there, rounded down.
+    public static TheoryData<int, int> ManaUpgradeRows()
+    {
+        var rows = new TheoryData<int, int>();
+        for (var map = 1; map <= 10; map++)
+        {
+            rows.Add(map, 100);
+            rows.Add(map, 15);
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(ManaUpgradeRows))]
+    public void The_more_mana_at_start_upgrade_pays_its_percentage_on_every_map(int map, int percent)
+    {
+        var start = 0;
+        var battle = new BattleFixture(map, _ =>
+        {
+            start = Prefs.GetInt("mana");
+            Prefs.SetInt("percentincreamana", percent);
+        });
+
+        Assert.InRange(start, 1, 1000);
+        Assert.Equal(start + (percent * start / 100), battle.Gc.mana);
+        Assert.True(battle.Gc.mana > start);
+    }
+
+    [Fact]
+    public void Exactly_five_hundred_seconds_of_play_read_five_minutes_and_earn_two_stars()
+    {
+        var battle = new BattleFixture(beforeLoad: _ => Prefs.SetString("currentmap", "m1"));
+        battle.StartPlaying();
+        while (battle.Gc.timeMap < 4.995f)
+        {
+            battle.Runner.Step(1, 0.05f);
+        }
+
+        // The clock ticks after the frame's text update: the next frame shows it.
+        battle.Runner.Step(1, 0.05f);
+        Assert.Equal(5f, battle.Gc.timeMap);
+        Assert.Equal("Time: 5m 0s", battle.Gc.timeText!.Value);
+        battle.Gc.AllHouseEnemyTeam.Clear();
+        battle.Runner.Step(1, 0.05f);
+
+        Assert.True(battle.Gc.win);
+        Assert.Equal(2, Prefs.GetInt("m1star"));
+        Assert.Equal(2, GameController.StarsFor(battle.Gc.timeMap));
     }
 
     [Fact]

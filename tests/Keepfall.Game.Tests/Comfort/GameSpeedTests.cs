@@ -111,6 +111,44 @@ public class GameSpeedTests
         Assert.Equal(0f, battle.World.Clock.TimeScale);
     }
 
+    // A group's own slide into its castle spot is a step per frame tick too: at x3 it must settle after the same game
+    // time as at x1, or refills and repairs start late and the group's centre lags its soldiers.
+    [Fact]
+    public void A_group_settles_into_its_castle_spot_after_the_same_game_time_at_every_speed()
+    {
+        static (double Seconds, float Health) Settle(int level)
+        {
+            var army = new Keepfall.Game.Tests.Armies.ArmyBattle();
+            ComfortOf(army.Battle).SetSpeed(level);
+            var castle = army.Castle("mycastle");
+            var group = army.Spawn(1, at: castle.GameObject.Position2 + new Vector2(-2f, -2f));
+            Keepfall.Game.Tests.Armies.ArmyBattle.Order(group, castle.GameObject.Position2, intoCastle: true);
+            Assert.True(army.RunUntil(() => group.gs == GroupController.GroupState.INCASTLE, 30f));
+
+            // The same start for both speeds: two units from the spot, whatever the walk in left behind.
+            group.randomX = 0.5f;
+            var c = castle.GameObject.Position;
+            group.GameObject.Position = new Vector3(c.X + 0.5f + 2f, c.Y + 1f, group.GameObject.Position.Z);
+            castle.health = castle.totalHealth - 50f;
+            var clock = army.Battle.World.Clock;
+            var start = clock.NowPrecise;
+            Assert.True(army.RunUntil(() => group.regen, 10f));
+            var settled = clock.NowPrecise - start;
+
+            // What the settling decides, in game time: the repairs that follow.
+            var healthAt = castle.health;
+            army.Battle.Runner.RunUntil(() => clock.NowPrecise - start >= 6.0, 2000, 0.02f);
+            return (settled, castle.health - healthAt);
+        }
+
+        var normal = Settle(1);
+        var fast = Settle(3);
+
+        Assert.InRange(normal.Seconds, 0.9, 1.5);
+        Assert.InRange(fast.Seconds, normal.Seconds - 0.07, normal.Seconds + 0.07);
+        Assert.InRange(fast.Health, normal.Health - 0.2f, normal.Health + 0.2f);
+    }
+
     // A straight fall is a step per frame tick: at x3 each tick holds three times the game time, so the step grows
     // with it and the asteroid lands after the same game time, not three times later.
     [Theory]

@@ -147,8 +147,7 @@ public class CastleMenuTests
 
         var panel = gc.InfoSoldierGUI!;
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(button.Position.X, panel.Position.X, 4);
-        Assert.Equal(button.Position.Y + 2f, panel.Position.Y, 4);
+        AssertInfoClearOf(menu, panel);
         var info = panel.GetComponent<InfoSoldier>()!;
         Assert.Equal(kind, info.nameSoldierText!.Value);
         Assert.Equal("Health: " + health, info.healthText!.Value);
@@ -306,6 +305,70 @@ public class CastleMenuTests
         Assert.False(gc.InfoSoldierGUI!.ActiveSelf);
         Assert.Equal(rock.Price - 1, gc.gold);
         Assert.Empty(Warnings());
+    }
+
+    public static TheoryData<int, int> InfoPanelPlaces()
+    {
+        var rows = new TheoryData<int, int>();
+        foreach (var map in (int[])[1, 4, 5, 7, 10])
+        {
+            rows.Add(map, 100);
+            rows.Add(map, 200);
+        }
+
+        return rows;
+    }
+
+    // Every castle's menu on the map, opened with the camera as close to the castle as the map's area lets it go:
+    // castles at the edges of the area are where the panel once ran off the screen or over the upper row.
+    [Theory]
+    [MemberData(nameof(InfoPanelPlaces))]
+    public void The_info_panel_covers_no_button_of_its_menu_and_stays_on_the_screen_at_every_castle(int map, int scale)
+    {
+        var battle = new BattleFixture(map, w => PlayerSettings.SetInterfaceScale(w.Prefs, scale));
+        battle.StartPlaying();
+        var gc = battle.Gc;
+        var camera = Camera.Main!;
+        var castles = gc.AllHouseMyTeam.Concat(gc.AllHouseEnemyTeam).ToList();
+        Assert.NotEmpty(castles);
+        foreach (var castle in castles)
+        {
+            var c = castle.GameObject.Position;
+            camera.GameObject.Position = new Vector3(c.X, c.Y, camera.GameObject.Position.Z);
+            battle.Runner.Step(1);
+            gc.CloseGUISelectObject();
+            gc.DisplayGUISelectObject(castle.indexCastle, castle.indexCastle < 4 ? -1f : 1f, 0f, castle);
+            var menu = gc.selectObjGUI[castle.indexCastle];
+            foreach (var recruit in menu.GetComponent<SelectObjGUIController>()!.crg)
+            {
+                if (!recruit.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                recruit.ShowInfo();
+                AssertInfoClearOf(menu, gc.InfoSoldierGUI!, castle.Name + " " + recruit.Name);
+            }
+        }
+    }
+
+    // The panel's frame is clear of every button of the open menu and inside the view below the resource bar.
+    private static void AssertInfoClearOf(GameObject menu, GameObject panel, string what = "")
+    {
+        var frame = panel.GetComponentInChildren<Image>(includeInactive: true)!.LocalRect;
+        var images = new List<Image>();
+        menu.GetComponentsInChildren(images);
+        foreach (var image in images.Where(i => i.Name is "upgrade" or "slot0" or "slot1" or "slot2" or "slot3"))
+        {
+            Assert.False(frame.Overlaps(image.LocalRect), $"{what}: the panel covers {image.Name}");
+        }
+
+        var camera = Camera.Main!;
+        var view = camera.ViewRect;
+        var bar = 48f * (GameController.gc!.timeText!.Canvas!.Scale) * camera.UnitsPerPixel;
+        const float slack = 0.001f;
+        Assert.True(frame.X >= view.X - slack && frame.XMax <= view.XMax + slack, $"{what}: {frame} leaves {view} at a side");
+        Assert.True(frame.Y >= view.Y - slack && frame.YMax <= view.YMax - bar + slack, $"{what}: {frame} leaves {view} at the top or bottom");
     }
 
     private static GameObject OpenMain(BattleFixture battle)

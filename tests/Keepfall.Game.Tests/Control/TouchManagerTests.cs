@@ -128,6 +128,31 @@ public class TouchManagerTests
     }
 
     [Fact]
+    public void A_drag_begun_on_the_map_pans_on_over_a_widget_and_after_it()
+    {
+        var battle = new BattleFixture();
+        battle.StartPlaying();
+        var canvas = battle.World.CreateObject("overlay");
+        canvas.AddComponent(new Canvas());
+        new GameObject("pad", canvas) { LocalPosition = new Vector3(480f, 400f, 0f) }.AddComponent(new Image { Size = new Vector2(120f, 120f) });
+        var pointer = new PointerScript(battle.Runner);
+        pointer.MouseDown(new Vector2(640f, 400f));
+        Assert.False(TouchManager.onCanvas);
+
+        pointer.MouseMove(new Vector2(480f, 400f));
+        Assert.False(TouchManager.onCanvas);
+        var overWidget = Camera().Position;
+        pointer.Hold(1);
+        Assert.NotEqual(overWidget, Camera().Position);
+
+        pointer.MouseMove(new Vector2(300f, 400f));
+        var past = Camera().Position;
+        pointer.Hold(1);
+        Assert.NotEqual(past, Camera().Position);
+        Assert.False(TouchManager.onCanvas);
+    }
+
+    [Fact]
     public void A_press_on_a_widget_keeps_panning_off_until_the_release()
     {
         var battle = new BattleFixture();

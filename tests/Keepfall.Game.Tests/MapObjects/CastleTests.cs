@@ -93,6 +93,32 @@ public class CastleTests
     }
 
     [Fact]
+    public void A_fallen_castle_forgets_its_rebuilders_so_neither_owner_gets_their_repairs()
+    {
+        var battle = Playing();
+        var castle = Castle("castle1");
+        castle.health = 0f;
+        battle.Runner.Step(1);
+        castle.groupHelpBuild.Add(new GameObject("group a").AddComponent<GroupController>());
+        battle.Runner.RunFor(2f);
+        Assert.InRange(castle.health, 2.5f, 3.5f);
+
+        // Back to the enemy: its full health is not topped up by the player's former rebuilders.
+        castle.health = -1f;
+        battle.Runner.Step(1);
+        Assert.Equal("team2", castle.Tag);
+        Assert.Empty(castle.groupHelpBuild);
+
+        // Retaken, it stays at 1 until a group of the player's goes in again.
+        castle.health = 0f;
+        battle.Runner.Step(1);
+        Assert.Equal("team1", castle.Tag);
+        battle.Runner.RunFor(3f);
+        Assert.Equal(1f, castle.health);
+        Assert.Empty(castle.groupHelpBuild);
+    }
+
+    [Fact]
     public void A_lost_castle_of_start_level_two_goes_to_the_enemy_at_double_its_maximum()
     {
         var battle = Playing(_ => Prefs.SetInt("increalevelcastle", 1));

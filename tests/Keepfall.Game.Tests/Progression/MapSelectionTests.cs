@@ -40,7 +40,7 @@ public sealed class MapSelectionTests
         menu.Menu.StartBtn();
         Assert.Equal(3, menu.Prefs.GetInt("m1star"));
         Assert.Equal(0, menu.Prefs.GetInt("m2unlock"));
-        Assert.False(menu.Prefs.HasKey("m2star"));
+        Assert.Equal(0, menu.Prefs.GetInt("m2star"));
         Assert.True(Button(menu, 2).GetComponent<Image>()!.Enabled);
 
         // A later visit finds the keys and leaves them be, whatever they say now.
@@ -50,6 +50,26 @@ public sealed class MapSelectionTests
         Assert.Equal(0, menu.Prefs.GetInt("m3unlock"));
         Assert.Equal(3, menu.Prefs.GetInt("m1star"));
         Assert.Equal(Button(menu, 3).castleUnlock, Button(menu, 3).castle!.Sprite);
+    }
+
+    [Fact]
+    public void A_win_of_a_battle_started_from_the_command_line_keeps_its_stars_on_the_first_showing()
+    {
+        // What a first battle started with --map 1 leaves: the stars and the next map's key, but no key of map 1's
+        // own lock, which only the map selection writes.
+        using var menu = new MenuFixture(p =>
+        {
+            p.SetInt("m1star", 2);
+            p.SetInt("m2unlock", 0);
+        });
+
+        menu.Menu.StartBtn();
+
+        Assert.Equal(2, menu.Prefs.GetInt("m1star"));
+        Assert.Equal(0, menu.Prefs.GetInt("m1unlock"));
+        Assert.Equal(0, menu.Prefs.GetInt("m2unlock"));
+        Assert.True(Button(menu, 1).stars[1].ActiveSelf);
+        Assert.False(Button(menu, 1).stars[2].ActiveSelf);
     }
 
     [Theory]
