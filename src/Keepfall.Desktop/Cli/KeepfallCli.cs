@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Keepfall.Desktop.Diagnostics;
+using Keepfall.Desktop.Diagnostics.Overlay;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Tools;

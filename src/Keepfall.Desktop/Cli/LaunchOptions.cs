@@ -1,4 +1,4 @@
-using Keepfall.Desktop.Diagnostics;
+using Keepfall.Desktop.Diagnostics.Overlay;
 
 namespace Keepfall.Desktop.Cli;
 

@@ -3,6 +3,9 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 using UiImage = Keepfall.Engine.UI.Image;
+using Keepfall.Desktop.Drawing.Atlas;
+using Keepfall.Desktop.Drawing.Painting;
+using Keepfall.Desktop.Drawing.Fonts;
 
 namespace Keepfall.Desktop.Drawing;
 

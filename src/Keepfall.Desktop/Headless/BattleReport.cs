@@ -73,3 +73,70 @@ internal sealed record BattleReport
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public ReportActions? Actions { get; init; }
 }
+
+internal sealed record ReportCastles
+{
+    [JsonPropertyName("player")]
+    public int? Player { get; init; }
+
+    [JsonPropertyName("enemy")]
+    public int? Enemy { get; init; }
+}
+
+internal sealed record ReportResources
+{
+    [JsonPropertyName("gold")]
+    public double? Gold { get; init; }
+
+    [JsonPropertyName("mana")]
+    public double? Mana { get; init; }
+
+    [JsonPropertyName("farm")]
+    public double? Farm { get; init; }
+}
+
+internal sealed record ReportCounters
+{
+    [JsonPropertyName("spawned")]
+    public int? Spawned { get; init; }
+
+    [JsonPropertyName("dead")]
+    public int? Dead { get; init; }
+
+    [JsonPropertyName("enemySpawned")]
+    public int? EnemySpawned { get; init; }
+
+    [JsonPropertyName("enemyKilled")]
+    public int? EnemyKilled { get; init; }
+}
+
+/// <summary>What the computer player did, counted only where the battle showed the effect.</summary>
+internal sealed record ReportActions
+{
+    [JsonPropertyName("recruits")]
+    public int Recruits { get; init; }
+
+    [JsonPropertyName("sends")]
+    public int Sends { get; init; }
+
+    [JsonPropertyName("houses")]
+    public int Houses { get; init; }
+
+    [JsonPropertyName("skills")]
+    public int Skills { get; init; }
+
+    [JsonPropertyName("chests")]
+    public int Chests { get; init; }
+
+    [JsonPropertyName("upgrades")]
+    public int Upgrades { get; init; }
+}
+
+internal sealed record ReportFrameTimes
+{
+    [JsonPropertyName("mean")]
+    public double Mean { get; init; }
+
+    [JsonPropertyName("p99")]
+    public double P99 { get; init; }
+}

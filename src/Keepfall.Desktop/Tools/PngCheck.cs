@@ -1,3 +1,4 @@
+using System.Globalization;
 using Keepfall.Desktop.Cli;
 
 namespace Keepfall.Desktop.Tools;
@@ -57,4 +58,11 @@ internal static class PngCheck
         var passed = counts.Count >= MinDistinctColours && share <= MaxDominantShare;
         return new PngVerdict(passed, image.Width, image.Height, counts.Count, share);
     }
+}
+
+internal readonly record struct PngVerdict(bool Passed, int Width, int Height, int DistinctColours, double DominantShare)
+{
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{(Passed ? "ok" : "looks blank")}: {Width}x{Height}, {DistinctColours} colours, the commonest covers {DominantShare:P1}");
 }

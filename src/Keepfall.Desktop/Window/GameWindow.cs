@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Keepfall.Desktop.Audio;
 using Keepfall.Desktop.Cli;
-using Keepfall.Desktop.Diagnostics;
 using Keepfall.Desktop.Drawing;
 using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Input;
@@ -15,6 +14,14 @@ using Keepfall.Engine.Storage;
 using Keepfall.Game;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
+using Keepfall.Desktop.Drawing.Atlas;
+using Keepfall.Desktop.Drawing.Painting;
+using Keepfall.Desktop.Drawing.Art;
+using Keepfall.Desktop.Drawing.Fonts;
+using Keepfall.Desktop.Diagnostics.Overlay;
+using Keepfall.Desktop.Diagnostics.State;
+using Keepfall.Desktop.Diagnostics.Bench;
+using Keepfall.Desktop.Diagnostics.Shortcuts;
 
 namespace Keepfall.Desktop.Window;
 

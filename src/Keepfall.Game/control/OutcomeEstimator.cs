@@ -606,3 +606,40 @@ public sealed class OutcomeEstimator
         return (state >> 8) * (1f / 16777216f);
     }
 }
+
+/// <summary>One soldier of an outcome estimate: the plain numbers copied from a live soldier, or made for a group a castle will send.</summary>
+public struct EstimateFighter
+{
+    public int kind;
+    public bool attacker;
+    public int group;
+    public float health;
+    public float damage;
+    public float interval;
+
+    /// <summary>Seconds to the next attack, carried over from the live soldier.</summary>
+    public float time;
+
+    /// <summary>The foe it fights, an index into the estimate's fighters, or -1.</summary>
+    public int foe;
+
+    public float burnLeft;
+    public float burnTick;
+
+    /// <summary>Seconds it still needs to walk back up after a guardian's splash knocked it away.</summary>
+    public float knocked;
+
+    public float spell;
+
+    public readonly bool Alive => health > 0f;
+}
+
+/// <summary>
+/// What an order would most likely end in: whether the sent groups take the castle or kill the guardian, and about
+/// how many soldiers of the winning side would still stand.
+/// </summary>
+/// <param name="AttackersWin">The sent groups win in most of the simulated fights.</param>
+/// <param name="Survivors">Soldiers of the winning side left standing, averaged over the fights that side won.</param>
+/// <param name="Attackers">Soldiers sent.</param>
+/// <param name="Defenders">Soldiers that stand against them now or that the castle still has to send.</param>
+public readonly record struct OutcomeEstimate(bool AttackersWin, float Survivors, int Attackers, int Defenders);

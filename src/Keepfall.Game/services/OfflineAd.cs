@@ -93,3 +93,12 @@ public abstract class OfflineAd
         OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 }
+
+/// <summary>Where an offline ad is in its life: nothing loaded, loading, ready to show, on screen.</summary>
+public enum OfflineAdState
+{
+    Idle,
+    Loading,
+    Loaded,
+    Showing,
+}

@@ -1,4 +1,5 @@
-using Keepfall.Desktop.Drawing;
+using Keepfall.Desktop.Drawing.Art;
+using Keepfall.Desktop.Drawing.Painting;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;

@@ -1,4 +1,7 @@
-using Keepfall.Desktop.Drawing;
+using Keepfall.Desktop.Drawing.Art;
+using Keepfall.Desktop.Drawing.Atlas;
+using Keepfall.Desktop.Drawing.Fonts;
+using Keepfall.Desktop.Drawing.Painting;
 
 namespace Keepfall.Game.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Keepfall.Desktop.Diagnostics;
+using Keepfall.Desktop.Diagnostics.Shortcuts;
 using Keepfall.Game.Tests.Battle;
 
 namespace Keepfall.Game.Tests.Desktop;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Keepfall.Desktop.Diagnostics;
+using Keepfall.Desktop.Diagnostics.Overlay;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Keepfall.Desktop.Diagnostics;
+using Keepfall.Desktop.Diagnostics.Overlay;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Navigation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Keepfall.Desktop.Diagnostics;
+using Keepfall.Desktop.Diagnostics.State;
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
 using Keepfall.Game.Tests.Control;

@@ -1,4 +1,4 @@
-using Keepfall.Desktop.Drawing;
+using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 

@@ -1,0 +1,49 @@
+using Keepfall.Engine.Core;
+using Keepfall.Game;
+
+namespace Keepfall.Desktop.Diagnostics.Overlay;
+
+/// <summary>Counts the running battle's pools for the F3 overlay.</summary>
+internal static class PoolCensus
+{
+    /// <summary>
+    /// Writes one count per built pool of <paramref name="world"/>'s battle into <paramref name="into"/> and returns
+    /// how many it wrote: none when no battle runs there.
+    /// </summary>
+    public static int Take(World world, Span<PoolCount> into)
+    {
+        // The registry keeps naming the last battle's manager after its scene has gone, so a stale one counts as none.
+        var manager = ObjectPoolerManager.Instance;
+        if (manager is null || !manager.GameObject.Exists || manager.World != world)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        for (var i = 0; i < ObjectPoolerManager.PoolCount && n < into.Length; i++)
+        {
+            if (manager.GetPool(i) is not { } pool || !pool.GameObject.Exists)
+            {
+                continue;
+            }
+
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            var copies = pool.Copies;
+            var inUse = 0;
+            for (var c = 0; c < copies.Count; c++)
+            {
+                if (copies[c].ActiveInHierarchy)
+                {
+                    inUse++;
+                }
+            }
+
+            into[n++] = new PoolCount(ObjectPoolerManager.PoolNames[i], copies.Count, inUse);
+        }
+
+        return n;
+    }
+}
+
+/// <summary>One pool as the overlay counts it: the copies it has made and how many of those are out in the battle.</summary>
+internal readonly record struct PoolCount(string Name, int Made, int InUse);

@@ -1,4 +1,0 @@
-namespace Keepfall.Desktop.Drawing;
-
-/// <summary>One named state of a picture: how many frames it has, how fast they go, and whether it starts over.</summary>
-internal readonly record struct ArtAnimation(string State, int Frames, float FramesPerSecond, bool Loop = true);
