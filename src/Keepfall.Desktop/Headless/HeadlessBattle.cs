@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Platform;
@@ -120,6 +121,7 @@ internal static class HeadlessBattle
             WallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 3),
             FrameMs = FrameStatistics.Summarise(frameMs.AsSpan(0, played)),
             AllocatedBytesPerFrame = played <= warmup ? 0 : Math.Round(allocated / (double)(played - warmup), 1),
+            StateHash = StateHash.Of(world).ToString("x16", CultureInfo.InvariantCulture),
             Actions = player is null ? null : new ReportActions
             {
                 Recruits = player.Actions.recruits,

@@ -21,7 +21,7 @@ namespace Keepfall.Game;
 /// physics step saw. It never fights itself: its soldiers read its state and do the fighting.
 /// </para>
 /// </remarks>
-public class GroupController : Behaviour, IPreparedInPool
+public partial class GroupController : Behaviour, IPreparedInPool
 {
     public enum GroupState
     {

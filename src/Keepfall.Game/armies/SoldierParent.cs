@@ -18,7 +18,7 @@ namespace Keepfall.Game;
 /// closing in on the enemy it picked, a point of the castle under attack or a guardian, and striking or shooting at
 /// its kind's rhythm. A soldier standing in a fight marks its foot on the map's grid, so that others walk round it.
 /// </remarks>
-public class SoldierParent : Behaviour, IPreparedInPool
+public partial class SoldierParent : Behaviour, IPreparedInPool
 {
     /// <summary>The figure's animation states, as the art draws them.</summary>
     public const string idleState = "i";

@@ -15,7 +15,7 @@ namespace Keepfall.Game;
 /// The one controller of a battle: its state, the map, the player's resources and their income, the clock, the
 /// two castle lists that decide victory and defeat, the end of a dragged skill, and the stars.
 /// </summary>
-public class GameController : Behaviour
+public partial class GameController : Behaviour
 {
     public enum GameState
     {

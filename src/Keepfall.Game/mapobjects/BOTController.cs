@@ -14,7 +14,7 @@ namespace Keepfall.Game;
 /// player that strike it draw it out to fight everything of theirs standing next to it, with a splash every three
 /// seconds, and it walks home once nobody attacks it any more. Only the player can hurt it.
 /// </summary>
-public class BOTController : ObjectController
+public partial class BOTController : ObjectController
 {
     public enum BOTStage
     {

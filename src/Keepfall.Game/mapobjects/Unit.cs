@@ -12,7 +12,7 @@ namespace Keepfall.Game;
 /// them is gone or taken, or while attacked, and send their garrison one group at a time. A castle whose health
 /// runs out changes sides; one the player takes must be rebuilt by the player's groups before it counts.
 /// </summary>
-public class Unit : ObjectController
+public partial class Unit : ObjectController
 {
     public List<GroupController> myGroups = new(64);
     public List<GroupController> enemyisAttackingMe = new(64);

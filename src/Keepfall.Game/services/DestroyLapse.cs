@@ -8,7 +8,7 @@ namespace Keepfall.Game;
 /// Switches its object off a fixed time after each activation, which is how pooled effects go back to their pool:
 /// a spawner only has to take one and switch it on. An effect with its own sound is kept quiet outside play.
 /// </summary>
-public class DestroyLapse : Behaviour
+public class DestroyLapse : Behaviour, IHashedState
 {
     // The stored upgrade that lengthens the healing totem's life, in whole seconds.
     private const string timehealthskill = "timehealthskill";
@@ -57,5 +57,13 @@ public class DestroyLapse : Behaviour
         }
 
         au.Mute = GameController.gs != GameController.GameState.playing || Prefs.GetInt(PrefKeys.sound) == 0;
+    }
+
+    // When an effect goes off decides how long a skill's area heals, whirls or burns.
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(time);
+        hash.Add(dueAt);
+        hash.Add(enabledInFrame);
     }
 }
