@@ -86,7 +86,7 @@ internal static class HeadlessBattle
             }
 
             // A computer player's battle is over once it is decided: the rest of the time would only show the panel.
-            if (player is not null && GameController.gs == GameController.GameState.gameover)
+            if (player is not null && content.ReadStatus(world).Over)
             {
                 break;
             }
