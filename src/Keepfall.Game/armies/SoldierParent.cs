@@ -250,6 +250,12 @@ public class SoldierParent : Behaviour, IPreparedInPool
             enemy = null;
         }
 
+        TickEffects();
+    }
+
+    /// <summary>Burning, healing, the tornado and the group's frost, each on its own countdown.</summary>
+    private void TickEffects()
+    {
         var dt = Time.DeltaTime;
         if (burnEffect is { ActiveSelf: true })
         {
