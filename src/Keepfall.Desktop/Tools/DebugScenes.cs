@@ -88,7 +88,7 @@ internal static class DebugScenes
         for (var i = 0; i < kinds.Length; i++)
         {
             var spawn = new GameObject("spawn") { Position = new Vector3(from + new Vector2(1.3f * i, 0.4f * (i % 2)), 0f) };
-            gc.InstanceGroup(kinds[i], spawn, "team1", null, 2);
+            gc.InstanceGroup(kinds[i], spawn, Sides.Player, null, 2);
 
             // All three gathered, as Shift-clicks on their buttons would; the drag starts from the first.
             if (gc.LastGroup?.GetComponent<GroupController>() is { } group)

@@ -44,7 +44,7 @@ public partial class GroupController
         }
 
         var p = GameObject.Position2;
-        var player = Tag == "team1";
+        var player = Tag == Sides.Player;
         Physics2D.OverlapCircleAll(p, circleCheckEnemy, player ? lm1 : lm2, checkEnemy);
         if (player)
         {

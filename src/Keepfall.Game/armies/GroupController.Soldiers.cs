@@ -52,7 +52,7 @@ public partial class GroupController
         if (GameController.gc is { } gc)
         {
             var count = recruitCount[type];
-            if (Tag == "team1")
+            if (Tag == Sides.Player)
             {
                 gc.numberunitspawn += count;
                 gc.CalculateQuest(recruitQuest[type], count);
@@ -109,7 +109,7 @@ public partial class GroupController
             g.GetComponent<SoldierParent>()?.anim?.GameObject.SetActive(false);
         }
 
-        if (Tag == "team1" && GameController.gc is { } gc)
+        if (Tag == Sides.Player && GameController.gc is { } gc)
         {
             gc.numberunitspawn += 1;
         }
@@ -149,7 +149,7 @@ public partial class GroupController
             myCastleSpawnMeTeam2 = null;
         }
 
-        if (Tag == "team1")
+        if (Tag == Sides.Player)
         {
             bots.Clear();
             if (GameController.gc is { } gc)

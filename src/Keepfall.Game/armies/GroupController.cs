@@ -115,7 +115,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
         team1Attackteam2 = false;
         team2Attackteam1 = false;
 
-        if (Tag == "team1")
+        if (Tag == Sides.Player)
         {
             GameObject.Layer = Layers.PlayerGroup;
             if (ail is not null)
@@ -151,7 +151,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
 
         InitSoldier(typeSoldiers);
 
-        if (Tag == "team1" && GameController.gc is { } gc)
+        if (Tag == Sides.Player && GameController.gc is { } gc)
         {
             farmInUse = FarmUse(typeSoldiers);
             gc.currentFarm += farmInUse;
@@ -196,7 +196,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
             return;
         }
 
-        if (Tag == "team2")
+        if (Tag == Sides.Enemy)
         {
             castlToAttack = null;
             gs = GroupState.MOVE;
@@ -208,7 +208,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
             return;
         }
 
-        if (Tag != "team1")
+        if (Tag != Sides.Player)
         {
             return;
         }
@@ -283,7 +283,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
 
     private void Decide()
     {
-        var player = Tag == "team1";
+        var player = Tag == Sides.Player;
         if (gs == GroupState.MOVE)
         {
             Walk(player);
@@ -418,7 +418,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
                 Arrive(follower);
             }
         }
-        else if (Tag == "team2")
+        else if (Tag == Sides.Enemy)
         {
             ChooseMarch(follower);
         }
@@ -478,7 +478,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
         {
             follower.Target = home.enemyisAttackingMe[0].GameObject;
         }
-        else if (home?.neiborhood is { } next && next.GameObject.Exists && next.Tag == "team1" &&
+        else if (home?.neiborhood is { } next && next.GameObject.Exists && next.Tag == Sides.Player &&
                  next.Name.Contains("castle", StringComparison.Ordinal))
         {
             follower.Target = next.GameObject;

@@ -67,7 +67,7 @@ public partial class SoldierParent
             return;
         }
 
-        if (Tag == "team1")
+        if (Tag == Sides.Player)
         {
             gc.numberunitdead += 1;
         }

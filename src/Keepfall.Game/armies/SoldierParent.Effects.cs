@@ -32,7 +32,7 @@ public partial class SoldierParent
         }
 
         var p = GameObject.Position2;
-        var player = Tag == "team1";
+        var player = Tag == Sides.Player;
         isHealing = Physics2D.OverlapCircle(p, 0.3f, player ? playerHealing : enemyHealing) is not null;
         isTornatoAttack = Physics2D.OverlapCircle(p, 0.3f, player ? enemyTornado : playerTornado) is not null;
     }

@@ -60,7 +60,7 @@ public partial class SoldierParent
         }
 
         // A guardian's strike hurts only the player's soldiers, whoever it belongs to; the sturdy kinds are knocked back.
-        if (name.Contains("splash", StringComparison.Ordinal) && Tag == "team1")
+        if (name.Contains("splash", StringComparison.Ordinal) && Tag == Sides.Player)
         {
             TakeDamage(CombatRules.SplashDamage);
             var own = GameObject.Name;

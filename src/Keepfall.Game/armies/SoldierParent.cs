@@ -131,7 +131,7 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
         }
 
         var kind = KindOf(GameObject.Name);
-        var player = Tag == "team1";
+        var player = Tag == Sides.Player;
         if (anim?.GetComponent<SpriteRenderer>() is { } figure)
         {
             figure.Color = player ? Color.White : Color.Red;
@@ -373,7 +373,7 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
             }
 
             if (theirs.gs == GroupController.GroupState.IDLE ||
-                (theirs.gs == GroupController.GroupState.ATTACKCASTLE && theirs.Tag == "team1" && g.Tag == "team2"))
+                (theirs.gs == GroupController.GroupState.ATTACKCASTLE && theirs.Tag == Sides.Player && g.Tag == Sides.Enemy))
             {
                 theirs.ClearTargetPoint();
                 if (theirs.ail is not null)
@@ -568,7 +568,7 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
                 Shoot(IsThrown(kind) ? guardianAt : null);
             }
 
-            if (Tag == "team1" && !guardian.AllEnemyAttackMe.Contains(this))
+            if (Tag == Sides.Player && !guardian.AllEnemyAttackMe.Contains(this))
             {
                 guardian.AllEnemyAttackMe.Add(this);
             }
@@ -605,7 +605,7 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
             }
 
             skillEffect?.SetActive(true);
-            var player = Tag == "team1";
+            var player = Tag == Sides.Player;
             GameObject? cast = null;
             switch (indexpos)
             {

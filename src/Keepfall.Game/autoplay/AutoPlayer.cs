@@ -352,7 +352,7 @@ public sealed class AutoPlayer
 
         foreach (var plot in _plots)
         {
-            if (!plot.GameObject.ActiveInHierarchy || !plot.IsEmpty || plot.myCastle is not { Tag: "team1", isNotComplete: false })
+            if (!plot.GameObject.ActiveInHierarchy || !plot.IsEmpty || plot.myCastle is not { Tag: Sides.Player, isNotComplete: false })
             {
                 continue;
             }
@@ -467,7 +467,7 @@ public sealed class AutoPlayer
             var copies = pool.Copies;
             for (var i = 0; i < copies.Count; i++)
             {
-                if (!copies[i].ActiveInHierarchy || copies[i].GetComponent<SelectGroup>() is not { mygroup: { Tag: "team1" } g, icon: not null } b ||
+                if (!copies[i].ActiveInHierarchy || copies[i].GetComponent<SelectGroup>() is not { mygroup: { Tag: Sides.Player } g, icon: not null } b ||
                     !g.GameObject.ActiveInHierarchy || g.mySoldiers.Count == 0 || g.mycastleToHealth == castle ||
                     g.gs is not (GroupController.GroupState.IDLE or GroupController.GroupState.ATTACKCASTLE))
                 {
@@ -513,7 +513,7 @@ public sealed class AutoPlayer
 
     private bool TryRecruitAt(GameController gc, Unit castle)
     {
-        if (castle.isNotComplete || castle.Tag != "team1" || !castle.GameObject.ActiveInHierarchy ||
+        if (castle.isNotComplete || castle.Tag != Sides.Player || !castle.GameObject.ActiveInHierarchy ||
             (uint)castle.indexCastle >= (uint)gc.selectObjGUI.Count ||
             gc.selectObjGUI[castle.indexCastle].GetComponent<SelectObjGUIController>() is not { } menu)
         {
@@ -630,7 +630,7 @@ public sealed class AutoPlayer
         var best = float.MaxValue;
         foreach (var castle in _castles)
         {
-            if (castle.Tag == "team2" && castle.isActive && castle.GameObject.ActiveInHierarchy && !Regrown(castle))
+            if (castle.Tag == Sides.Enemy && castle.isActive && castle.GameObject.ActiveInHierarchy && !Regrown(castle))
             {
                 Consider(gc, castle.GameObject, ref best);
             }
@@ -646,7 +646,7 @@ public sealed class AutoPlayer
         {
             foreach (var castle in _castles)
             {
-                if (castle.Tag == "team2" && castle.GameObject.ActiveInHierarchy && (pass == 1 || !Regrown(castle)))
+                if (castle.Tag == Sides.Enemy && castle.GameObject.ActiveInHierarchy && (pass == 1 || !Regrown(castle)))
                 {
                     Consider(gc, castle.GameObject, ref best);
                 }
@@ -705,7 +705,7 @@ public sealed class AutoPlayer
 
         if (thing.GetComponent<Unit>() is { } castle)
         {
-            return castle.Tag == "team2";
+            return castle.Tag == Sides.Enemy;
         }
 
         return thing.GetComponent<BOTController>() is { health: > 0f };
@@ -789,7 +789,7 @@ public sealed class AutoPlayer
         for (var i = 0; i < copies.Count; i++)
         {
             var copy = copies[i];
-            if (copy.ActiveInHierarchy && copy.GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } b &&
+            if (copy.ActiveInHierarchy && copy.GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } b &&
                 g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0 && b.icon is not null &&
                 (g.gs == GroupController.GroupState.IDLE || Rested(gc, g)))
             {
@@ -836,7 +836,7 @@ public sealed class AutoPlayer
         var copies = pool.Copies;
         for (var i = 0; i < copies.Count; i++)
         {
-            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } &&
+            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } &&
                 g.gs is GroupController.GroupState.ATTACKCASTLE or GroupController.GroupState.ATTACKENEMY
                     or GroupController.GroupState.ATTACKBOT)
             {
@@ -905,7 +905,7 @@ public sealed class AutoPlayer
         var copies = pool.Copies;
         for (var i = 0; i < copies.Count; i++)
         {
-            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } &&
+            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } &&
                 g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0)
             {
                 _ours.Add(g);

@@ -76,7 +76,7 @@ public partial class GameController
             }
         }
 
-        if (tag == "team2")
+        if (tag == Sides.Enemy)
         {
             if (button?.iconfill is not null)
             {
@@ -103,7 +103,7 @@ public partial class GameController
         group.SetActive(true);
 
         // The enemy's garrisons are not the player's recruits: only the player's own groups cost the main castle income.
-        if (tag == "team1" && goldmainhouse > 1)
+        if (tag == Sides.Player && goldmainhouse > 1)
         {
             goldmainhouse--;
         }

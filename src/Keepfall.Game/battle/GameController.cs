@@ -511,7 +511,7 @@ public partial class GameController : Behaviour
                     return;
                 }
 
-                totem.Tag = "team1";
+                totem.Tag = Sides.Player;
                 mana -= SkillCost(skill);
                 CalculateQuest("usemana", 300);
                 totem.Position = new Vector3(p.X + 2f, p.Y + 5f, 0f);

@@ -122,7 +122,7 @@ public class CreateGroupController : Behaviour
             var white = bouderImg is null || bouderImg.Color == Color.White;
             if (gc.gold >= price && white && !Locked && gc.farm - gc.currentFarm >= farm && house.spawnPoint is { } spawn)
             {
-                gc.InstanceGroup(type, spawn, "team1", null, house.level);
+                gc.InstanceGroup(type, spawn, Sides.Player, null, house.level);
                 myGUI!.GameObject.SetActive(false);
                 gc.gold -= price;
                 gc.DisplayWarning(house.GameObject, NumberTexts.Of("-", price));

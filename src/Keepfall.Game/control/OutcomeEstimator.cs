@@ -103,7 +103,7 @@ public sealed partial class OutcomeEstimator
 
         var castle = target.GetComponent<Unit>();
         var bot = castle is null ? target.GetComponent<BOTController>() : null;
-        if ((castle is null || castle.Tag != "team2") && bot is null)
+        if ((castle is null || castle.Tag != Sides.Enemy) && bot is null)
         {
             return false;
         }
@@ -111,7 +111,7 @@ public sealed partial class OutcomeEstimator
         for (var i = 0; i < sent.Count; i++)
         {
             var g = sent[i];
-            if (g is not null && g.GameObject.ActiveInHierarchy && g.Tag == "team1")
+            if (g is not null && g.GameObject.ActiveInHierarchy && g.Tag == Sides.Player)
             {
                 AddLiveGroup(g, attacker: true, returns: false);
             }
@@ -238,7 +238,7 @@ public sealed partial class OutcomeEstimator
             for (var c = 0; c < copies.Count; c++)
             {
                 var o = copies[c];
-                if (!o.ActiveInHierarchy || o.Tag != "team2" || o.GetComponent<GroupController>() is not { } g)
+                if (!o.ActiveInHierarchy || o.Tag != Sides.Enemy || o.GetComponent<GroupController>() is not { } g)
                 {
                     continue;
                 }

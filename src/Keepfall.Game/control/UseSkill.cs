@@ -205,7 +205,7 @@ public class UseSkill : Behaviour
         }
 
         var castle = gc.AllHouseMyTeam[^1];
-        gc.InstanceGroup(0, castle.spawnPoint ?? castle.GameObject, "team1", null, castle.level);
+        gc.InstanceGroup(0, castle.spawnPoint ?? castle.GameObject, Sides.Player, null, castle.level);
     }
 
     private void ShowInfo(GameController gc, int icon)

@@ -27,7 +27,7 @@ public partial class BOTController
     protected override void OnTriggerEnter(Collider2D other)
     {
         var o = other.GameObject;
-        if (o.Tag != "team1")
+        if (o.Tag != Sides.Player)
         {
             return;
         }

@@ -357,7 +357,7 @@ public partial class BOTController : ObjectController
         for (var i = 0; i < sol.Count; i++)
         {
             var s = sol[i];
-            if (!s.GameObject.ActiveInHierarchy || s.Tag == "team2")
+            if (!s.GameObject.ActiveInHierarchy || s.Tag == Sides.Enemy)
             {
                 sol.RemoveAt(i);
             }

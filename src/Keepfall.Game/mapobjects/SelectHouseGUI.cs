@@ -97,7 +97,7 @@ public class SelectHouseGUI : Behaviour
 
         var exact = ExactPrice(i);
         var price = (int)exact;
-        var holds = house.myCastle is { Tag: "team1" };
+        var holds = house.myCastle is { Tag: Sides.Player };
         if (gc.gold >= price && holds)
         {
             house.Build(i);
@@ -112,7 +112,7 @@ public class SelectHouseGUI : Behaviour
         {
             gc.DisplayWarning(house.GameObject, "Not Enough Gold");
         }
-        else if (house.myCastle is { Tag: "team2" })
+        else if (house.myCastle is { Tag: Sides.Enemy })
         {
             gc.DisplayWarning(house.GameObject, "Take over the castle to unlock");
         }

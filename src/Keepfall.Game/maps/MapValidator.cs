@@ -589,8 +589,8 @@ internal sealed class MapValidator
             return Fail(path, "missing");
         }
 
-        return side is CastleDefinition.PlayerSide or CastleDefinition.EnemySide
-            || Fail(path, MapMessages.Quote(side) + " is not a side (" + CastleDefinition.PlayerSide + " or " + CastleDefinition.EnemySide + ")");
+        return side is Sides.Player or Sides.Enemy
+            || Fail(path, MapMessages.Quote(side) + " is not a side (" + Sides.Player + " or " + Sides.Enemy + ")");
     }
 
     private bool SpawnList(List<int>? list, string path, out int[] result)

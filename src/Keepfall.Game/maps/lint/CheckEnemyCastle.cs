@@ -14,6 +14,6 @@ internal sealed class CheckEnemyCastle : MapLintPass
         }
 
         return new(new MapSubject(MapSubjectKind.Castle), "castles",
-            "no castle is " + CastleDefinition.EnemySide + ", so the battle would be won before it starts");
+            "no castle is " + Sides.Enemy + ", so the battle would be won before it starts");
     }
 }

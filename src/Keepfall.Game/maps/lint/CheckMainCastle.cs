@@ -20,6 +20,6 @@ internal sealed class CheckMainCastle : MapLintPass
         }
 
         var subject = MapSubject.Castle(main);
-        return castles[main].IsPlayer ? null : new(subject, subject + ".side", "the main castle must be " + CastleDefinition.PlayerSide);
+        return castles[main].IsPlayer ? null : new(subject, subject + ".side", "the main castle must be " + Sides.Player);
     }
 }

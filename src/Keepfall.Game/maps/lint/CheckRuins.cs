@@ -17,6 +17,6 @@ internal sealed class CheckRuins : MapLintPass
         var subject = MapSubject.Castle(index);
         return new(subject, subject + ".rebuilding", castle.IsMain
             ? "the main castle cannot start as a ruin: its menu would stay shut"
-            : "only a " + CastleDefinition.PlayerSide + " castle can start as a ruin");
+            : "only a " + Sides.Player + " castle can start as a ruin");
     }
 }
