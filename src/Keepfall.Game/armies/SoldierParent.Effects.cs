@@ -76,7 +76,7 @@ public partial class SoldierParent
             {
                 if (!IsShielded)
                 {
-                    health -= (0.02f * Prefs.GetInt("percentdamagetornato")) + 2f;
+                    health -= (0.02f * Prefs.GetInt(PrefKeys.percentdamagetornato)) + 2f;
                 }
 
                 timeTornatoAttacking = 1.5f;

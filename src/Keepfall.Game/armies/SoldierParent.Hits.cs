@@ -26,12 +26,12 @@ public partial class SoldierParent
         {
             if (name.Contains("skillboss", StringComparison.Ordinal))
             {
-                TakeDamage((0.2f * Prefs.GetInt("percentskillboss")) + 20f);
+                TakeDamage((0.2f * Prefs.GetInt(PrefKeys.percentskillboss)) + 20f);
             }
 
             if (name.Contains("asteroid", StringComparison.Ordinal))
             {
-                TakeDamage(CombatRules.AsteroidDamage(Prefs.GetInt("percentdamageasteroid")));
+                TakeDamage(CombatRules.AsteroidDamage(Prefs.GetInt(PrefKeys.percentdamageasteroid)));
             }
 
             if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)

@@ -27,14 +27,14 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
     // The stored upgrades that raise health and damage by a percentage, by kind; the kind table is the combat rules'.
     private static readonly string[] healthUpgrade =
     [
-        "percenthealthboss", "percenthealthunit123", "percenthealthunit123", "percenthealthunit123",
-        "percenthealthunit45", "percenthealthunit45", "percenthealthunit67", "percenthealthunit67",
+        PrefKeys.percenthealthboss, PrefKeys.percenthealthunit123, PrefKeys.percenthealthunit123, PrefKeys.percenthealthunit123,
+        PrefKeys.percenthealthunit45, PrefKeys.percenthealthunit45, PrefKeys.percenthealthunit67, PrefKeys.percenthealthunit67,
     ];
 
     private static readonly string[] damageUpgrade =
     [
-        "percentdamageboss", "percentdamageunit123", "percentdamageunit123", "percentdamageunit123",
-        "percentdamageunit45", "percentdamageunit45", "percentdamageunit67", "percentdamageunit67",
+        PrefKeys.percentdamageboss, PrefKeys.percentdamageunit123, PrefKeys.percentdamageunit123, PrefKeys.percentdamageunit123,
+        PrefKeys.percentdamageunit45, PrefKeys.percentdamageunit45, PrefKeys.percentdamageunit67, PrefKeys.percentdamageunit67,
     ];
 
     private static readonly soundGame[] attackSound =

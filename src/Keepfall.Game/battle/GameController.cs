@@ -169,14 +169,14 @@ public partial class GameController : Behaviour
         goldmainhouse = Prefs.GetInt(PrefKeys.goldmainhouse);
 
         var g = Prefs.GetInt(PrefKeys.gold);
-        gold = g + Prefs.GetInt("percentincreagold") * (g / 100);
+        gold = g + Prefs.GetInt(PrefKeys.percentincreagold) * (g / 100);
         var m = Prefs.GetInt(PrefKeys.mana);
 
         // Multiplied before it is divided: maps start with less than 100 mana, and a hundredth of that, rounded down
         // first, would make the bought percentage worth nothing. Gold keeps its order, as every map starts with more.
-        mana = m + (Prefs.GetInt("percentincreamana") * m / 100);
+        mana = m + (Prefs.GetInt(PrefKeys.percentincreamana) * m / 100);
         currentFarm = 0;
-        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm");
+        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm);
         manaAdd = Prefs.GetInt(PrefKeys.manaadd);
 
         var name = Prefs.GetString(PrefKeys.namemap);
@@ -394,9 +394,9 @@ public partial class GameController : Behaviour
     /// <summary>What a skill costs now, after the bought reductions.</summary>
     public static int SkillCost(string skill) => skill switch
     {
-        "callhealth" => (int)(50f - 0.5f * Prefs.GetInt("percentreducemanahealth")),
-        "callasteroid" => 300 - 3 * Prefs.GetInt("percentreducemanaasteroid"),
-        "calltornato" => 300 - 3 * Prefs.GetInt("percentreducemanatornato"),
+        "callhealth" => (int)(50f - 0.5f * Prefs.GetInt(PrefKeys.percentreducemanahealth)),
+        "callasteroid" => 300 - 3 * Prefs.GetInt(PrefKeys.percentreducemanaasteroid),
+        "calltornato" => 300 - 3 * Prefs.GetInt(PrefKeys.percentreducemanatornato),
         _ => 0,
     };
 
@@ -423,7 +423,7 @@ public partial class GameController : Behaviour
 
     private void Economy()
     {
-        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm") + coutfarmfollowcastle + farmHouse.Count;
+        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm) + coutfarmfollowcastle + farmHouse.Count;
         goldAdd = goldHouse.Count + goldTemp;
         goldSub = Prefs.GetInt(PrefKeys.goldmainhouse) - goldmainhouse;
         manaAdd = 5 * manaHouse.Count;

@@ -187,7 +187,7 @@ public sealed partial class OutcomeEstimator
             _upgradeDamage[kind] = Prefs.GetInt(SoldierParent.DamageUpgradeKey(kind));
         }
 
-        _asteroid = CombatRules.AsteroidDamage(Prefs.GetInt("percentdamageasteroid"));
+        _asteroid = CombatRules.AsteroidDamage(Prefs.GetInt(PrefKeys.percentdamageasteroid));
     }
 
     private void AddLiveGroup(GroupController g, bool attacker, bool returns)

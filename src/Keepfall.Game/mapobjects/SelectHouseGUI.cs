@@ -16,10 +16,6 @@ public class SelectHouseGUI : Behaviour
     public const int farmHouse = 150;
     public const int manaHouse = 100;
 
-    public const string percentreducepricegold = "percentreducepricegold";
-    public const string percentreducepricefarm = "percentreducepricefarm";
-    public const string percentreducepricemana = "percentreducepricemana";
-
     public HouseController? myHouse;
     public GameObject? destroy;
     public GameObject? selecthouse;
@@ -32,9 +28,9 @@ public class SelectHouseGUI : Behaviour
     /// </summary>
     public static float ExactPrice(int basePrice) => basePrice switch
     {
-        goldHouse => 200f - (2f * Prefs.GetInt(percentreducepricegold)),
-        farmHouse => 150f - (1.5f * Prefs.GetInt(percentreducepricefarm)),
-        manaHouse => 100f - Prefs.GetInt(percentreducepricemana),
+        goldHouse => 200f - (2f * Prefs.GetInt(PrefKeys.percentreducepricegold)),
+        farmHouse => 150f - (1.5f * Prefs.GetInt(PrefKeys.percentreducepricefarm)),
+        manaHouse => 100f - Prefs.GetInt(PrefKeys.percentreducepricemana),
         _ => basePrice,
     };
 

@@ -51,8 +51,8 @@ public class Unit : ObjectController
             return;
         }
 
-        level = Prefs.GetInt("increalevelcastle") + 1;
-        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * Prefs.GetInt("percenthealthcastle"));
+        level = Prefs.GetInt(PrefKeys.increalevelcastle) + 1;
+        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * Prefs.GetInt(PrefKeys.percenthealthcastle));
         if (level > 4)
         {
             level = 4;

@@ -19,7 +19,7 @@ public partial class ObjectPoolerManager
     /// </summary>
     private void SizeToBattle()
     {
-        var farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm");
+        var farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm);
         foreach (var o in World.Objects)
         {
             if (o.GetComponent<Unit>() is not null || o.GetComponent<HouseController>() is not null)
