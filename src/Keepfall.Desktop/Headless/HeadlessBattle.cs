@@ -55,9 +55,9 @@ internal static class HeadlessBattle
         world.Scenes.LoadImmediately(content.BattleScene);
         var start = new ReportResources
         {
-            Gold = store.GetInt("gold"),
-            Mana = store.GetInt("mana"),
-            Farm = store.GetInt("farm"),
+            Gold = store.GetInt(PrefKeys.gold),
+            Mana = store.GetInt(PrefKeys.mana),
+            Farm = store.GetInt(PrefKeys.farm),
         };
 
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };

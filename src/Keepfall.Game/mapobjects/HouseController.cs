@@ -64,7 +64,7 @@ public class HouseController : ObjectController, IHashedState
             return;
         }
 
-        if (myCastle.Tag == "team2")
+        if (myCastle.Tag == Sides.Enemy)
         {
             // No refund and no sound: the house simply goes with the castle.
             if (!IsEmpty)
@@ -96,7 +96,7 @@ public class HouseController : ObjectController, IHashedState
             return;
         }
 
-        if (myCastle is not { Tag: "team1" })
+        if (myCastle is not { Tag: Sides.Player })
         {
             gc.DisplayWarning(GameObject, "Take over the castle to unlock");
             return;

@@ -202,7 +202,7 @@ public sealed class KeepfallContent : IGameContent
 
         var spawn = world.CreateObject("spawn");
         spawn.Position = new Vector3(at, 0f);
-        gc.InstanceGroup(kind, spawn, CastleDefinition.PlayerSide, null, level);
+        gc.InstanceGroup(kind, spawn, Sides.Player, null, level);
         GameObject.Destroy(spawn);
         if (gc.LastGroup?.GetComponent<GroupController>() is not { } group)
         {

@@ -10,9 +10,6 @@ namespace Keepfall.Game;
 /// </summary>
 public class DestroyLapse : Behaviour, IHashedState
 {
-    // The stored upgrade that lengthens the healing totem's life, in whole seconds.
-    private const string timehealthskill = "timehealthskill";
-
     /// <summary>Seconds from activation to deactivation.</summary>
     public float time;
 
@@ -29,7 +26,8 @@ public class DestroyLapse : Behaviour, IHashedState
         // The totem's upgrade can be bought between battles, so each activation reads it afresh.
         if (GameObject.Name.Contains("healthTotem", StringComparison.Ordinal))
         {
-            time = Prefs.GetInt(timehealthskill) + 10;
+            // The stored upgrade lengthens the totem's life in whole seconds.
+            time = Prefs.GetInt(PrefKeys.timehealthskill) + 10;
         }
 
         var clock = World.Clock;
