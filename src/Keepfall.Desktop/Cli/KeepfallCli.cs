@@ -80,6 +80,9 @@ internal static class KeepfallCli
 
     private static readonly Option<bool> _benchDraw = new("--bench-draw") { Hidden = true };
 
+    // The drawing benchmark's large battle, and its screenshot: thousands of soldiers set down in view of the camera.
+    private static readonly Option<bool> _large = new("--large") { Hidden = true };
+
     // For tests that play the real window from outside: what the game shows, as a file they can read, and battles
     // that run faster than the clock on the wall so a whole one fits in a test's time.
     private static readonly Option<string?> _stateFile = new("--state-file") { Hidden = true };
@@ -135,6 +138,7 @@ internal static class KeepfallCli
         var frames = result.GetValue(_frames);
         var checkPng = result.GetValue(_checkPng);
         var benchDraw = result.GetValue(_benchDraw);
+        var large = result.GetValue(_large);
         var overlay = result.GetValue(_overlay);
         var autoplay = result.GetValue(_autoplay);
         var allMaps = result.GetValue(_allMaps);
@@ -210,6 +214,12 @@ internal static class KeepfallCli
         if (frames is not null && screenshot is null && !benchDraw)
         {
             error = "--frames needs --screenshot";
+            return false;
+        }
+
+        if (large && ((!benchDraw && screenshot is null) || map is null))
+        {
+            error = "--large needs --bench-draw or --screenshot, and --map N";
             return false;
         }
 
@@ -304,6 +314,7 @@ internal static class KeepfallCli
             CastlesFallAfter = castlesFallAfter,
             OpenPanel = open,
             DebugScene = debugScene,
+            Large = large,
         };
         return true;
     }
@@ -321,7 +332,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter,
+            _large, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -254,6 +254,8 @@ internal sealed unsafe class GameWindow : IDisposable
             DebugScenes.Stage(scene, runner);
         }
 
+        PlaceCrowd(runner, world);
+
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
@@ -292,10 +294,16 @@ internal sealed unsafe class GameWindow : IDisposable
             _ = new AutoPlayer(runner);
         }
 
+        var soldiers = PlaceCrowd(runner, world);
+
+        // The bare frame takes turns with the game's, frame by frame, so that both meet the same neighbours' load.
+        var floor = _options.Autoplay ? null : new DrawFloor(_atlas!, SoldierParent.NameOf(1));
         var textures = GpuTextures.Loaded;
         int texturesMin = textures, texturesMax = textures, replays = 0;
         var frames = _options.Frames;
         var frameMs = new double[frames];
+        var drawFrameMs = new List<double>(frames);
+        var floorMs = new List<double>(frames);
         double logicMs = 0, drawMs = 0, startToFirstFrame = 0;
         var drawCallsMax = 0;
         long allocatedFrom = 0;
@@ -320,6 +328,12 @@ internal sealed unsafe class GameWindow : IDisposable
             logicMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawCallsMax = Math.Max(drawCallsMax, _lastDrawCalls);
+            if (floor is not null && i >= WarmUpFrames)
+            {
+                drawFrameMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                floorMs.Add(floor.Draw(_screen.Texture, _lastQuads));
+            }
+
             texturesMin = Math.Min(texturesMin, GpuTextures.Loaded);
             texturesMax = Math.Max(texturesMax, GpuTextures.Loaded);
             if (_options.Autoplay && (i + 1) % BenchReplayFrames == 0 && i + 1 < frames && GameController.gc is { } battle)
@@ -351,9 +365,23 @@ internal sealed unsafe class GameWindow : IDisposable
             TexturesMax = texturesMax,
             Replays = replays,
             Renderer = Rlgl.GetVersion().ToString(),
+            Soldiers = soldiers,
+            Floor = floor is null ? null : FloorComparison.Of(drawFrameMs, floorMs, _lastQuads),
         };
         _console.Out.WriteLine(JsonSerializer.Serialize(report, BenchJsonContext.Default.BenchDrawReport));
         return ExitCodes.Ok;
+    }
+
+    // The large battle for the drawing benchmark and its screenshots: the crowd stands in view once the battle plays.
+    private int PlaceCrowd(GameRunner runner, World world)
+    {
+        if (!_options.Large)
+        {
+            return 0;
+        }
+
+        runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 600);
+        return BenchCrowd.Place(world, BenchCrowd.Soldiers);
     }
 
     /// <summary>Draws the frame; returns the milliseconds spent since <paramref name="frameStart"/> up to the buffer swap.</summary>
