@@ -18,6 +18,7 @@ using Keepfall.Desktop.Drawing.Atlas;
 using Keepfall.Desktop.Drawing.Painting;
 using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Desktop.Drawing.Fonts;
+using Keepfall.Desktop.Drawing.Ground;
 using Keepfall.Desktop.Diagnostics.Overlay;
 using Keepfall.Desktop.Diagnostics.State;
 using Keepfall.Desktop.Diagnostics.Bench;
@@ -50,7 +51,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FrameTimes _pacedTimes = new();
 
     private bool _windowOpen;
-    private RenderTexture2D _screen;
+    private ScreenTarget? _target;
+    private GroundCache? _ground;
     private QuadBatch? _batch;
     private GpuAtlas? _atlas;
     private SceneDrawer? _drawer;
@@ -116,8 +118,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // Escape is the game's key; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        _screen = GpuTextures.LoadRender(LogicalWidth, LogicalHeight);
-        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _target = new ScreenTarget(LogicalWidth, LogicalHeight);
         _batch = new QuadBatch();
         _palette = new PaletteFilter();
 
@@ -135,7 +136,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
         var (pixels, index) = AtlasBuilder.Compose(painted!, font);
         _atlas = GpuAtlas.Upload(pixels, index);
-        _drawer = new SceneDrawer(_batch, _atlas);
+        _ground = new GroundCache(_batch, _atlas.Texture.Id);
+        _drawer = new SceneDrawer(_batch, _atlas, _ground);
         _overlay = new DebugOverlay(_drawer, _batch) { Showing = _options.Overlays };
 
         var world = new World(_options.Seed) { Prefs = _store };
@@ -157,10 +159,8 @@ internal sealed unsafe class GameWindow : IDisposable
         _audio?.Dispose();
         _atlas?.Dispose();
         _palette?.Dispose();
-        if (_windowOpen)
-        {
-            GpuTextures.UnloadRender(_screen);
-        }
+        _ground?.Dispose();
+        _target?.Dispose();
 
         _batch?.Dispose();
         if (_windowOpen)
@@ -331,7 +331,7 @@ internal sealed unsafe class GameWindow : IDisposable
             if (floor is not null && i >= WarmUpFrames)
             {
                 drawFrameMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-                floorMs.Add(floor.Draw(_screen.Texture, _lastQuads));
+                floorMs.Add(floor.Draw(_target!.Texture, _lastQuads));
             }
 
             texturesMin = Math.Min(texturesMin, GpuTextures.Loaded);
@@ -389,13 +389,13 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var batch = _batch!;
         batch.ResetCounters();
-        Raylib.BeginTextureMode(_screen);
-        Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
+        _drawer!.Prepare(world);
+        _target!.Begin(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         // The colour-blind filter covers the game's picture, not the debug figures drawn over it.
         var filtered = _palette!.Begin(PlayerSettings.Palette(_store));
-        _drawer!.Draw(world);
+        _drawer.Draw(world);
         if (filtered)
         {
             batch.Flush();
@@ -406,24 +406,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        if (saveTo is not null)
-        {
-            SaveScreen(saveTo);
-        }
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RayColor(0, 0, 0, 255));
-        var box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), LogicalWidth, LogicalHeight);
-
-        // Render textures come out upside down: the quad reads them from the bottom row up.
-        batch.SetTexture(_screen.Texture.Id);
-        batch.Quad(
-            new(box.Left, box.Top), new(box.Left, box.Top + box.Height),
-            new(box.Left + box.Width, box.Top + box.Height), new(box.Left + box.Width, box.Top),
-            0f, 1f, 1f, 0f, Color32.White);
-        batch.Flush();
+        _target.End(batch, saveTo);
 
         // The swap also waits for the display's next frame, so the work figure stops short of it; with software
         // rendering that leaves out the rasterising too, which the drawing benchmark (no waiting) does count.
@@ -432,26 +415,6 @@ internal sealed unsafe class GameWindow : IDisposable
         _lastDrawCalls = batch.DrawCalls;
         _lastQuads = batch.QuadCount;
         return work;
-    }
-
-    private void SaveScreen(string path)
-    {
-        var image = Raylib.LoadImageFromTexture(_screen.Texture);
-        try
-        {
-            Raylib.ImageFlipVertical(ref image);
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            Raylib.ExportImage(image, path);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     private void HandleWindowKeys()
