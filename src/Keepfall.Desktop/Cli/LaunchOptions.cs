@@ -60,4 +60,7 @@ internal sealed record LaunchOptions
 
     /// <summary>The drawing benchmark sets thousands of soldiers down in view before it starts timing.</summary>
     public bool Large { get; init; }
+
+    /// <summary>The drawing benchmark times the start scene instead of its busy demo scene.</summary>
+    public bool Menu { get; init; }
 }

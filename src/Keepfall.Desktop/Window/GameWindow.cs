@@ -16,8 +16,6 @@ using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 using Keepfall.Desktop.Drawing.Atlas;
 using Keepfall.Desktop.Drawing.Painting;
-using Keepfall.Desktop.Drawing.Art;
-using Keepfall.Desktop.Drawing.Fonts;
 using Keepfall.Desktop.Drawing.Ground;
 using Keepfall.Desktop.Diagnostics.Overlay;
 using Keepfall.Desktop.Diagnostics.State;
@@ -74,27 +72,11 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public int Run()
     {
-        // The art is painted and the font read while the window opens: neither needs it, and both take a while.
-        PaintedFrame[]? painted = null;
-        FontFace? font = null;
-        Exception? paintFailure = null;
-        var painter = new Thread(() =>
-        {
-            try
-            {
-                painted = AtlasBuilder.Paint(GameArt.Create());
-                var fontPath = FontLocator.Find();
-                font = fontPath is null ? null : FontLoader.LoadTrueType(fontPath);
-            }
-            catch (Exception e)
-            {
-                paintFailure = e;
-            }
-        })
-        { IsBackground = true, Name = "art painter" };
-        painter.Start();
-
+        // The art is painted, the font read and the first scene built while the window opens: none of them needs
+        // it, and opening it is the slowest step of the start.
+        var art = new BackgroundJob<AtlasPreparation>("art painter", AtlasPreparation.Run);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var scene = new BackgroundJob<World>("scene builder", BuildWorld);
         var flags = ConfigFlags.ResizableWindow;
         if (!IsTool)
         {
@@ -106,7 +88,8 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            painter.Join();
+            art.Abandon();
+            scene.Abandon();
             _console.Error.WriteLine("keepfall: the window could not be opened (is the display reachable and OpenGL 3.3 available?)");
             return ExitCodes.Failed;
         }
@@ -122,30 +105,22 @@ internal sealed unsafe class GameWindow : IDisposable
         _batch = new QuadBatch();
         _palette = new PaletteFilter();
 
-        painter.Join();
-        if (paintFailure is not null)
+        AtlasPreparation prepared;
+        try
         {
-            throw new InvalidOperationException("Painting the game's pictures failed.", paintFailure);
+            prepared = art.Join();
+        }
+        catch (Exception e)
+        {
+            throw new InvalidOperationException("Painting the game's pictures failed.", e);
         }
 
-        if (font is null)
-        {
-            _console.Error.WriteLine("no TrueType font found: using the built-in font");
-            font = FontLoader.LoadBuiltIn();
-        }
-
-        var (pixels, index) = AtlasBuilder.Compose(painted!, font);
-        _atlas = GpuAtlas.Upload(pixels, index);
+        _atlas = GpuAtlas.Upload(prepared.Finish(_console.Error.WriteLine));
         _ground = new GroundCache(_batch, _atlas.Texture.Id);
         _drawer = new SceneDrawer(_batch, _atlas, _ground);
         _overlay = new DebugOverlay(_drawer, _batch) { Showing = _options.Overlays };
 
-        var world = new World(_options.Seed) { Prefs = _store };
-        world.App.LogSink = _console.Error.WriteLine;
-        world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
-        _content.Register(world);
-        StartScene(world);
-
+        var world = scene.Join();
         return _options.Mode switch
         {
             LaunchMode.Screenshot => RunScreenshot(world),
@@ -170,11 +145,22 @@ internal sealed unsafe class GameWindow : IDisposable
         }
     }
 
+    // The sound device opens with the world, as the first scene may start its music the moment it is built.
+    private World BuildWorld()
+    {
+        var world = new World(_options.Seed) { Prefs = _store };
+        world.App.LogSink = _console.Error.WriteLine;
+        world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
+        _content.Register(world);
+        StartScene(world);
+        return world;
+    }
+
     private void StartScene(World world)
     {
         // With a map named, the drawing benchmark measures that battle instead of the busy demo scene, which is how
         // the debug overlays' own cost is read: the same battle with --overlay and without.
-        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null)
+        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null && !_options.Menu)
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
