@@ -14,6 +14,9 @@ internal sealed class WindowInput
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _tapped = new bool[KeyCount];
 
+    /// <summary>Whether the last frame read had a key held or tapped: a sign of life for the frame rate.</summary>
+    public bool HadKey { get; private set; }
+
     /// <remarks>
     /// With <paramref name="pointer"/> false only the keys are read: the computer player owns the pointer then, and a
     /// mouse that merely rests in the window would otherwise lift its press every frame.
@@ -48,8 +51,21 @@ internal sealed class WindowInput
             _tapped[(int)key] |= Raylib.IsKeyPressed(windowKey);
         }
 
+        // The key states are sampled once a frame, so a key pressed and let go between two frames looks as if it
+        // was never touched; the window's queue of presses still holds it.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (KeyMap.GameKey(pressed) is var key && key != Key.None)
+            {
+                _tapped[(int)key] = true;
+            }
+        }
+
+        HadKey = false;
+
         for (var k = 1; k < KeyCount; k++)
         {
+            HadKey |= _held[k] || _tapped[k];
             input.SetKey((Key)k, _held[k]);
             if (_tapped[k] && !_held[k])
             {

@@ -70,6 +70,9 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private bool IsTool => _options.Mode is LaunchMode.Screenshot or LaunchMode.BenchDraw;
 
+    /// <summary>The process's exit signals, which end the frame loop as the window's close does.</summary>
+    public ExitSignals? Signals { get; init; }
+
     public int Run()
     {
         // The art is painted and the font read while the window opens: neither needs it, and both take a while.
@@ -96,7 +99,9 @@ internal sealed unsafe class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!IsTool)
         {
-            flags |= ConfigFlags.VSyncHint;
+            // A minimised window keeps its loop (at a few frames a second) so it still pauses, answers signals and
+            // keeps the music held, instead of freezing inside the window library until it is restored.
+            flags |= ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         }
 
         Raylib.SetConfigFlags(flags);
@@ -110,6 +115,7 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         _windowOpen = true;
+        DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush);
         FitToMonitor(size);
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
 
@@ -195,6 +201,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        var attention = new WindowAttention(refresh > 0 ? refresh : 60);
         var wall = Stopwatch.StartNew();
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var autoplay = _options.Autoplay;
@@ -222,8 +229,15 @@ internal sealed unsafe class GameWindow : IDisposable
 
         var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
         var last = wall.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        while (!world.App.QuitRequested && Signals is not { Stopping: true })
         {
+            // The close button asks first in the middle of a battle; a second close, or one anywhere else, quits.
+            if (Raylib.WindowShouldClose())
+            {
+                LeaveQuestion.CloseRequested(world);
+            }
+
+            attention.Update(world, _audio, wall.Elapsed.TotalSeconds, _input.HadKey);
             HandleWindowKeys();
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;

@@ -20,13 +20,17 @@ internal static class WindowHost
             return ExitCodes.Failed;
         }
 
+        using var signals = saved is null ? null : new ExitSignals(saved.Store);
         try
         {
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore());
-            return window.Run();
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore()) { Signals = signals };
+            var code = window.Run();
+            return signals?.ExitCode ?? code;
         }
         finally
         {
+            signals?.LoopLeft();
+            signals?.FlushStore();
             saved?.Dispose();
         }
     }
