@@ -34,6 +34,10 @@ public sealed class KeepfallContent : IGameContent
     public void ChooseMap(World world, int map)
     {
         ArgumentNullException.ThrowIfNull(world);
+
+        // A battle chosen from the command line skips the menu, which writes the first-run defaults: on a fresh data
+        // folder the battle would otherwise start with the sound and the music off.
+        SavedProgress.WriteFirstRunDefaults(world.Prefs);
         MapChoice.Write(world.Prefs, map);
     }
 
