@@ -40,6 +40,9 @@ internal sealed class ExitSignals : IDisposable
     /// <summary>Set once a signal asked the game to end: the frame loop stops at the end of its frame.</summary>
     public bool Stopping => _exitCode != 0;
 
+    /// <summary>The signal that came first, for the log.</summary>
+    public PosixSignal? Signal { get; private set; }
+
     /// <summary>The exit code the signal calls for, or null when none came.</summary>
     public int? ExitCode => _exitCode == 0 ? null : _exitCode;
 
@@ -83,6 +86,8 @@ internal sealed class ExitSignals : IDisposable
         {
             return;
         }
+
+        Signal = context.Signal;
 
         // A watcher, not the handler itself, waits for the loop: the handler must hand the signal back quickly.
         var watcher = new Thread(() =>

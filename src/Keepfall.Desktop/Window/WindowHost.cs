@@ -25,12 +25,19 @@ internal static class WindowHost
         {
             using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore()) { Signals = signals };
             var code = window.Run();
-            return signals?.ExitCode ?? code;
+            if (signals?.ExitCode is { } stopped)
+            {
+                signals.LoopLeft();
+                signals.FlushStore();
+                console.Error.WriteLine($"keepfall: stopped by {signals.Signal}; progress saved");
+                return stopped;
+            }
+
+            return code;
         }
         finally
         {
             signals?.LoopLeft();
-            signals?.FlushStore();
             saved?.Dispose();
         }
     }

@@ -74,7 +74,7 @@ public class SettingsPanel : Behaviour
         panel.awayText = Choice(root, "away", "Pause when away", left, y -= step, panel.ToggleAway);
         panel.edgeText = Choice(root, "edge", "Edge scrolling", left, y -= step, panel.NextEdgeScroll);
         panel.dragText = Choice(root, "drag", "Left drag", left, y -= step, panel.ToggleDrag);
-        panel.noteText = UiKit.Label(root, "note", new Vector2(left + 70f, y - 62f), new Vector2(470f, 56f), string.Empty, 19f, new Color(0.85f, 0.82f, 0.72f));
+        panel.noteText = UiKit.Label(root, "note", new Vector2(left + 90f, y - 58f), new Vector2(440f, 50f), string.Empty, 19f, new Color(0.85f, 0.82f, 0.72f));
 
         UiKit.Label(root, "keysTitle", new Vector2(880f, 600f), new Vector2(420f, 34f), "Keys", 26f, UiKit.Gold);
         var row = 562f;
