@@ -14,6 +14,9 @@ internal sealed class WindowInput
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _tapped = new bool[KeyCount];
 
+    /// <summary>Whether the last frame read saw <paramref name="key"/> go down, however briefly it was held.</summary>
+    public bool Pressed(Key key) => _tapped[(int)key];
+
     /// <summary>Whether the last frame read had a key held or tapped: a sign of life for the frame rate.</summary>
     public bool HadKey { get; private set; }
 

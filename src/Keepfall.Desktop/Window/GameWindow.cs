@@ -238,7 +238,6 @@ internal sealed unsafe class GameWindow : IDisposable
             }
 
             attention.Update(world, _audio, wall.Elapsed.TotalSeconds, _input.HadKey);
-            HandleWindowKeys();
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;
             for (var step = 0; step < _options.Speed && !world.App.QuitRequested; step++)
@@ -248,6 +247,9 @@ internal sealed unsafe class GameWindow : IDisposable
             }
 
             last = now;
+
+            // After the frame's input was read, so that a tap shorter than a frame reaches the window's keys too.
+            HandleWindowKeys();
             _audio?.Update();
             var work = DrawFrame(world, frameStart);
             _times.Add(work);
@@ -375,9 +377,19 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var batch = _batch!;
         batch.ResetCounters();
+        if (!IsTool)
+        {
+            FitScreenToWindow();
+        }
+
         Raylib.BeginTextureMode(_screen);
         Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        // The game draws in its logical pixels; the picture has as many pixels as the window shows it with.
+        Rlgl.PushMatrix();
+        var pixelsPerLogical = _screen.Texture.Width / (float)LogicalWidth;
+        Rlgl.Scalef(pixelsPerLogical, pixelsPerLogical, 1f);
 
         // The colour-blind filter covers the game's picture, not the debug figures drawn over it.
         var filtered = _palette!.Begin(PlayerSettings.Palette(_store));
@@ -391,6 +403,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
+        Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -420,6 +433,31 @@ internal sealed unsafe class GameWindow : IDisposable
         return work;
     }
 
+    /// <summary>
+    /// Gives the picture the window's own pixels, so that a large or full-screen window draws its letters and art
+    /// at the display's resolution instead of stretching a 1280×768 picture. Tools keep the logical size: their
+    /// screenshots and figures are compared across machines.
+    /// </summary>
+    private void FitScreenToWindow()
+    {
+        var box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), LogicalWidth, LogicalHeight);
+        var (width, height) = NativePicture.Size(box, LogicalWidth, LogicalHeight);
+        if (width == _screen.Texture.Width && height == _screen.Texture.Height)
+        {
+            return;
+        }
+
+        var fresh = GpuTextures.LoadRender(width, height);
+        if (fresh.Id == 0)
+        {
+            return;
+        }
+
+        GpuTextures.UnloadRender(_screen);
+        _screen = fresh;
+        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+    }
+
     private void SaveScreen(string path)
     {
         var image = Raylib.LoadImageFromTexture(_screen.Texture);
@@ -444,7 +482,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         // Full screen is a setting: F11 and the settings panel both change the stored choice, and the window follows
         // it, so the panel shows the truth and the next start opens the way the player left it.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.Pressed(Key.F11))
         {
             PlayerSettings.SetFullscreen(_store, !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         }
@@ -452,14 +490,19 @@ internal sealed unsafe class GameWindow : IDisposable
         if (PlayerSettings.Fullscreen(_store) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
+
+            // The window library keeps a borderless window above all others, so a window the player switches to
+            // would open behind the game; the window manager stacks a full-screen window well enough by itself.
+            Raylib.SetWindowState(ConfigFlags.TopmostWindow);
+            Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.Pressed(Key.F3))
         {
             _overlay!.ShowStats = !_overlay.ShowStats;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        if (_input.Pressed(Key.F4))
         {
             _overlay!.ShowShapes = !_overlay.ShowShapes;
         }
