@@ -50,6 +50,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FrameTimes _pacedTimes = new();
 
     private bool _windowOpen;
+    private WindowPlacer? _placer;
     private RenderTexture2D _screen;
     private QuadBatch? _batch;
     private GpuAtlas? _atlas;
@@ -116,7 +117,15 @@ internal sealed unsafe class GameWindow : IDisposable
 
         _windowOpen = true;
         DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush);
-        FitToMonitor(size);
+        if (IsTool)
+        {
+            FitToMonitor(size);
+        }
+        else
+        {
+            _placer = WindowPlacer.Place(_store);
+        }
+
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
 
         // Escape is the game's key; only the window's close button ends the program.
@@ -254,7 +263,7 @@ internal sealed unsafe class GameWindow : IDisposable
             var work = DrawFrame(world, frameStart);
             _times.Add(work);
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-            RememberWindowSize();
+            _placer?.Update();
             state?.WriteIfDue(world, MouseLetterbox(), runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
         }
 
@@ -505,15 +514,6 @@ internal sealed unsafe class GameWindow : IDisposable
         if (_input.Pressed(Key.F4))
         {
             _overlay!.ShowShapes = !_overlay.ShowShapes;
-        }
-    }
-
-    private void RememberWindowSize()
-    {
-        // Only a window the player sized counts: the full-screen size is the monitor's, not a choice to remember.
-        if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
-        {
-            new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Write(_store);
         }
     }
 
