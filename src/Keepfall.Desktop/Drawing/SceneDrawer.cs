@@ -44,6 +44,11 @@ internal sealed class SceneDrawer
 
     public int SpritesDrawn { get; private set; }
 
+    /// <summary>The button under the pointer, drawn lighter (and darker while pressed) so the player sees what a click reaches.</summary>
+    public UiImage? Hovered { get; set; }
+
+    public bool HoveredPressed { get; set; }
+
     public int WidgetsDrawn { get; private set; }
 
     public int TextsDrawn { get; private set; }
@@ -164,10 +169,18 @@ internal sealed class SceneDrawer
         }
     }
 
+    private static Engine.Rendering.Color HoverTint(Engine.Rendering.Color c, bool pressed)
+    {
+        // A fifth of the way to white over the button, a sixth of the way to black while it is held down.
+        return pressed
+            ? new Engine.Rendering.Color(c.R * 0.83f, c.G * 0.83f, c.B * 0.83f, c.A)
+            : new Engine.Rendering.Color(c.R + ((1f - c.R) * 0.2f), c.G + ((1f - c.G) * 0.2f), c.B + ((1f - c.B) * 0.2f), c.A);
+    }
+
     private void DrawImage(UiImage image, float x, float y, float w, float h)
     {
         var region = image.Sprite is null ? _atlas.White : _atlas.Resolve(image.Sprite).FrameFor(null, 0f);
-        var colour = Color32.Premultiply(image.Color);
+        var colour = Color32.Premultiply(ReferenceEquals(image, Hovered) ? HoverTint(image.Color, HoveredPressed) : image.Color);
         var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f)
         {

@@ -36,6 +36,8 @@ internal sealed class WindowInput
             var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
             input.SetPointer(mouse, held);
             input.Scroll = Raylib.GetMouseWheelMove();
+            input.PanHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
+            input.PointerInside = Raylib.IsCursorOnScreen();
 
             var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
             for (var i = 0; i < count; i++)

@@ -211,6 +211,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         var attention = new WindowAttention(refresh > 0 ? refresh : 60);
+        var look = new PointerLook();
         var wall = Stopwatch.StartNew();
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var autoplay = _options.Autoplay;
@@ -259,6 +260,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
             // After the frame's input was read, so that a tap shorter than a frame reaches the window's keys too.
             HandleWindowKeys();
+            look.Update(world, _drawer!, PointerHandover.PersonHasPointer(autoplay));
             _audio?.Update();
             var work = DrawFrame(world, frameStart);
             _times.Add(work);

@@ -47,6 +47,7 @@ public class BattleComfort : Behaviour
         var comfort = o.AddComponent(new BattleComfort { bindings = bindings });
         var applier = o.AddComponent<SettingsApplier>();
         o.AddComponent<FocusPause>();
+        o.AddComponent<MapPanning>();
         comfort.settings = SettingsPanel.Build(world, bindings);
         comfort.settings.closed = () => gc.pauseGUI?.SetActive(GameController.gs == GameController.GameState.pause);
         comfort.help = HelpOverlay.Build(world, bindings);
