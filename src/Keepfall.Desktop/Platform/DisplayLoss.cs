@@ -10,9 +10,10 @@ namespace Keepfall.Desktop.Platform;
 internal static unsafe class DisplayLoss
 {
     private static Action? s_beforeExit;
+    private static Action<string>? s_say;
 
     /// <summary>Runs <paramref name="beforeExit"/> on the frame loop's thread if the display is lost; false where there is no X library.</summary>
-    public static bool Install(Action beforeExit)
+    public static bool Install(Action beforeExit, Action<string> say)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -20,6 +21,7 @@ internal static unsafe class DisplayLoss
         }
 
         s_beforeExit = beforeExit;
+        s_say = say;
         try
         {
             _ = XSetIOErrorHandler(&OnFatalError);
@@ -37,8 +39,8 @@ internal static unsafe class DisplayLoss
     {
         try
         {
-            Console.Error.WriteLine("keepfall: the display was lost; progress is saved and the game ends");
             s_beforeExit?.Invoke();
+            s_say?.Invoke("keepfall: the display was lost; progress saved");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

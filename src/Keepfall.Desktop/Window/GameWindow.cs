@@ -74,6 +74,9 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>The process's exit signals, which end the frame loop as the window's close does.</summary>
     public ExitSignals? Signals { get; init; }
 
+    /// <summary>The data folder where a refused second copy asks this one to come to the front.</summary>
+    public string? RaiseFolder { get; init; }
+
     public int Run()
     {
         // The art is painted and the font read while the window opens: neither needs it, and both take a while.
@@ -116,7 +119,8 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         _windowOpen = true;
-        DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush);
+        DesktopIcon.SetOnWindow();
+        DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush, _console.Error.WriteLine);
         if (IsTool)
         {
             FitToMonitor(size);
@@ -212,6 +216,7 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         var attention = new WindowAttention(refresh > 0 ? refresh : 60);
         var look = new PointerLook();
+        var raise = RaiseFolder is { } folder ? new RaiseRequests(folder) : null;
         var wall = Stopwatch.StartNew();
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var autoplay = _options.Autoplay;
@@ -248,6 +253,7 @@ internal sealed unsafe class GameWindow : IDisposable
             }
 
             attention.Update(world, _audio, wall.Elapsed.TotalSeconds, _input.HadKey);
+            raise?.Update(wall.Elapsed.TotalSeconds);
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;
             for (var step = 0; step < _options.Speed && !world.App.QuitRequested; step++)
