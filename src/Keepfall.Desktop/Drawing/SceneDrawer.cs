@@ -169,18 +169,15 @@ internal sealed class SceneDrawer
         }
     }
 
-    private static Engine.Rendering.Color HoverTint(Engine.Rendering.Color c, bool pressed)
-    {
-        // A fifth of the way to white over the button, a sixth of the way to black while it is held down.
-        return pressed
-            ? new Engine.Rendering.Color(c.R * 0.83f, c.G * 0.83f, c.B * 0.83f, c.A)
-            : new Engine.Rendering.Color(c.R + ((1f - c.R) * 0.2f), c.G + ((1f - c.G) * 0.2f), c.B + ((1f - c.B) * 0.2f), c.A);
-    }
+    // Drawn over the hovered button with the blending the scene uses (premultiplied): no alpha and some colour adds
+    // light where the button is, a little alpha and no colour takes some away while it is held down.
+    private static readonly Color32 HoverLight = new(46, 46, 46, 0);
+    private static readonly Color32 PressShade = new(0, 0, 0, 46);
 
     private void DrawImage(UiImage image, float x, float y, float w, float h)
     {
         var region = image.Sprite is null ? _atlas.White : _atlas.Resolve(image.Sprite).FrameFor(null, 0f);
-        var colour = Color32.Premultiply(ReferenceEquals(image, Hovered) ? HoverTint(image.Color, HoveredPressed) : image.Color);
+        var colour = Color32.Premultiply(image.Color);
         var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f)
         {
@@ -190,6 +187,11 @@ internal sealed class SceneDrawer
         if (fill >= 1f)
         {
             _batch.Rect(x, y, w, h, region, colour);
+            if (ReferenceEquals(image, Hovered))
+            {
+                _batch.Rect(x, y, w, h, region, HoveredPressed ? PressShade : HoverLight);
+            }
+
             return;
         }
 

@@ -13,6 +13,29 @@ internal sealed class WindowInput
     private readonly RawTouch[] _fingers = new RawTouch[TouchTracker.MaxTouches];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _tapped = new bool[KeyCount];
+    private bool _crossed;
+
+    /// <summary>
+    /// Whether the pointer is over the window. The window library learns it from the pointer entering and leaving,
+    /// and a pointer that was already over the window when it opened never entered: until the first crossing, a
+    /// position inside the window counts.
+    /// </summary>
+    public bool PointerInside()
+    {
+        if (Raylib.IsCursorOnScreen())
+        {
+            _crossed = true;
+            return true;
+        }
+
+        if (_crossed)
+        {
+            return false;
+        }
+
+        var m = Raylib.GetMousePosition();
+        return m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight();
+    }
 
     /// <summary>Whether the last frame read saw <paramref name="key"/> go down, however briefly it was held.</summary>
     public bool Pressed(Key key) => _tapped[(int)key];
@@ -37,7 +60,7 @@ internal sealed class WindowInput
             input.SetPointer(mouse, held);
             input.Scroll = Raylib.GetMouseWheelMove();
             input.PanHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
-            input.PointerInside = Raylib.IsCursorOnScreen();
+            input.PointerInside = PointerInside();
 
             var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
             for (var i = 0; i < count; i++)

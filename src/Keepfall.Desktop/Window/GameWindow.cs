@@ -266,7 +266,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
             // After the frame's input was read, so that a tap shorter than a frame reaches the window's keys too.
             HandleWindowKeys();
-            look.Update(world, _drawer!, PointerHandover.PersonHasPointer(autoplay));
+            look.Update(world, _drawer!, PointerHandover.PersonHasPointer(autoplay), _input.PointerInside());
             _audio?.Update();
             var work = DrawFrame(world, frameStart);
             _times.Add(work);

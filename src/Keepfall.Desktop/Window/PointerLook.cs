@@ -15,9 +15,9 @@ internal sealed class PointerLook
     private MouseCursor _cursor = MouseCursor.Default;
 
     /// <summary>Once a frame, after the game's frame: the button under the pointer for the drawer, and the cursor.</summary>
-    public void Update(World world, SceneDrawer drawer, bool pointerIsThePlayers)
+    public void Update(World world, SceneDrawer drawer, bool pointerIsThePlayers, bool pointerInside)
     {
-        var hovered = pointerIsThePlayers && Raylib.IsCursorOnScreen() ? ButtonAt(world) : null;
+        var hovered = pointerIsThePlayers && pointerInside ? ButtonAt(world) : null;
         drawer.Hovered = hovered;
         drawer.HoveredPressed = hovered is not null && world.Input.PointerHeld && world.Pointer.PressedWidget is { } pressed && ButtonOf(pressed) == hovered;
         SetCursor(hovered is null ? MouseCursor.Default : MouseCursor.PointingHand);

@@ -91,4 +91,15 @@ public sealed class WindowPlacementTests
     {
         Assert.Equal(dpi, X11Desktop.ParseXftDpi(resources));
     }
+
+    [Theory]
+    [InlineData(false, false, 144, 144)]
+    [InlineData(true, false, 144, WindowAttention.AwayRate)]
+    [InlineData(true, true, 144, WindowAttention.AwayRate)]
+    [InlineData(false, true, 60, WindowAttention.IdleMenuRate)]
+    [InlineData(false, true, 15, 15)]
+    public void A_window_out_of_sight_or_a_still_menu_draws_slowly(bool away, bool stillMenu, int displayRate, int rate)
+    {
+        Assert.Equal(rate, WindowAttention.RateFor(away, stillMenu, displayRate));
+    }
 }
