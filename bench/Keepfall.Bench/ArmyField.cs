@@ -39,8 +39,6 @@ public sealed class ArmyField
     /// </summary>
     public static ArmyField Create(int soldiers, bool wideField = false, float warmUpSeconds = 60f, int seed = 3)
     {
-        GameController.gs = GameController.GameState.begin;
-        GameController.gc = null;
         var world = new World(seed);
         var content = new KeepfallContent();
         content.Register(world);

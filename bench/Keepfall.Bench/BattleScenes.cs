@@ -18,8 +18,6 @@ public static class BattleScenes
 
     public static GameRunner Loaded(int map, int seed)
     {
-        GameController.gs = GameController.GameState.begin;
-        GameController.gc = null;
         var world = new World(seed) { Prefs = new PrefsStore() };
         var content = new KeepfallContent();
         content.Register(world);

@@ -251,7 +251,7 @@ public class BattleButtonsTests
         Assert.Equal("play", battle.World.Scenes.ActiveScene);
         Assert.Equal(State.begin, GameController.gs);
 
-        MenuController.quitbygameplay = false;
+        Assert.False(MenuController.quitbygameplay);
         GameController.gc!.Quit();
         battle.Runner.Step(1);
         Assert.True(MenuController.quitbygameplay);

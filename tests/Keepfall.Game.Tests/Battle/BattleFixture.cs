@@ -10,8 +10,6 @@ public sealed class BattleFixture
 {
     public BattleFixture(int map = 1, Action<World>? beforeLoad = null)
     {
-        GameController.gs = GameController.GameState.begin;
-        GameController.gc = null;
         World = new World(seed: 5);
         World.App.LogSink = Log.Add;
         Content = new KeepfallContent();

@@ -11,10 +11,8 @@ internal sealed class CameraRig
 {
     public CameraRig(string mapName = "", float size = 6f, Action<TouchManager>? scene = null)
     {
-        GameController.gc = null;
-        GameController.gs = GameController.GameState.playing;
         World = new World(seed: 3);
-        World.MakeCurrent();
+        GameController.gs = GameController.GameState.playing;
         World.Prefs.SetString("namemap", mapName);
         CameraObject = World.CreateObject("Main Camera");
         CameraObject.Position = new Vector3(0f, 0f, -10f);

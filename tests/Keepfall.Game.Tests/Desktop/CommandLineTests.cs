@@ -124,13 +124,18 @@ public sealed class CommandLineTests
         Assert.Equal(start.Mana, root.GetProperty("start").GetProperty("mana").GetInt32());
         Assert.Equal(start.Farm, root.GetProperty("start").GetProperty("farm").GetInt32());
 
-        // The content hosts start today reads no battle yet: its parts must show as null, not as zeros.
-        if (GameContent.Create().ReadBattle(new Keepfall.Engine.Core.World()) == BattleSnapshot.Unknown)
+        // Content that reads no battle (the demo) must show the battle's parts as null, not as zeros.
+        if (GameContent.Create() is DemoContent)
         {
             Assert.Equal(JsonValueKind.Null, root.GetProperty("state").ValueKind);
             Assert.Equal(JsonValueKind.Null, root.GetProperty("win").ValueKind);
             Assert.Equal(JsonValueKind.Null, root.GetProperty("castles").GetProperty("enemy").ValueKind);
             Assert.Equal(JsonValueKind.Null, root.GetProperty("counters").GetProperty("dead").ValueKind);
+        }
+        else
+        {
+            Assert.Equal("playing", root.GetProperty("state").GetString());
+            Assert.Equal(JsonValueKind.Null, root.GetProperty("win").ValueKind);
         }
     }
 

@@ -12,12 +12,10 @@ public sealed class PoolSummaryTests : IDisposable
 
     public PoolSummaryTests()
     {
-        ObjectPoolerManager.Instance = null;
         _runner = new GameRunner(seed: 1);
     }
 
-    // The registry is static: leave it as a fresh run of the game would find it.
-    public void Dispose() => ObjectPoolerManager.Instance = null;
+    public void Dispose() => _runner.World.Dispose();
 
     // Each pool as "name made in-use".
     public static TheoryData<string[], string> Summaries => new()

@@ -8,8 +8,8 @@ using Keepfall.Engine.UI;
 namespace Keepfall.Game.Tests.Progression;
 
 /// <summary>
-/// The menu scene as the game opens it: the real content registered, "menu" loaded, the first frame stepped. The
-/// statics the two scenes share are reset first and again at the end, as a fresh start of the program finds them.
+/// The menu scene as the game opens it: the real content registered, "menu" loaded, the first frame stepped. Its world
+/// is a fresh start of the program: the statics the two scenes share begin clean in it and end with it.
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
@@ -20,7 +20,6 @@ internal sealed class MenuFixture : IDisposable
 
     public MenuFixture(Action<PrefsStore>? before = null, string? settings = SettingsWithoutAds, bool start = true, Action<World>? beforeRegister = null)
     {
-        ResetStatics();
         World = new World(seed: 3);
         World.App.LogSink = Log.Add;
         World.App.UrlOpener = Browser;
@@ -102,16 +101,5 @@ internal sealed class MenuFixture : IDisposable
         return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
     }
 
-    public void Dispose() => ResetStatics();
-
-    private static void ResetStatics()
-    {
-        MenuController.quitbygameplay = false;
-        MenuController.mc = null;
-        SoundController.instance = null;
-        AdsControll.ForgetAll();
-        GameController.startError = null;
-        GameController.gc = null;
-        GameController.gs = GameController.GameState.begin;
-    }
+    public void Dispose() => World.Dispose();
 }

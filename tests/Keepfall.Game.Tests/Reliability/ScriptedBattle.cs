@@ -16,8 +16,6 @@ internal static class ScriptedBattle
     /// <summary>Plays the battle; <paramref name="recruits"/> counts the groups the script raised.</summary>
     public static ulong[] Run(int seed, int map, int frames, out int recruits)
     {
-        GameController.gs = GameController.GameState.begin;
-        GameController.gc = null;
         var world = new World(seed: seed);
         world.App.LogSink = static _ => { };
         var content = new KeepfallContent();
