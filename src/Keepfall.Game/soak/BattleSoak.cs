@@ -34,14 +34,10 @@ public static class BattleSoak
         ArgumentOutOfRangeException.ThrowIfLessThan(framesPerBattle, SettleFrames + 1, nameof(seconds));
 
         var content = new KeepfallContent();
-        var world = new World(seed) { Prefs = new PrefsStore() };
+        using var world = new World(seed) { Prefs = new PrefsStore() };
         var log = new List<string>();
         world.App.LogSink = log.Add;
-        content.Register(world);
-        content.ChooseMap(world, map);
-        world.Scenes.LoadImmediately(content.BattleScene);
-        var runner = new GameRunner(world) { WallSeconds = static () => 0 };
-        _ = new AutoPlayer(runner);
+        var runner = BattleStart.Load(world, map, new BattleOptions { Content = content, Autoplay = true, WallSeconds = static () => 0 }).Runner;
 
         var results = new List<BattleSoakBattle>(battles);
         var exceptions = 0;

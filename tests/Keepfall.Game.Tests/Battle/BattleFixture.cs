@@ -5,7 +5,7 @@ using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Game.Tests.Battle;
 
-/// <summary>A battle on map 1 built the way the game builds it: content registered, the map chosen, "play" loaded.</summary>
+/// <summary>A battle on map 1 started the way every host starts one, through <see cref="BattleStart"/>.</summary>
 public sealed class BattleFixture
 {
     public BattleFixture(int map = 1, Action<World>? beforeLoad = null)
@@ -13,11 +13,12 @@ public sealed class BattleFixture
         World = new World(seed: 5);
         World.App.LogSink = Log.Add;
         Content = new KeepfallContent();
-        Content.Register(World);
-        Content.ChooseMap(World, map);
-        beforeLoad?.Invoke(World);
-        World.Scenes.LoadImmediately(KeepfallContent.PlayScene);
-        Runner = new GameRunner(World) { WallSeconds = static () => 0 };
+        Runner = BattleStart.Load(World, map, new BattleOptions
+        {
+            Content = Content,
+            WallSeconds = static () => 0,
+            BeforeLoad = beforeLoad,
+        }).Runner;
     }
 
     public World World { get; }

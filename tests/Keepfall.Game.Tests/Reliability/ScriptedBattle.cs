@@ -1,5 +1,4 @@
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Hosting;
 
 namespace Keepfall.Game.Tests.Reliability;
 
@@ -18,11 +17,7 @@ internal static class ScriptedBattle
     {
         var world = new World(seed: seed);
         world.App.LogSink = static _ => { };
-        var content = new KeepfallContent();
-        content.Register(world);
-        content.ChooseMap(world, map);
-        world.Scenes.LoadImmediately(KeepfallContent.PlayScene);
-        var runner = new GameRunner(world) { WallSeconds = static () => 0 };
+        var runner = BattleStart.Load(world, map, new BattleOptions { WallSeconds = static () => 0 }).Runner;
 
         // The script's own choices come from a second seeded stream, so they never draw from the game's.
         var script = new Random(seed);

@@ -88,12 +88,8 @@ public sealed class SoakTests
 
     private static GameRunner StartBattle()
     {
-        var content = new KeepfallContent();
         var world = new World(1) { Prefs = new PrefsStore() };
-        content.Register(world);
-        content.ChooseMap(world, Map);
-        world.Scenes.LoadImmediately(content.BattleScene);
-        return new GameRunner(world) { WallSeconds = static () => 0 };
+        return BattleStart.Load(world, Map, new BattleOptions { WallSeconds = static () => 0 }).Runner;
     }
 
     // In a frame of its own, so that no stack slot of the test keeps the old battle alive. The battle is watched
