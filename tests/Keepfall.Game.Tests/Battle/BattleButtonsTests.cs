@@ -3,7 +3,7 @@ using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Control;
+using Keepfall.Testing;
 using State = Keepfall.Game.GameController.GameState;
 
 namespace Keepfall.Game.Tests.Battle;

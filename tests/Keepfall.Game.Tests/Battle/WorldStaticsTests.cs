@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Testing;
 using State = Keepfall.Game.GameController.GameState;
 
 namespace Keepfall.Game.Tests.Battle;

@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Control;
 

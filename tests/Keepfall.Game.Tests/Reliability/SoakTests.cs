@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Storage;
+using Keepfall.Testing;
 using Xunit.Abstractions;
 
 namespace Keepfall.Game.Tests.Reliability;

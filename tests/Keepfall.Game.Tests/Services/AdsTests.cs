@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Services;
 

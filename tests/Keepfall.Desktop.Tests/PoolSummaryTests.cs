@@ -2,8 +2,9 @@ using System.Globalization;
 using Keepfall.Desktop.Diagnostics.Overlay;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
+using Keepfall.Game;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class PoolSummaryTests : IDisposable
 {

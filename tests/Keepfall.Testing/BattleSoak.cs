@@ -4,8 +4,9 @@ using System.Runtime.CompilerServices;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Storage;
+using Keepfall.Game;
 
-namespace Keepfall.Game;
+namespace Keepfall.Testing;
 
 /// <summary>
 /// Hours of play in one sitting: the computer player plays a map, and every so often the battle is started over

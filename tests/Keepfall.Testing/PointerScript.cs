@@ -3,13 +3,13 @@ using System.Runtime.InteropServices;
 using Keepfall.Desktop.Input;
 using Keepfall.Engine.Hosting;
 
-namespace Keepfall.Game.Tests.Control;
+namespace Keepfall.Testing;
 
 /// <summary>
 /// Drives the pointer the way the window does, one frame per step: the mouse is the pointer and, while no finger is
 /// down, also finger 0; fingers alone are touches with phases and leave the pointer where it was.
 /// </summary>
-internal sealed class PointerScript
+public sealed class PointerScript
 {
     private readonly GameRunner _runner;
     private readonly TouchTracker _tracker = new();

@@ -2,8 +2,9 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Tools;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class PngTests
 {

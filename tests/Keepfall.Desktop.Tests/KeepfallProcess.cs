@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 /// <summary>The real program in a process of its own, for what only a whole process shows: the native library's start.</summary>
 internal static class KeepfallProcess

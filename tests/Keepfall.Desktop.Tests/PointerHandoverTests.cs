@@ -1,8 +1,8 @@
 using Keepfall.Desktop.Input;
-using Keepfall.Game.Tests.Control;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Game;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class PointerHandoverTests
 {

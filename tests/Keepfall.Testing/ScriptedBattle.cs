@@ -1,12 +1,13 @@
 using Keepfall.Engine.Core;
+using Keepfall.Game;
 
-namespace Keepfall.Game.Tests.Reliability;
+namespace Keepfall.Testing;
 
 /// <summary>
 /// One battle built the way the game builds it, with recruits on both sides at scripted frames so armies meet, fight
 /// and die; it records the world's hash at a fixed stride. Everything it does comes from its seed.
 /// </summary>
-internal static class ScriptedBattle
+public static class ScriptedBattle
 {
     public const int HashStride = 50;
 

@@ -2,8 +2,9 @@ using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Desktop.Drawing.Atlas;
 using Keepfall.Desktop.Drawing.Fonts;
 using Keepfall.Desktop.Drawing.Painting;
+using Keepfall.Game;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 /// <summary>The atlas is built from the real picture book and a small made-up font, on the CPU only.</summary>
 public sealed class AtlasTests

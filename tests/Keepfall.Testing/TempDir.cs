@@ -1,6 +1,7 @@
-namespace Keepfall.Game.Tests.Desktop;
 
-internal sealed class TempDir : IDisposable
+namespace Keepfall.Testing;
+
+public sealed class TempDir : IDisposable
 {
     public TempDir() => Directory.CreateDirectory(Path);
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
+using Keepfall.Game;
 
-namespace Keepfall.Game.Tests.Battle;
+namespace Keepfall.Testing;
 
 /// <summary>A battle on map 1 started the way every host starts one, through <see cref="BattleStart"/>.</summary>
 public sealed class BattleFixture

@@ -2,8 +2,10 @@ using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Platform;
 using Keepfall.Engine.Storage;
+using Keepfall.Game;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class CommandLineTests
 {

@@ -2,15 +2,15 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Game;
 
-namespace Keepfall.Game.Tests.Control;
+namespace Keepfall.Testing;
 
 /// <summary>
 /// Groups on the battle map with their real floating buttons, their own behaviour held off: the controls are what
 /// these tests watch, and a group left to itself would march, fight or fold under them.
 /// </summary>
-internal static class TestGroups
+public static class TestGroups
 {
     public static (GroupController Group, SelectGroup Button) Field(
         string tag, Vector2 at, GroupController.GroupState state = GroupController.GroupState.IDLE, int soldiers = 3)

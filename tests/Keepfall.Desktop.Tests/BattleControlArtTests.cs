@@ -2,9 +2,10 @@ using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Game;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public class BattleControlArtTests
 {

@@ -1,4 +1,5 @@
-namespace Keepfall.Game;
+
+namespace Keepfall.Testing;
 
 /// <summary>One battle of a soak, as it stood when its time was up.</summary>
 public sealed record BattleSoakBattle

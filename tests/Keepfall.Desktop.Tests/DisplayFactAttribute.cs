@@ -1,4 +1,5 @@
-namespace Keepfall.Game.Tests.Desktop;
+
+namespace Keepfall.Desktop.Tests;
 
 /// <summary>A fact about the real window: it runs where there is a display (CI runs the tests under Xvfb).</summary>
 public sealed class DisplayFactAttribute : FactAttribute

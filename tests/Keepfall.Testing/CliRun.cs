@@ -1,9 +1,9 @@
 using Keepfall.Desktop.Cli;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Testing;
 
 /// <summary>One in-process run of the command line, with what it wrote.</summary>
-internal sealed record CliRun(int ExitCode, string Out, string Error)
+public sealed record CliRun(int ExitCode, string Out, string Error)
 {
     /// <summary>The environment of a machine with no display at all, unless the test adds to it.</summary>
     public static CliRun Start(IReadOnlyDictionary<string, string>? environment, params string[] args)

@@ -1,7 +1,7 @@
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Storage;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class WindowSizeTests
 {

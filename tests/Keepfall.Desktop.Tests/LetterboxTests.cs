@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keepfall.Desktop.Window;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class LetterboxTests
 {

@@ -4,14 +4,15 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
+using Keepfall.Game;
 
-namespace Keepfall.Game.Tests.Progression;
+namespace Keepfall.Testing;
 
 /// <summary>
 /// The menu scene as the game opens it: the real content registered, "menu" loaded, the first frame stepped. Its world
 /// is a fresh start of the program: the statics the two scenes share begin clean in it and end with it.
 /// </summary>
-internal sealed class MenuFixture : IDisposable
+public sealed class MenuFixture : IDisposable
 {
     /// <summary>The shipped settings with ads switched off, for tests that must not meet an ad card.</summary>
     public const string SettingsWithoutAds = """

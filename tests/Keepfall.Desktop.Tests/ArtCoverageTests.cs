@@ -3,10 +3,10 @@ using Keepfall.Desktop.Drawing.Painting;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Game;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 /// <summary>
 /// The game names its pictures by key and the atlas draws a key it does not know as a loud magenta square. These

@@ -3,8 +3,9 @@ using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Platform;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
+using Keepfall.Game;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class SmallPartsTests
 {

@@ -3,10 +3,9 @@ using System.Text.Json;
 using Keepfall.Desktop.Diagnostics.State;
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
-using Keepfall.Game.Tests.Control;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 /// <summary>
 /// The state line a test outside the window plays by: its points must be where a click acts, and it must leave out

@@ -2,7 +2,7 @@ using System.Numerics;
 using Keepfall.Desktop.Input;
 using Keepfall.Engine.Core;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class TouchTrackerTests
 {

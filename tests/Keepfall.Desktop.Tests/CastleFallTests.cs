@@ -1,7 +1,8 @@
 using Keepfall.Desktop.Diagnostics.Shortcuts;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Game;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class CastleFallTests
 {

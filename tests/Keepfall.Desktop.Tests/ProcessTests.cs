@@ -1,8 +1,9 @@
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Tools;
+using Keepfall.Testing;
 
-namespace Keepfall.Game.Tests.Desktop;
+namespace Keepfall.Desktop.Tests;
 
 public sealed class ProcessTests
 {

@@ -1,9 +1,9 @@
 using Keepfall.Engine.Hosting;
 
-namespace Keepfall.Game.Tests.Progression;
+namespace Keepfall.Testing;
 
 /// <summary>A system browser that only writes down what it was asked to open.</summary>
-internal sealed class RecordingBrowser : IUrlOpener
+public sealed class RecordingBrowser : IUrlOpener
 {
     public List<Uri> Opened { get; } = [];
 
