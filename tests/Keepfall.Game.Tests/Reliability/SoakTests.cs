@@ -15,6 +15,7 @@ namespace Keepfall.Game.Tests.Reliability;
 /// last battle must be where it was after the first, and the pools must stay the size a battle needs. Frame times
 /// are the benchmarks' business (`--soak` in bench/Keepfall.Bench), not this test's.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests
 {
     private const int Map = 10;
