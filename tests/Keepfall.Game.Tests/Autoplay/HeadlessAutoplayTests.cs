@@ -2,7 +2,7 @@ using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Headless;
 using Keepfall.Engine.Storage;
-using Keepfall.Game.Tests.Desktop;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Autoplay;
 
