@@ -60,6 +60,9 @@ internal static class HeadlessBattle
             Farm = store.GetInt(PrefKeys.farm),
         };
 
+        // The load leaves the battle's pooled copies strewn among its own garbage; packed together before the first
+        // frame, the objects every frame walks share cache lines, and the frames run about a tenth faster.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var player = options.Autoplay ? new AutoPlayer(runner) : null;
         var frames = FrameCount(options.Seconds);
