@@ -9,7 +9,8 @@ test -f out/package/osx-arm64/keepfall/keepfall
 unpacked=$(mktemp -d)
 trap 'rm -rf "$unpacked"' EXIT
 tar -xzf out/package/keepfall-linux-x64.tar.gz -C "$unpacked"
-for f in keepfall keepfall.desktop keepfall.svg install.sh content/maps/Map1.json; do
+for f in keepfall org.keepfall.Keepfall.desktop org.keepfall.Keepfall.metainfo.xml install.sh content/maps/Map1.json \
+  icons/hicolor/256x256/apps/keepfall.png; do
   test -e "$unpacked/keepfall/$f" || { echo "the tarball lacks keepfall/$f"; exit 1; }
 done
 report="$unpacked/report.json"

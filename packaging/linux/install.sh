@@ -1,16 +1,18 @@
 #!/usr/bin/env bash
-# Puts Keepfall in the desktop's application menu for this user: the game stays in the folder it was unpacked to,
-# and the menu entry points at it there. Run it again after moving the folder.
+# Lays the desktop files out under a prefix, for a package or a hand install:
+#   packaging/linux/install.sh PROGRAM-FOLDER [PREFIX]      (PREFIX defaults to ~/.local)
+# PROGRAM-FOLDER holds the built program (dotnet publish -c Release src/Keepfall.Desktop -o FOLDER). The icons are
+# painted by the program itself: the repository carries no pictures.
 set -euo pipefail
-here="$(cd "$(dirname "$0")" && pwd)"
-data="${XDG_DATA_HOME:-$HOME/.local/share}"
-mkdir -p "$data/applications" "$data/icons/hicolor/scalable/apps"
-cp "$here/keepfall.svg" "$data/icons/hicolor/scalable/apps/keepfall.svg"
-# The desktop entry format quotes arguments with double quotes; a folder name with one of those or a backslash
-# would need escaping that is not worth guessing at.
-case "$here" in
-  *[\"\\\`\$]*) echo "install.sh: move the game to a folder whose path has no quotes, backslashes or dollar signs" >&2; exit 1 ;;
-esac
-sed "s|^Exec=keepfall$|Exec=\"$here/keepfall\"|" "$here/keepfall.desktop" > "$data/applications/keepfall.desktop"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
-echo "Keepfall is in the application menu; it runs from $here"
+here=$(cd "$(dirname "$0")" && pwd)
+program=$(cd "$1" && pwd)
+prefix=${2:-$HOME/.local}
+[ -x "$program/keepfall" ] || { echo "install: no keepfall program in $program" >&2; exit 2; }
+
+mkdir -p "$prefix/share/applications" "$prefix/share/metainfo" "$prefix/share/icons" "$prefix/lib" "$prefix/bin"
+cp -r "$program" "$prefix/lib/keepfall.new" && rm -rf "$prefix/lib/keepfall" && mv "$prefix/lib/keepfall.new" "$prefix/lib/keepfall"
+ln -sf "$prefix/lib/keepfall/keepfall" "$prefix/bin/keepfall"
+install -m 644 "$here/org.keepfall.Keepfall.desktop" "$prefix/share/applications/"
+install -m 644 "$here/org.keepfall.Keepfall.metainfo.xml" "$prefix/share/metainfo/"
+"$program/keepfall" --write-icons "$prefix/share/icons" >/dev/null
+echo "installed under $prefix"
