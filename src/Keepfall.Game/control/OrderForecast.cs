@@ -22,7 +22,7 @@ public static class OrderForecast
     private static GameObject? _target;
     private static int _selected;
     private static float _at = float.NegativeInfinity;
-    private static (bool Win, int Left, int Sent) _shown;
+    private static (bool Win, int Left, int Sent, int Share) _shown;
 
     /// <summary>Makes the estimate's buffers, once for the whole run of the game.</summary>
     public static void Prepare() => _estimator ??= new OutcomeEstimator();
@@ -51,11 +51,12 @@ public static class OrderForecast
             }
 
             // The text is made anew only when what it says changes, not with every tenth of a soldier.
-            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers);
+            var share = CastleSend.Live is { From: not null } send ? send.Percent : 100;
+            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers, share);
             if (reading != _shown || text.Value.Length == 0)
             {
                 _shown = reading;
-                text.Value = Describe(estimate);
+                text.Value = share < 100 ? NumberTexts.Of("", share, "% · ") + Describe(estimate) : Describe(estimate);
                 text.Color = estimate.AttackersWin ? Good : Bad;
             }
         }

@@ -47,7 +47,7 @@ public class TouchManager : Behaviour
 
     // The view is 5:3, but the area is checked with this half-width factor whatever the screen: maps were laid out
     // against it.
-    private const float HalfWidthFactor = 1.65f;
+    public const float HalfWidthFactor = 1.65f;
     private const float LongPressSeconds = 1f;
     private const float GlideRate = 3f;
 
@@ -255,6 +255,9 @@ public class TouchManager : Behaviour
         var dy = (pointer.Y - dragOrigin.Y) / Camera.ScreenHeight;
         GameObject.Position += new Vector3(-dx * dragSpeed, -dy * dragSpeed, 0f);
     }
+
+    /// <summary>Holds the view inside the map's camera area at once, for a change made between two frame ticks.</summary>
+    public void KeepInBounds() => LockCamPos();
 
     private void LockCamPos()
     {

@@ -25,5 +25,10 @@ public static class GroupIconTemplate
             FillMethod = FillMethod.Vertical,
             RaycastTarget = false,
         });
+
+        // The count sits on a dark tab under the symbol, where it reads over grass and walls alike.
+        var tab = new GameObject("count", root) { LocalPosition = new Vector3(0f, -0.38f, 0f) };
+        tab.AddComponent(new Image { Size = new Vector2(0.46f, 0.24f), Color = new Keepfall.Engine.Rendering.Color(0f, 0f, 0f, 0.7f), RaycastTarget = false });
+        button.countText = new GameObject("countText", tab).AddComponent(new Text { FontSize = 0.2f, Size = new Vector2(0.46f, 0.24f) });
     }
 }
