@@ -11,8 +11,8 @@ namespace Keepfall.Game;
 /// </summary>
 public static class ButtonFan
 {
-    /// <summary>From one button's centre to the next along a ring: the button is 0.6 wide.</summary>
-    public const float Spacing = 0.7f;
+    /// <summary>From one button's centre to the next along a ring: the button is 0.6 wide, 0.8 high with its count.</summary>
+    public const float Spacing = 0.85f;
 
     /// <summary>The first ring clears the castle's picture and its health bar.</summary>
     public const float FirstRing = 1.9f;

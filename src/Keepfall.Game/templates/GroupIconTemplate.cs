@@ -10,11 +10,15 @@ namespace Keepfall.Game;
 /// </summary>
 public static class GroupIconTemplate
 {
+    public const int SortingOrder = 1;
+
     public static readonly Template Template = new(PoolTemplates.typeImg, Build);
 
     public static void Build(GameObject root)
     {
-        root.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 6 });
+        // Under the castle and house menus (2): a fan of buttons around a castle reaches where its menu opens, and an
+        // open menu is what the player is using.
+        root.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SortingOrder });
         var button = root.AddComponent<SelectGroup>();
         var back = new GameObject("icon", root);
         button.icon = back.AddComponent(new Image { Size = new Vector2(0.6f, 0.6f), Color = new Keepfall.Engine.Rendering.Color(0.2f, 0.2f, 0.2f, 0.8f) });

@@ -236,4 +236,44 @@ public class ArmyCommandTests
         Assert.InRange(p.X, touch.leftBound + TouchManager.HalfWidthFactor * 7.5f - 0.001f, touch.rightBound - TouchManager.HalfWidthFactor * 7.5f + 0.001f);
         Assert.InRange(p.Y, touch.lowerBound + 7.5f - 0.001f, touch.upperBound - 7.5f + 0.001f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Shift_with_a_recruit_keeps_the_castle_menu_open_and_a_plain_recruit_closes_it(bool byKey)
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var castle = gc.MainHouse!;
+        pointer.Click(battle.ScreenPointOf(castle.GameObject.Position));
+        battle.Runner.RunFor(3f);
+        gc.gold = 500;
+        var menu = gc.selectObjGUI[castle.indexCastle];
+        var input = battle.World.Input;
+        void Recruit()
+        {
+            if (byKey)
+            {
+                input.TapKey(Key.D1);
+                pointer.Hold(1);
+            }
+            else
+            {
+                pointer.Click(CastleMenuTests.WidgetCentre(menu, "Sword"));
+            }
+        }
+
+        input.SetKey(Key.LeftShift, true);
+        Recruit();
+        Recruit();
+        Recruit();
+        input.SetKey(Key.LeftShift, false);
+        Assert.True(menu.ActiveSelf);
+        Assert.Equal(410, gc.gold);
+
+        Recruit();
+        Assert.False(menu.ActiveSelf);
+        Assert.Equal(380, gc.gold);
+        Assert.Equal(4, ObjectPoolerManager.Instance!.group9Pooler!.Copies.Count(c => c.ActiveInHierarchy && c.Tag == "team1"));
+    }
 }
