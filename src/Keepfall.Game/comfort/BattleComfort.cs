@@ -172,7 +172,8 @@ public class BattleComfort : Behaviour
 
         for (var i = 0; i < 4; i++)
         {
-            if (bindings.Pressed(KeyAction.Recruit1 + i))
+            // Ctrl and Alt with a digit keep and call squads; they never recruit.
+            if (bindings.Pressed(KeyAction.Recruit1 + i) && !GroupBox.CtrlHeld && !Squads.AltHeld)
             {
                 Recruit(gc, i);
             }

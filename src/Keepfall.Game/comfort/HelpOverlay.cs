@@ -22,7 +22,9 @@ public class HelpOverlay : Behaviour
         ("Castle drag", "Drag from your castle: send the groups at it"),
         ("Wheel / 1-4", "During a castle drag: send 25 / 50 / 75 / 100 %"),
         ("Ctrl+drag", "Draw a box: select your groups inside it"),
+        ("Double click", "On a group's button: its kind's idle groups on screen"),
         ("Ctrl+A", "Select every idle group; Esc lets go"),
+        ("Ctrl+1-9", "Keep the selection as a squad; Alt+digit or 5-9 calls it"),
         ("Wheel", "Zoom the map toward the pointer"),
         ("F3", "Frame statistics"),
         ("F4", "Physics shapes"),
@@ -47,8 +49,8 @@ public class HelpOverlay : Behaviour
         UiKit.Shade(panel);
         UiKit.Image(panel, "frame", centre, new Vector2(760f, 640f), "panel", takesPresses: true);
         UiKit.Label(panel, "title", centre + new Vector2(0f, 276f), new Vector2(600f, 48f), "Keys", 38f, UiKit.Gold);
-        help.keysText = UiKit.Label(panel, "keys", centre + new Vector2(-200f, -10f), new Vector2(150f, 520f), string.Empty, 18f, UiKit.Gold, TextAlignment.Right);
-        help.actionsText = UiKit.Label(panel, "actions", centre + new Vector2(110f, -10f), new Vector2(440f, 520f), string.Empty, 18f, alignment: TextAlignment.Left);
+        help.keysText = UiKit.Label(panel, "keys", centre + new Vector2(-200f, -10f), new Vector2(150f, 550f), string.Empty, 17f, UiKit.Gold, TextAlignment.Right);
+        help.actionsText = UiKit.Label(panel, "actions", centre + new Vector2(110f, -10f), new Vector2(440f, 550f), string.Empty, 17f, alignment: TextAlignment.Left);
         UiKit.Label(panel, "hint", centre + new Vector2(0f, -290f), new Vector2(600f, 30f), "Keys are changed in the settings. F1 or Esc closes this card.", 18f, new Color(0.8f, 0.78f, 0.7f));
         var close = UiKit.Button(panel, "close", centre + new Vector2(346f, 286f), new Vector2(48f, 48f), "button_round", help.Close);
         UiKit.Image(close, "icon", Vector2.Zero, new Vector2(26f, 26f), "icon_close");
@@ -121,6 +123,7 @@ public class HelpOverlay : Behaviour
         KeyAction.NextGroup => "Next group: select it and look at it",
         KeyAction.SpeedDown => "Slower game speed",
         KeyAction.SpeedUp => "Faster game speed",
+        KeyAction.HoldForOrders => "Hold the battle for orders; again runs it on",
         _ => KeyBindings.Title(action),
     };
 }

@@ -16,4 +16,5 @@ public enum KeyAction
     NextGroup,
     SpeedDown,
     SpeedUp,
+    HoldForOrders,
 }

@@ -76,7 +76,8 @@ public class SettingsPanel : Behaviour
             var captured = action;
             var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 32f), "button", () => panel.Listen(captured));
             panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 30f), string.Empty, 19f, MenuUi.Ink));
-            row -= 36f;
+            // Fourteen rows and the defaults button inside the frame.
+            row -= 33f;
         }
 
         var defaults = UiKit.Button(root, "defaults", new Vector2(930f, row - 8f), new Vector2(200f, 40f), "button", panel.ResetKeys);

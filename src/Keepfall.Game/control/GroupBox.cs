@@ -7,13 +7,17 @@ namespace Keepfall.Game;
 
 /// <summary>
 /// Selecting many groups at once with the keyboard's help: Ctrl and a drag over the map draws a box that selects the
-/// player's groups inside it, Ctrl+A selects every idle group. The selection is the controller's own list, so the next
+/// player's groups inside it, a double click on a group's button selects every idle group of its kind on screen,
+/// Ctrl+A selects every idle group. The selection is the controller's own list, so the next
 /// drag from any button sends all of it, as a Shift gathering does.
 /// </summary>
 public class GroupBox : Behaviour
 {
     /// <summary>A Ctrl press that travels less than this is a click, not a box.</summary>
     public const float MinimumBox = 6f;
+
+    /// <summary>Seconds between the two presses of a double click.</summary>
+    public const float DoubleClickSeconds = 0.4f;
 
     public static readonly Color Fill = new(1f, 0.84f, 0.3f, 0.18f);
 
@@ -23,11 +27,18 @@ public class GroupBox : Behaviour
 
     private Vector2 _from;
     private bool _pressed;
+    private SelectGroup? _lastButton;
+    private float _lastClickAt = float.NegativeInfinity;
+    private SelectGroup? _pressedButton;
+    private Vector2 _buttonPressAt;
 
     public static GroupBox? Live => _live is { GameObject.Exists: true } b && b.World == World.Current ? b : null;
 
     /// <summary>Whether the current (or just released) press drew a box, so it opens no menu where it began.</summary>
     public bool Boxing { get; private set; }
+
+    /// <summary>Whether the press under way was a double click that picked a kind: its release selects, it sends nothing.</summary>
+    public bool KindPicked { get; private set; }
 
     public static bool CtrlHeld => Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
 
@@ -66,9 +77,24 @@ public class GroupBox : Behaviour
         }
 
         var screen = PrimaryPointer.ScreenPosition;
+        if (PrimaryPointer.Released && _pressedButton is { } clicked)
+        {
+            _pressedButton = null;
+            if (Vector2.Distance(screen, _buttonPressAt) < MinimumBox)
+            {
+                _lastButton = clicked;
+                _lastClickAt = Time.Now;
+            }
+        }
+
         if (PrimaryPointer.Pressed)
         {
             Boxing = false;
+            if (KindPicked && DrawLineParabol._startPosition is null)
+            {
+                KindPicked = false;
+            }
+
             _pressed = CtrlHeld && !gc.dragSkill && !World.Pointer.PressBeganOnWidget && DrawLineParabol._startPosition is null;
             _from = screen;
             if (_pressed)
@@ -108,6 +134,40 @@ public class GroupBox : Behaviour
             box.Size = r.Size;
             box.GameObject.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// A press on a player group's button: the second one on the same button within <see cref="DoubleClickSeconds"/>
+    /// of a click on it selects every idle player group of that kind whose button is on screen. A drag is no first
+    /// click: two sends from one button in quick succession stay two sends.
+    /// </summary>
+    public void ButtonPressed(SelectGroup button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var twice = button == _lastButton && Time.Now - _lastClickAt <= DoubleClickSeconds;
+        _lastButton = null;
+        _pressedButton = twice ? null : button;
+        _buttonPressAt = PrimaryPointer.ScreenPosition;
+        KindPicked = twice;
+        if (!twice || GameController.gc is not { } gc || button.mygroup is not { } group || Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        var kind = group.typeSoldiers;
+        gc.groupSelects.Clear();
+        gc.groupSelects.Add(group);
+        var view = new Rect(0f, 0f, Camera.ScreenWidth, Camera.ScreenHeight);
+        ForEachPlayerButton(other =>
+        {
+            var g = other.mygroup!;
+            var s = cam.WorldToScreenPoint(other.GameObject.Position);
+            if (g != group && g.typeSoldiers == kind && g.gs is GroupController.GroupState.IDLE or GroupController.GroupState.INCASTLE &&
+                view.Contains(new Vector2(s.X, s.Y)))
+            {
+                gc.groupSelects.Add(g);
+            }
+        });
     }
 
     /// <summary>The player's groups whose buttons lie inside <paramref name="screen"/> become the selection.</summary>

@@ -139,6 +139,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
 
         DrawLineParabol._startPosition = GameObject;
         Dots.Start();
+        GroupBox.Live?.ButtonPressed(this);
 
         var state = group.gs;
         if (state is GroupController.GroupState.IDLE or GroupController.GroupState.MOVE or GroupController.GroupState.ATTACKENEMY

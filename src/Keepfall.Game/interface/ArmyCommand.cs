@@ -2,7 +2,7 @@ using Keepfall.Engine.Core;
 
 namespace Keepfall.Game;
 
-/// <summary>What commanding an army with a mouse adds to the battle: sends from castles, the castles' soldier badges, the selection box and the wheel's zoom.</summary>
+/// <summary>What commanding an army with a mouse adds to the battle: sends from castles, the castles' soldier badges, the selection box, the squads, the wheel's zoom and the view's scroll at the screen's edge during a drag, and the hold for orders.</summary>
 public static class ArmyCommand
 {
     public static void Build(World world, BattleComfort comfort)
@@ -12,6 +12,10 @@ public static class ArmyCommand
         CastleSend.Build(world, comfort.bindings);
         CastleBadges.Build(world);
         GroupBox.Build(world);
-        world.CreateObject("wheelZoom").AddComponent<WheelZoom>();
+        world.CreateObject("squads").AddComponent(new Squads { bindings = comfort.bindings });
+        TacticalPause.Build(world, comfort.bindings);
+        var camera = world.CreateObject("cameraReach");
+        camera.AddComponent<WheelZoom>();
+        camera.AddComponent<EdgeScroll>();
     }
 }

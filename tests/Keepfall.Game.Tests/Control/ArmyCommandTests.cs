@@ -276,4 +276,41 @@ public class ArmyCommandTests
         Assert.Equal(380, gc.gold);
         Assert.Equal(4, ObjectPoolerManager.Instance!.group9Pooler!.Copies.Count(c => c.ActiveInHierarchy && c.Tag == "team1"));
     }
+
+    [Theory]
+    [InlineData(640f, 384f, 0f, 0f)]
+    [InlineData(1280f, 384f, 1f, 0f)]
+    [InlineData(1260f, 384f, 0.5f, 0f)]
+    [InlineData(0f, 768f, -1f, 1f)]
+    [InlineData(20f, 10f, -0.5f, -0.75f)]
+    [InlineData(-30f, 384f, -1f, 0f)]
+    public void The_edge_pushes_the_view_harder_the_nearer_the_pointer(float x, float y, float px, float py)
+    {
+        Assert.Equal(new Vector2(px, py), EdgeScroll.Push(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void A_send_dragged_to_the_screens_edge_scrolls_the_view_and_a_plain_pointer_there_does_not()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var (group, button) = TestGroups.Field("team1", new Vector2(-7f, -3f));
+        battle.Runner.Step(1);
+        var camera = Camera.Main!.GameObject;
+        var edge = new Vector2(1278f, 384f);
+
+        pointer.MouseMove(edge);
+        pointer.Hold(30);
+        var before = camera.Position.X;
+        Assert.Equal(before, camera.Position.X);
+
+        pointer.MouseDown(TestGroups.ScreenPointOf(button));
+        pointer.MouseMove(edge);
+        pointer.HoldFor(0.5f);
+        Assert.True(camera.Position.X > before + 2f);
+        var landing = Camera.Main.ScreenToWorldPoint(edge);
+        pointer.MouseUp(edge);
+
+        Assert.Equal(GS.MOVE, group.gs);
+        Assert.True(Vector2.Distance(landing, group.targetPoint!.Position2) < 0.3f);
+    }
 }
