@@ -148,7 +148,7 @@ xdotool keyup shift
 [ "$(query '.battle.castleMenu')" = "mycastle" ] || fail "the castle menu closed after a Shift recruit"
 shot shift-recruits
 press_key Escape
-wait_for "the menu closed" '.battle.castleMenu == null' 5
+wait_for "the menu closed" '.battle.castleMenu == "none"' 5
 
 step "a drag from the main castle sends the groups standing there"
 wait_for "the new groups standing at the castle" '[.battle.groups[] | select(.side == "team1" and .state == "IDLE")] | length >= 2' 10
@@ -156,7 +156,7 @@ read -r mx my <<<"$(query '.battle.castles[] | select(.main) | "\(.at[0]) \(.at[
 # shellcheck disable=SC2046
 drag "$mx" "$my" $(query '.battle.castles[] | select(.name == "bowcastle") | "\(.at[0]) \(.at[1])"')
 wait_for "both on their way" '[.battle.groups[] | select(.side == "team1" and .state == "IDLE")] | length == 0' 5
-[ "$(query '.battle.castleMenu')" = "null" ] || fail "the drag from the castle opened its menu"
+[ "$(query '.battle.castleMenu')" = "none" ] || fail "the drag from the castle opened its menu"
 shot castle-send
 
 step "the wheel zooms toward the pointer"

@@ -124,6 +124,7 @@ public class HelpOverlay : Behaviour
         KeyAction.SpeedDown => "Slower game speed",
         KeyAction.SpeedUp => "Faster game speed",
         KeyAction.HoldForOrders => "Hold the battle for orders; again runs it on",
+        KeyAction.LookAtAlert => "Look at the castle under attack",
         _ => KeyBindings.Title(action),
     };
 }

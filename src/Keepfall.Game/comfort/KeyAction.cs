@@ -17,4 +17,5 @@ public enum KeyAction
     SpeedDown,
     SpeedUp,
     HoldForOrders,
+    LookAtAlert,
 }

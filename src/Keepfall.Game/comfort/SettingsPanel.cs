@@ -74,10 +74,10 @@ public class SettingsPanel : Behaviour
         {
             UiKit.Label(root, "keyName" + action, new Vector2(810f, row), new Vector2(220f, 30f), KeyBindings.Title(action), 20f, alignment: TextAlignment.Right);
             var captured = action;
-            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 32f), "button", () => panel.Listen(captured));
-            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 30f), string.Empty, 19f, MenuUi.Ink));
-            // Fourteen rows and the defaults button inside the frame.
-            row -= 33f;
+            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 28f), "button", () => panel.Listen(captured));
+            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 26f), string.Empty, 18f, MenuUi.Ink));
+            // Fifteen rows and the defaults button inside the frame.
+            row -= 31f;
         }
 
         var defaults = UiKit.Button(root, "defaults", new Vector2(930f, row - 8f), new Vector2(200f, 40f), "button", panel.ResetKeys);
