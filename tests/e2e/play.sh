@@ -131,7 +131,7 @@ press_key space
 wait_for "the battle running after Space" '.battle.state == "playing" and .battle.panel == "none"' 5
 
 # ---- Commanding many: Shift keeps the castle menu for a second recruit, a drag from the castle sends all that stand
-# there, the wheel zooms toward the pointer, P holds the battle for orders ---------------------------------------
+# there, the wheel zooms toward the pointer, P holds the battle for orders, the minimap moves the view ---------
 
 step "Shift with a recruit keeps the castle menu open"
 click_button '^HUD/speed1$'
@@ -180,6 +180,12 @@ wait_for "a second of frames held" ".frame > $frame + 30" 10
 shot held-for-orders
 press_key p
 wait_for "the battle clock running again" ".battle.timeMap > $clock" 5
+
+step "a press on the minimap in the lower left moves the view there"
+before_x=$(query '.battle.castles[] | select(.main) | .at[0]')
+click_at 250 40
+wait_for "the view over the map's far side" "(.battle.castles[] | select(.main) | .at[0]) < $before_x - 100" 5
+shot minimap-press
 
 step "Restart begins the battle afresh"
 clock=$(query '.battle.timeMap')

@@ -26,6 +26,7 @@ public class HelpOverlay : Behaviour
         ("Ctrl+A", "Select every idle group; Esc lets go"),
         ("Ctrl+1-9", "Keep the selection as a squad; Alt+digit or 5-9 calls it"),
         ("Wheel", "Zoom the map toward the pointer"),
+        ("M", "Minimap on and off; press or drag on it to look there"),
         ("F3", "Frame statistics"),
         ("F4", "Physics shapes"),
         ("F11", "Full screen"),

@@ -216,6 +216,13 @@ public class TargetMover : Behaviour
             return;
         }
 
+        // Let go over the minimap, the order goes to the point of the map it shows there.
+        if (World.Find("minimap")?.GetComponent<Minimap>()?.WorldAt(screen) is { } far && cam is not null)
+        {
+            var s = camera.WorldToScreenPoint(new Vector3(far, 0f));
+            screen = new Vector2(s.X, s.Y);
+        }
+
         // The release may come in a frame without a physics step, when the last hover saw the pointer somewhere
         // else: look once more where the pointer actually let go, so a release over a plot never sends a group.
         Hover(screen);

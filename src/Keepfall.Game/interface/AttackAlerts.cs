@@ -6,7 +6,7 @@ using Keepfall.Engine.UI;
 namespace Keepfall.Game;
 
 /// <summary>
-/// A castle of the player's that is struck says so: a short sound, a line at the screen's lower left that moves the
+/// A castle of the player's that is struck says so: a short sound, a line at the screen's lower left, over the minimap, that moves the
 /// view there when clicked (or with its key), and while the castle is off the screen an arrow at the edge pointing to
 /// it. One castle raises at most one alert in <see cref="Quiet"/> seconds, so a siege is one alert, not a hundred.
 /// </summary>
@@ -40,7 +40,7 @@ public class AttackAlerts : Behaviour
         var panel = world.CreateObject("attackAlerts");
         panel.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingOrder = BattlePanels.PanelOrder - 2 });
         var alerts = panel.AddComponent(new AttackAlerts { bindings = bindings });
-        alerts.line = UiKit.Button(panel, "alertLine", new Vector2(236f, 96f), new Vector2(440f, 42f), "button", alerts.LookAtAlert);
+        alerts.line = UiKit.Button(panel, "alertLine", new Vector2(236f, 214f), new Vector2(440f, 42f), "button", alerts.LookAtAlert);
         alerts.line.GetComponent<Image>()!.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
         alerts.lineText = UiKit.Label(alerts.line, "text", Vector2.Zero, new Vector2(430f, 38f), string.Empty, 19f, UiKit.Ink);
         alerts.line.SetActive(false);
