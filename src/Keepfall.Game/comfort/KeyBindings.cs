@@ -97,6 +97,9 @@ public sealed class KeyBindings
 
     public Key KeyFor(KeyAction action) => _keys[(int)action];
 
+    /// <summary>Whether some action has <paramref name="key"/>: a key no action holds is free for other uses.</summary>
+    public bool Holds(Key key) => key != Key.None && IsBound(key);
+
     /// <summary>Whether the action's key went down this frame.</summary>
     public bool Pressed(KeyAction action)
     {

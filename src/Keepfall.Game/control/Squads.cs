@@ -55,25 +55,13 @@ public class Squads : Behaviour
             {
                 Keep(gc, n);
             }
-            else if (AltHeld || !Bound(key))
+            else if (AltHeld || !bindings.Holds(key))
             {
                 Recall(gc, n);
             }
         }
     }
 
-    private bool Bound(Key key)
-    {
-        foreach (var action in KeyBindings.Actions)
-        {
-            if (bindings.KeyFor(action) == key)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private void Keep(GameController gc, int number)
     {

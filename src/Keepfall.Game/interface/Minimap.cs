@@ -152,7 +152,7 @@ public class Minimap : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(ToggleKey) && !Bound(ToggleKey) && GameController.gs is GameController.GameState.playing or GameController.GameState.pause)
+        if (Input.GetKeyDown(ToggleKey) && !bindings.Holds(ToggleKey) && GameController.gs is GameController.GameState.playing or GameController.GameState.pause)
         {
             Toggle();
         }
@@ -211,18 +211,6 @@ public class Minimap : Behaviour
         touch.KeepInBounds();
     }
 
-    private bool Bound(Key key)
-    {
-        foreach (var action in KeyBindings.Actions)
-        {
-            if (bindings.KeyFor(action) == key)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private Vector2 ToMap(Vector2 world) =>
         _scale * new Vector2((world.X - _area.X) / _area.Width * _size.X - _size.X / 2f, (world.Y - _area.Y) / _area.Height * _size.Y - _size.Y / 2f);
