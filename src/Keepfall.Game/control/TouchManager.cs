@@ -236,6 +236,9 @@ public class TouchManager : Behaviour
 
     private Camera? ViewCamera => GetComponent<Camera>() ?? Camera.Main;
 
+    /// <summary>Keeps the view inside the map's camera area; for whatever else moves the camera.</summary>
+    public void KeepInBounds() => LockCamPos();
+
     private void MoveCamera(Vector3 pointer, bool pressed)
     {
         if (pressed)
@@ -249,15 +252,20 @@ public class TouchManager : Behaviour
             return;
         }
 
+        // The desktop's way, as a setting: the ground under the pointer stays under it.
+        if (PlayerSettings.DragFollowsPointer(World.Prefs) && ViewCamera is { } view)
+        {
+            GameObject.Position += MapPanning.Follow(view, new Vector2(dragOrigin.X, dragOrigin.Y), new Vector2(pointer.X, pointer.Y));
+            dragOrigin = pointer;
+            return;
+        }
+
         // Per frame and from the press point: the farther the finger is held from where it went down, the faster
         // the view scrolls.
         var dx = (pointer.X - dragOrigin.X) / Camera.ScreenWidth;
         var dy = (pointer.Y - dragOrigin.Y) / Camera.ScreenHeight;
         GameObject.Position += new Vector3(-dx * dragSpeed, -dy * dragSpeed, 0f);
     }
-
-    /// <summary>Holds the view inside the map's camera area at once, for a change made between two frame ticks.</summary>
-    public void KeepInBounds() => LockCamPos();
 
     private void LockCamPos()
     {
