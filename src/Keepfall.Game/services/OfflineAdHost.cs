@@ -32,7 +32,7 @@ public sealed class OfflineAdHost : Behaviour
         }
 
         var root = world.CreateObject(ObjectName);
-        root.AddComponent(new Canvas { SortingOrder = CardSortingOrder, RenderMode = RenderMode.ScreenSpaceOverlay });
+        root.AddComponent(new Canvas { SortingOrder = CardSortingOrder, RenderMode = RenderMode.ScreenSpaceOverlay, TakesKeyboard = true });
         current = root.AddComponent<OfflineAdHost>();
         GameObject.DontDestroyOnLoad(root);
         return current;
