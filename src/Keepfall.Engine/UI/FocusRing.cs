@@ -81,7 +81,7 @@ public sealed class FocusRing
             if (Shown && (Focused is null || !IsReachable(Focused)))
             {
                 Collect();
-                Focused = _buttons.Count > 0 ? _buttons[0] : null;
+                Focused = First();
                 Shown = Focused is not null;
             }
 
@@ -131,7 +131,7 @@ public sealed class FocusRing
         Shown = true;
         if (current < 0)
         {
-            Focused = tab && shift ? _buttons[^1] : _buttons[0];
+            Focused = tab && shift ? _buttons[^1] : First();
         }
         else if (tab)
         {
@@ -142,6 +142,20 @@ public sealed class FocusRing
         {
             Focused = Nearest(_buttons[current], direction) ?? _buttons[current];
         }
+    }
+
+    /// <summary>Where a panel's focus begins: its marked button, else the first in reading order.</summary>
+    private PointerBinding? First()
+    {
+        foreach (var b in _buttons)
+        {
+            if (b.GameObject.GetComponent<FocusFirst>() is not null)
+            {
+                return b;
+            }
+        }
+
+        return _buttons.Count > 0 ? _buttons[0] : null;
     }
 
     /// <summary>The button a step towards <paramref name="direction"/> reaches: the closest ahead, straying sideways costs double.</summary>

@@ -38,11 +38,19 @@ public static class KeyboardMenus
             if (o.GetComponent<Canvas>() is { } canvas)
             {
                 canvas.TakesKeyboard = true;
+                NameIcons(o);
                 break;
             }
         }
 
-        NameIcons(panel);
+        // Over a paused or a won battle the way on comes first, not the button that happens to sit highest.
+        foreach (var name in (string[])["resume", "next"])
+        {
+            if (panel.FindChild(name) is { } button && button.GetComponent<FocusFirst>() is null)
+            {
+                button.AddComponent<FocusFirst>();
+            }
+        }
     }
 
     /// <summary>Gives a tooltip to every button under <paramref name="root"/> that carries no words of its own.</summary>
