@@ -21,6 +21,25 @@ trap cleanup EXIT
 
 wm_start
 
+# tab_until PATTERN: presses Tab, each time waiting for the focus to move, until it is on a matching button.
+tab_until() {
+  local before now
+  for _ in $(seq 1 30); do
+    now=$(query '.focus // ""')
+    if [[ $now =~ $1 ]]; then
+      return 0
+    fi
+    before=$now
+    press_key Tab
+    local deadline=$((SECONDS + 3))
+    while [ "$(query '.focus // ""')" = "$before" ]; do
+      [ $SECONDS -lt $deadline ] || fail "Tab did not move the focus from $before"
+      sleep 0.05
+    done
+  done
+  fail "thirty presses of Tab never reached $1"
+}
+
 # focus_is PATTERN: waits until the shown focus is on a button whose path matches.
 focus_is() {
   wait_for "the focus on $1" "(.focus // \"\") | test(\"$1\")" 5
@@ -66,27 +85,20 @@ step "the keys reach map 1 and start it"
 focus_is 'PanelStartMenu/play$'
 press_key Return
 wait_for "map selection" '.menu.panels == ["PanelSelectMap"]'
-for _ in $(seq 1 30); do
-  [ "$(query '.focus // "" | test("PanelSelectMap/m1$")')" = "true" ] && break
-  press_key Tab
-done
-focus_is 'PanelSelectMap/m1$'
+tab_until 'PanelSelectMap/m1$'
 press_key Return
 wait_for "battle 1" '.battle.state != null' 60
 
-step "the pause panel takes the keyboard: Resume is first, Enter resumes"
+step "the pause panel takes the keyboard; Quit asks, and Stay keeps the battle paused"
 wait_for "the battle playing" '.battle.state == "playing"' 60
 press_key Escape
 wait_for "the pause" '.battle.state == "pause"'
 press_key Tab
 focus_is 'pauseGUI/resume$'
 shot focus-pause
-press_key Right
-focus_is 'pauseGUI/settings$'
-press_key Left
 press_key Down
-focus_is 'pauseGUI/(restart|quit)$'
-press_key Tab
+focus_is 'pauseGUI/restart$'
+press_key Right
 focus_is 'pauseGUI/quit$'
 press_key Return
 wait_for "the leave question" '.buttons | keys | any(test("leaveQuestion/stay$"))'
@@ -95,7 +107,10 @@ press_key Right
 focus_is 'leaveQuestion/stay$'
 shot focus-leave-question
 press_key Return
-wait_for "the battle again after Stay" '.battle.state == "playing"'
+wait_for "the pause panel again after Stay" '.battle.state == "pause" and (.buttons | keys | any(test("leaveQuestion")) | not)'
+focus_is 'pauseGUI/resume$'
+press_key Return
+wait_for "Enter on Resume resumes" '.battle.state == "playing"'
 
 game_kill
 say "keys: passed"

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Engine.UI;
 
@@ -158,28 +159,48 @@ public sealed class FocusRing
         return _buttons.Count > 0 ? _buttons[0] : null;
     }
 
-    /// <summary>The button a step towards <paramref name="direction"/> reaches: the closest ahead, straying sideways costs double.</summary>
+    /// <summary>
+    /// The button a step towards <paramref name="direction"/> reaches: the nearest ahead that lines up with this one
+    /// across the way (a row below, a column beside); failing that, the nearest line within a wide cone; failing that,
+    /// the closest ahead at all.
+    /// </summary>
     private PointerBinding? Nearest(PointerBinding from, Vector2 direction)
     {
+        return Pick(from, direction, Lined.Across) ?? Pick(from, direction, Lined.Cone) ?? Pick(from, direction, Lined.Anywhere);
+    }
+
+    private enum Lined
+    {
+        Across,
+        Cone,
+        Anywhere,
+    }
+
+    private PointerBinding? Pick(PointerBinding from, Vector2 direction, Lined lined)
+    {
+        const float lineTolerance = 12f;
         var origin = Centre(from);
+        var span = from.Widget!.ScreenRect;
+        var nearestAhead = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            if (b != from && Fits(b, origin, span, direction, lined) is { } ahead)
+            {
+                nearestAhead = MathF.Min(nearestAhead, ahead);
+            }
+        }
+
         PointerBinding? best = null;
         var bestScore = float.MaxValue;
         foreach (var b in _buttons)
         {
-            if (b == from)
+            if (b == from || Fits(b, origin, span, direction, lined) is not { } ahead)
             {
                 continue;
             }
 
-            var d = Centre(b) - origin;
-            var ahead = Vector2.Dot(d, direction);
-            if (ahead <= 1f)
-            {
-                continue;
-            }
-
-            var aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = ahead + 2f * aside;
+            var aside = Offset(b, origin, direction).Aside;
+            var score = lined == Lined.Anywhere ? ahead + 2f * aside : ahead <= nearestAhead + lineTolerance ? aside : float.MaxValue;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -188,6 +209,36 @@ public sealed class FocusRing
         }
 
         return best;
+    }
+
+    /// <summary>How far ahead <paramref name="b"/> lies when it qualifies as <paramref name="lined"/>, or null.</summary>
+    private static float? Fits(PointerBinding b, Vector2 origin, Rect span, Vector2 direction, Lined lined)
+    {
+        var (ahead, aside) = Offset(b, origin, direction);
+        if (ahead <= 1f)
+        {
+            return null;
+        }
+
+        switch (lined)
+        {
+            case Lined.Across:
+                var r = b.Widget!.ScreenRect;
+                var overlaps = direction.X == 0f
+                    ? r.X < span.XMax && r.XMax > span.X
+                    : r.Y < span.YMax && r.YMax > span.Y;
+                return overlaps ? ahead : null;
+            case Lined.Cone:
+                return aside <= 2f * ahead ? ahead : null;
+            default:
+                return ahead;
+        }
+    }
+
+    private static (float Ahead, float Aside) Offset(PointerBinding b, Vector2 origin, Vector2 direction)
+    {
+        var d = Centre(b) - origin;
+        return (Vector2.Dot(d, direction), MathF.Abs(d.X * direction.Y - d.Y * direction.X));
     }
 
     private void Collect()

@@ -127,6 +127,28 @@ public class KeyboardFocusTests
         Assert.Equal("resume", FocusName(battle.World));
     }
 
+    [Theory]
+    [InlineData("Down", "restart")]
+    [InlineData("Down Right", "quit")]
+    [InlineData("Down Down", "music")]
+    [InlineData("Right", "quit")]
+    [InlineData("Shift+Tab", "settings")]
+    public void The_arrows_on_the_pause_panel_go_to_the_next_line_that_way_not_past_it(string keys, string focused)
+    {
+        var battle = new BattleFixture();
+        battle.StartPlaying();
+        Press(battle.World, battle.Runner, "Escape");
+        Press(battle.World, battle.Runner, "Tab");
+        Assert.Equal("resume", FocusName(battle.World));
+
+        foreach (var key in keys.Split(' '))
+        {
+            Press(battle.World, battle.Runner, key);
+        }
+
+        Assert.Equal(focused, FocusName(battle.World));
+    }
+
     [Fact]
     public void Space_on_Quit_in_the_pause_asks_the_question_and_Enter_on_Stay_stays()
     {
