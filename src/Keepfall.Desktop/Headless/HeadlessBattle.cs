@@ -4,7 +4,6 @@ using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Platform;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Storage;
 using Keepfall.Game;
 
@@ -48,11 +47,14 @@ internal static class HeadlessBattle
     {
         var map = options.Map ?? throw new ArgumentException("A headless battle needs a map.", nameof(options));
         var wall = Stopwatch.StartNew();
-        var world = new World(options.Seed) { Prefs = store };
+        using var world = new World(options.Seed) { Prefs = store };
         world.App.LogSink = log.WriteLine;
-        content.Register(world);
-        content.ChooseMap(world, map);
-        world.Scenes.LoadImmediately(content.BattleScene);
+        var loaded = BattleStart.Load(world, map, new BattleOptions
+        {
+            Content = content,
+            Autoplay = options.Autoplay,
+            WallSeconds = () => wall.Elapsed.TotalSeconds,
+        });
         var start = new ReportResources
         {
             Gold = store.GetInt(PrefKeys.gold),
@@ -60,8 +62,11 @@ internal static class HeadlessBattle
             Farm = store.GetInt(PrefKeys.farm),
         };
 
-        var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
-        var player = options.Autoplay ? new AutoPlayer(runner) : null;
+        // The load leaves the battle's pooled copies strewn among its own garbage; packed together before the first
+        // frame, the objects every frame walks share cache lines, and the frames run about a tenth faster.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var runner = loaded.Runner;
+        var player = loaded.Player;
         var frames = FrameCount(options.Seconds);
         var frameMs = new double[frames];
         // The battle's first second builds its pools (hundreds of copies at once); the figure is about the steady

@@ -1,8 +1,7 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Comfort;
 
