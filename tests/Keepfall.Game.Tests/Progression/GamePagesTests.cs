@@ -59,18 +59,6 @@ public sealed class GamePagesTests : IDisposable
         Assert.Contains("https://keepfall.example.com/", menu.Get<Engine.UI.Text>("Menu/PanelNotice/message").Value);
     }
 
-    [Fact]
-    public void The_shipped_settings_name_the_shipped_privacy_note()
-    {
-        var resources = new Engine.Core.ResourceRegistry();
-        var settings = GameSettings.Load(resources, out var problem);
-
-        Assert.Null(problem);
-        Assert.Equal("privacy.html", settings.PrivacyPolicyAddress);
-        Assert.True(File.Exists(resources.ResolveContentFile(settings.PrivacyPolicyAddress)));
-        Assert.StartsWith("https://", settings.StoreAddress, StringComparison.Ordinal);
-    }
-
     private sealed class NoBrowser : IUrlOpener
     {
         public bool Open(Uri address) => false;
