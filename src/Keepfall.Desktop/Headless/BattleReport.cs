@@ -66,6 +66,13 @@ internal sealed record BattleReport
     public double AllocatedBytesPerFrame { get; init; }
 
     /// <summary>
+    /// The world's state hash after the last frame, engine and game fields alike, as sixteen hex digits: two runs of
+    /// one seed agree on it, so a replay can be checked against it without comparing every field above.
+    /// </summary>
+    [JsonPropertyName("stateHash")]
+    public string StateHash { get; init; } = string.Empty;
+
+    /// <summary>
     /// The computer player's actions. Unlike a game part that is missing, this one is absent by request: a run
     /// without --autoplay has no player to report on, and its report keeps the shape tools already read.
     /// </summary>

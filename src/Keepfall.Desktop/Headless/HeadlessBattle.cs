@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Platform;
@@ -54,9 +55,9 @@ internal static class HeadlessBattle
         world.Scenes.LoadImmediately(content.BattleScene);
         var start = new ReportResources
         {
-            Gold = store.GetInt("gold"),
-            Mana = store.GetInt("mana"),
-            Farm = store.GetInt("farm"),
+            Gold = store.GetInt(PrefKeys.gold),
+            Mana = store.GetInt(PrefKeys.mana),
+            Farm = store.GetInt(PrefKeys.farm),
         };
 
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
@@ -85,7 +86,7 @@ internal static class HeadlessBattle
             }
 
             // A computer player's battle is over once it is decided: the rest of the time would only show the panel.
-            if (player is not null && GameController.gs == GameController.GameState.gameover)
+            if (player is not null && content.ReadStatus(world).Over)
             {
                 break;
             }
@@ -120,6 +121,7 @@ internal static class HeadlessBattle
             WallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 3),
             FrameMs = FrameStatistics.Summarise(frameMs.AsSpan(0, played)),
             AllocatedBytesPerFrame = played <= warmup ? 0 : Math.Round(allocated / (double)(played - warmup), 1),
+            StateHash = StateHash.Of(world).ToString("x16", CultureInfo.InvariantCulture),
             Actions = player is null ? null : new ReportActions
             {
                 Recruits = player.Actions.recruits,

@@ -9,6 +9,5 @@ namespace Keepfall.Desktop.Input;
 /// </summary>
 internal static class PointerHandover
 {
-    public static bool PersonHasPointer(bool autoplay) =>
-        !autoplay || GameController.gs != GameController.GameState.playing || GameController.gc is not { GameObject.Exists: true };
+    public static bool PersonHasPointer(bool autoplay, in BattleStatus battle) => !autoplay || !battle.Playing;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
 using Keepfall.Game;
 
 namespace Keepfall.Desktop.Tools;
@@ -22,11 +23,13 @@ internal static class DebugScenes
     /// <summary>Frames the drag takes from the button to the castle; the screenshot's frames should be more.</summary>
     public const int DragFrames = 20;
 
-    public static void Stage(string scene, GameRunner runner)
+    public static void Stage(string scene, GameRunner runner, IGameContent content)
     {
         ArgumentNullException.ThrowIfNull(runner);
-        runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 600);
-        if (GameController.gc is not { } gc)
+        ArgumentNullException.ThrowIfNull(content);
+        var world = runner.World;
+        runner.RunUntil(() => content.ReadStatus(world).Playing, 600);
+        if (!content.ReadStatus(world).Exists)
         {
             return;
         }
@@ -35,31 +38,28 @@ internal static class DebugScenes
         {
             case "win":
             case "defeat":
-                Decide(runner, gc, win: scene == "win");
+                Decide(runner, content, win: scene == "win");
                 break;
             case "forecast":
-                DragAtCastle(runner, gc);
+                DragAtCastle(runner, content);
                 break;
         }
     }
 
-    private static void Decide(GameRunner runner, GameController gc, bool win)
+    private static void Decide(GameRunner runner, IGameContent content, bool win)
     {
         var player = new AutoPlayer(runner);
         runner.Step((int)(LeadSeconds / GameRunner.DefaultFrameTime));
         runner.FrameStarting -= player.Drive;
-        runner.World.Input.ReleasePointer(runner.World.Input.PointerPosition);
+        var world = runner.World;
+        world.Input.ReleasePointer(world.Input.PointerPosition);
 
         // The losing side's castles all fall in the same frame, far enough below zero that no repair lifts them.
-        foreach (var castle in (win ? gc.AllHouseEnemyTeam : gc.AllHouseMyTeam).ToArray())
-        {
-            castle.health = -1000f;
-        }
-
-        runner.RunUntil(static () => GameController.gs == GameController.GameState.gameover, 600);
+        content.SetCastleHealth(world, enemy: win, -1000f);
+        runner.RunUntil(() => content.ReadStatus(world).Over, 600);
     }
 
-    private static void DragAtCastle(GameRunner runner, GameController gc)
+    private static void DragAtCastle(GameRunner runner, IGameContent content)
     {
         var main = GameObject.Find("mycastle");
         if (main is null)
@@ -68,10 +68,11 @@ internal static class DebugScenes
         }
 
         // The lowest enemy castle: the hint and its forecast stand above the castle, and there they have room.
-        Unit? target = null;
-        foreach (var castle in gc.AllHouseEnemyTeam)
+        var world = runner.World;
+        CastleSnapshot? target = null;
+        foreach (var castle in content.ReadBattle(world).Castles)
         {
-            if (target is null || castle.GameObject.Position.Y < target.GameObject.Position.Y)
+            if (castle.Enemy && (target is null || castle.Position.Y < target.Position.Y))
             {
                 target = castle;
             }
@@ -82,55 +83,43 @@ internal static class DebugScenes
             return;
         }
 
-        var from = main.Position2 + (0.35f * (target.GameObject.Position2 - main.Position2));
-        GroupController? first = null;
+        var to = new Vector2(target.Position.X, target.Position.Y);
+        var from = main.Position2 + (0.35f * (to - main.Position2));
+        GameObject? first = null;
         var kinds = (ReadOnlySpan<int>)[6, 1, 2];
         for (var i = 0; i < kinds.Length; i++)
         {
-            var spawn = new GameObject("spawn") { Position = new Vector3(from + new Vector2(1.3f * i, 0.4f * (i % 2)), 0f) };
-            gc.InstanceGroup(kinds[i], spawn, "team1", null, 2);
-
             // All three gathered, as Shift-clicks on their buttons would; the drag starts from the first.
-            if (gc.LastGroup?.GetComponent<GroupController>() is { } group)
-            {
-                first ??= group;
-                gc.groupSelects.Add(group);
-            }
-
-            GameObject.Destroy(spawn);
+            var group = content.RaiseGroup(world, kinds[i], level: 2, from + new Vector2(1.3f * i, 0.4f * (i % 2)), gather: true);
+            first ??= group;
         }
 
         runner.Step(10);
-        var button = ButtonOf(first);
-        if (button?.icon is not { } icon || Camera.Main is not { } camera)
+        var button = ButtonOf(content.ReadBattle(world), first);
+        if (button is null || Camera.Main is not { } camera)
         {
             return;
         }
 
-        var start = icon.ScreenRect.Center;
-        var end = camera.WorldToScreenPoint(target.GameObject.Position);
+        var start = button.ScreenRect.Center;
+        var end = camera.WorldToScreenPoint(target.Position);
         var aim = new Vector2(end.X, end.Y);
         var frame = 0;
-        runner.FrameStarting += world =>
+        runner.FrameStarting += w =>
         {
             var t = Math.Min(1f, (float)frame / DragFrames);
-            world.Input.SetPointer(Vector2.Lerp(start, aim, t), held: true);
+            w.Input.SetPointer(Vector2.Lerp(start, aim, t), held: true);
             frame++;
         };
     }
 
-    private static SelectGroup? ButtonOf(GroupController? group)
+    private static Widget? ButtonOf(BattleSnapshot battle, GameObject? group)
     {
-        if (group is null || ObjectPoolerManager.Instance?.typeImgPooler is not { } pool)
+        foreach (var g in battle.Groups)
         {
-            return null;
-        }
-
-        foreach (var o in pool.Copies)
-        {
-            if (o.ActiveInHierarchy && o.GetComponent<SelectGroup>() is { } button && button.mygroup == group)
+            if (group is not null && g.Object == group)
             {
-                return button;
+                return g.Button;
             }
         }
 

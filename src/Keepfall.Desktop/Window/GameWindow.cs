@@ -136,7 +136,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var (pixels, index) = AtlasBuilder.Compose(painted!, font);
         _atlas = GpuAtlas.Upload(pixels, index);
         _drawer = new SceneDrawer(_batch, _atlas);
-        _overlay = new DebugOverlay(_drawer, _batch) { Showing = _options.Overlays };
+        _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
         var world = new World(_options.Seed) { Prefs = _store };
         world.App.LogSink = _console.Error.WriteLine;
@@ -206,7 +206,7 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             if (readWindow)
             {
-                _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay));
+                _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(w)));
             }
         };
         if (autoplay)
@@ -216,7 +216,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (_options.CastlesFallAfter is { } after)
         {
-            var fall = new CastleFall((float)after);
+            var fall = new CastleFall(_content, (float)after);
             runner.FrameStarting += fall.Apply;
         }
 
@@ -251,7 +251,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var runner = new GameRunner(world);
         if (_options.DebugScene is { } scene)
         {
-            DebugScenes.Stage(scene, runner);
+            DebugScenes.Stage(scene, runner, _content);
         }
 
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
@@ -259,7 +259,7 @@ internal sealed unsafe class GameWindow : IDisposable
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
             var frameStart = Stopwatch.GetTimestamp();
             runner.Step(GameRunner.DefaultFrameTime);
-            if (_options.OpenPanel is { } panel && frame == Math.Max(1, _options.Frames / 2) && !ComfortPanels.Open(world, panel))
+            if (_options.OpenPanel is { } panel && frame == Math.Max(1, _options.Frames / 2) && !_content.OpenPanel(world, panel))
             {
                 _console.Error.WriteLine($"keepfall: the {panel} panel could not be opened in this scene");
             }
@@ -322,9 +322,8 @@ internal sealed unsafe class GameWindow : IDisposable
             drawCallsMax = Math.Max(drawCallsMax, _lastDrawCalls);
             texturesMin = Math.Min(texturesMin, GpuTextures.Loaded);
             texturesMax = Math.Max(texturesMax, GpuTextures.Loaded);
-            if (_options.Autoplay && (i + 1) % BenchReplayFrames == 0 && i + 1 < frames && GameController.gc is { } battle)
+            if (_options.Autoplay && (i + 1) % BenchReplayFrames == 0 && i + 1 < frames && _content.RestartBattle(world))
             {
-                battle.ResetGame();
                 replays++;
             }
         }

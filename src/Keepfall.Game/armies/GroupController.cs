@@ -21,7 +21,7 @@ namespace Keepfall.Game;
 /// physics step saw. It never fights itself: its soldiers read its state and do the fighting.
 /// </para>
 /// </remarks>
-public class GroupController : Behaviour, IPreparedInPool
+public partial class GroupController : Behaviour, IPreparedInPool
 {
     public enum GroupState
     {
@@ -34,18 +34,6 @@ public class GroupController : Behaviour, IPreparedInPool
         RETURNGROUP = 6,
     }
 
-    // Per kind 0 to 7: the reach of the enemy query, the recruits a new group counts whatever its template holds, the
-    // quest those recruits count towards, and the sound of the group's arrival.
-    private static readonly float[] enemyReach = [1.0f, 0.5f, 1.5f, 1.7f, 1.6f, 0.6f, 0.7f, 2.2f];
-    private static readonly int[] recruitCount = [1, 9, 9, 5, 3, 6, 3, 2];
-    private static readonly string[] recruitQuest =
-        ["spawnboss", "spawnsword", "spawncrossbow", "spawnbow", "spawnmonk", "spawnarmor", "spawnhorse", "spawnrock"];
-    private static readonly soundGame[] spawnSound =
-    [
-        soundGame.spawnboss, soundGame.spawnpg15, soundGame.spawnpg234, soundGame.spawnpg234,
-        soundGame.spawnpg234, soundGame.spawnpg15, soundGame.spawnpg6, soundGame.spawnpg7,
-    ];
-
     // A group counts as arrived only once it has walked this long: the point it set off from is the first point of its
     // path, and standing on it must not pass for the end of the way.
     private const float movingDelay = 0.2f;
@@ -56,11 +44,6 @@ public class GroupController : Behaviour, IPreparedInPool
 
     // How far a group slides by itself in one frame tick, while it fights or settles into a castle.
     private const float slideStep = 0.03f;
-
-    private static readonly LayerMask botLayer = LayerMask.Get("BOT");
-    private static readonly LayerMask ownCastleLayer = LayerMask.Get("castle1");
-    private static readonly LayerMask playerIce = LayerMask.Get("freezingskill1");
-    private static readonly LayerMask enemyIce = LayerMask.Get("freezingskill2");
 
     // Room made up front for the foes a group gathers in a crowd, so the lists do not grow mid-battle; a crowd
     // larger still grows them once, and a pooled group keeps what it grew for its next life.
@@ -79,9 +62,6 @@ public class GroupController : Behaviour, IPreparedInPool
     public Unit? mycastleToHealth;
     public Unit? myCastleSpawnMeTeam2;
     public GameObject? targetPoint;
-
-    // The one marker of every order this group is given, reused order after order.
-    private GameObject? _marker;
     public bool isMoving;
     public bool regen;
     public bool wantintocastle;
@@ -96,10 +76,6 @@ public class GroupController : Behaviour, IPreparedInPool
     private readonly float speedpg4 = 0.4f;
     private readonly float speedpg6 = 1f;
     private readonly float speedpg7 = 0.2f;
-    // The sensing refills these every physics step: reused lists, so that a crowd of groups makes no garbage.
-    public List<Collider2D> checkEnemy = new(CrowdCapacity);
-    public List<Collider2D> checkMyCastle = new(8);
-    public List<Collider2D> checkBot = new(8);
     public LayerMask lm1;
     public LayerMask lm2;
     public bool isFreezing;
@@ -113,38 +89,12 @@ public class GroupController : Behaviour, IPreparedInPool
     public float circleCheckEnemy;
     public float circlkeckMyCastle = 0.5f;
 
-    // What this life of the group added to the farm, so that its end gives back exactly that: a group woken while the
-    // battle was not playing added nothing and must take nothing away.
-    private int farmInUse;
-
     // The pending ends of the 0.2 s waits that make the group count as moving, in game time, oldest first. They are
     // kept here rather than as delayed routines so that a walking crowd makes no garbage; they run where the routines
     // would have, after the frame ticks of the frame they fall in, which the next frame tick catches up on.
     private readonly double[] movingWakes = new double[maxMovingWakes];
     private int movingWakeCount;
     private double lastTickAt;
-
-    // The hostile castles whose attackers this group has joined. It leaves them when it no longer stands in their
-    // reach, or a castle it passed once would count it as an attacker for the rest of the battle: awake for good,
-    // and its defenders chasing a group long gone or dead.
-    private readonly List<Unit> besieged = new(8);
-
-    // Who is in enemys, kept beside the list: a group in a crowd gathers hundreds of foes, and every soldier asks
-    // each frame whether its foe is still one of them, so a linear search would grow with the square of the crowd.
-    // The list stays the record (its order is the soldiers' random pick); the set follows it, and is rebuilt
-    // whenever someone else has changed the list's length.
-    private readonly HashSet<SoldierParent> enemySet = new(CrowdCapacity);
-
-    /// <summary>How many soldiers a group of <paramref name="kind"/> is filled with.</summary>
-    public static int RecruitCount(int kind) => recruitCount[kind];
-
-    /// <summary>The farm a living player group of <paramref name="kind"/> occupies.</summary>
-    public static int FarmUse(int kind) => kind switch
-    {
-        0 => 3,
-        6 or 7 => 2,
-        _ => 1,
-    };
 
     protected override void OnEnable()
     {
@@ -165,7 +115,7 @@ public class GroupController : Behaviour, IPreparedInPool
         team1Attackteam2 = false;
         team2Attackteam1 = false;
 
-        if (Tag == "team1")
+        if (Tag == Sides.Player)
         {
             GameObject.Layer = Layers.PlayerGroup;
             if (ail is not null)
@@ -201,149 +151,11 @@ public class GroupController : Behaviour, IPreparedInPool
 
         InitSoldier(typeSoldiers);
 
-        if (Tag == "team1" && GameController.gc is { } gc)
+        if (Tag == Sides.Player && GameController.gc is { } gc)
         {
             farmInUse = FarmUse(typeSoldiers);
             gc.currentFarm += farmInUse;
         }
-    }
-
-    /// <summary>Fills every free slot with soldiers of kind <paramref name="type"/> and counts the recruits.</summary>
-    public void InitSoldier(int type)
-    {
-        if ((uint)type > 7)
-        {
-            return;
-        }
-
-        var pool = SoldierPool(type);
-        while (slotofSoldier.Count > 0 && indexs.Count > 0 && pool is not null)
-        {
-            InitObject(pool.GetPooledObject(), type);
-        }
-
-        circleCheckEnemy = enemyReach[type];
-        if (GameController.gc is { } gc)
-        {
-            var count = recruitCount[type];
-            if (Tag == "team1")
-            {
-                gc.numberunitspawn += count;
-                gc.CalculateQuest(recruitQuest[type], count);
-            }
-            else
-            {
-                gc.numberenemyunitspawn += count;
-            }
-        }
-
-        SoundController.PlaySound(spawnSound[type]);
-    }
-
-    /// <summary>Places soldier <paramref name="g"/> on the first free slot and wakes it as kind <paramref name="type"/>.</summary>
-    public void InitObject(GameObject g, int type)
-    {
-        ArgumentNullException.ThrowIfNull(g);
-        if (slotofSoldier.Count == 0 || indexs.Count == 0)
-        {
-            return;
-        }
-
-        var slot = slotofSoldier[0];
-        g.Position = slot.Position;
-        var soldier = g.GetComponent<SoldierParent>();
-        if (soldier is not null)
-        {
-            soldier.myPos = slot;
-            soldier.myGroup = this;
-            mySoldiers.Add(soldier);
-        }
-
-        slotofSoldier.RemoveAt(0);
-        if (soldier is not null)
-        {
-            soldier.indexpos = indexs[0];
-        }
-
-        indexs.RemoveAt(0);
-        g.Name = SoldierParent.NameOf(type);
-        g.SetActive(true);
-    }
-
-    /// <summary>One soldier back for a group resting in a friendly castle: the kind named by <paramref name="name"/>.</summary>
-    public void RegenObject(string name)
-    {
-        var kind = SoldierParent.KindOf(name);
-
-        // The boss is never refilled, and a group with every slot taken has nowhere to put a newcomer.
-        if (kind >= 1 && slotofSoldier.Count > 0 && indexs.Count > 0 && SoldierPool(kind) is { } pool)
-        {
-            var g = pool.GetPooledObject();
-            InitObject(g, kind);
-            g.GetComponent<SoldierParent>()?.anim?.GameObject.SetActive(false);
-        }
-
-        if (Tag == "team1" && GameController.gc is { } gc)
-        {
-            gc.numberunitspawn += 1;
-        }
-    }
-
-    /// <summary>The end of the group, once its last soldier is gone.</summary>
-    public void DeadG()
-    {
-        var self = grc ?? this;
-        if (castlToAttack is not null)
-        {
-            castlToAttack.myGroups.Remove(self);
-            castlToAttack.enemyisAttackingMe.Remove(self);
-            castlToAttack = null;
-        }
-
-        LeaveBesiegedCastles(all: true);
-
-        // A dead group neither garrisons nor rebuilds its castle. Left in the castle's lists, it would be sent out as a
-        // defender after its death, and again when its pooled object comes back, perhaps for the other side.
-        if (mycastleToHealth is not null)
-        {
-            mycastleToHealth.myGroups.Remove(self);
-            mycastleToHealth.groupHelpBuild.Remove(self);
-        }
-
-        GameObject.SetActive(false);
-        enemys.Clear();
-        enemySet.Clear();
-        ClearTargetPoint();
-
-        if (myCastleSpawnMeTeam2 is not null)
-        {
-            myCastleSpawnMeTeam2.countSpawnType.Add(typeSoldiers);
-
-            // The pooled group may come back for the player; its death then owes this castle nothing.
-            myCastleSpawnMeTeam2 = null;
-        }
-
-        if (Tag == "team1")
-        {
-            bots.Clear();
-            if (GameController.gc is { } gc)
-            {
-                gc.currentFarm -= farmInUse;
-                if (gc.goldmainhouse < Prefs.GetInt(PrefKeys.goldmainhouse))
-                {
-                    gc.goldmainhouse += 1;
-                }
-            }
-        }
-
-        farmInUse = 0;
-    }
-
-    /// <summary>Whether <paramref name="soldier"/> is among the enemy soldiers this group fights.</summary>
-    public bool IsFighting(SoldierParent soldier)
-    {
-        SyncEnemySet();
-        return enemySet.Contains(soldier);
     }
 
     /// <summary>The group starts waiting 0.2 s of game time, after which it counts as moving.</summary>
@@ -384,7 +196,7 @@ public class GroupController : Behaviour, IPreparedInPool
             return;
         }
 
-        if (Tag == "team2")
+        if (Tag == Sides.Enemy)
         {
             castlToAttack = null;
             gs = GroupState.MOVE;
@@ -396,7 +208,7 @@ public class GroupController : Behaviour, IPreparedInPool
             return;
         }
 
-        if (Tag != "team1")
+        if (Tag != Sides.Player)
         {
             return;
         }
@@ -419,55 +231,6 @@ public class GroupController : Behaviour, IPreparedInPool
     }
 
     protected override void OnDisable() => movingWakeCount = 0;
-
-    /// <summary>Sensing: enemies and enemy castles in reach, the other side's ice, the own castle underfoot, guardians.</summary>
-    protected override void FixedUpdate()
-    {
-        if (GameController.gs != GameController.GameState.playing)
-        {
-            return;
-        }
-
-        var p = GameObject.Position2;
-        var player = Tag == "team1";
-        Physics2D.OverlapCircleAll(p, circleCheckEnemy, player ? lm1 : lm2, checkEnemy);
-        if (player)
-        {
-            Physics2D.OverlapCircleAll(p, circleCheckEnemy, botLayer, checkBot);
-        }
-
-        // Only the other side's ice holds a group back.
-        isFreezing = Physics2D.OverlapCircle(p, 0.5f, player ? enemyIce : playerIce) is not null;
-        if (player)
-        {
-            SenseOwnCastle(p);
-        }
-
-        if (checkEnemy.Count > 0)
-        {
-            SenseEnemies();
-        }
-        else if (gs != GroupState.ATTACKCASTLE && castlToAttack is not null)
-        {
-            castlToAttack.enemyisAttackingMe.Remove(this);
-            castlToAttack.time = castlToAttack.timeSpawn;
-            castlToAttack = null;
-        }
-
-        LeaveBesiegedCastles(all: false);
-
-        if (player)
-        {
-            for (var i = 0; i < checkBot.Count; i++)
-            {
-                var o = checkBot[i].GameObject;
-                if (o.Exists && o.GetComponent<BOTController>() is { } bot && !bots.Contains(bot))
-                {
-                    bots.Add(bot);
-                }
-            }
-        }
-    }
 
     /// <summary>Deciding and moving.</summary>
     protected override void Update()
@@ -518,73 +281,9 @@ public class GroupController : Behaviour, IPreparedInPool
         }
     }
 
-    private bool HasTargetPoint => targetPoint is { Exists: true };
-
-    /// <summary>The group's marker made with its pooled copy, so that its first order in a fight makes nothing.</summary>
-    public void PrepareInPool()
-    {
-        if (_marker is not { Exists: true })
-        {
-            _marker = new GameObject("targetPoint");
-        }
-    }
-
-    /// <summary>
-    /// The player's order: the group's one marker, moved to <paramref name="destination"/>. An order stands while
-    /// <see cref="targetPoint"/> names the marker; it is over once that is cleared.
-    /// </summary>
-    public void PlaceTargetPoint(Vector3 destination)
-    {
-        PrepareInPool();
-        var marker = _marker!;
-
-        // A new order is a new goal for the path follower, as a newly made marker used to be.
-        if (ail is { } follower && follower.Target == marker)
-        {
-            follower.Target = null;
-        }
-
-        marker.Position = destination;
-        targetPoint = marker;
-    }
-
-    /// <summary>Ends the order: the marker stays for the next one, and a follower walking to it has no goal left.</summary>
-    public void ClearTargetPoint()
-    {
-        if (targetPoint is { } marker && ail is { } follower && follower.Target == marker)
-        {
-            follower.Target = null;
-        }
-
-        targetPoint = null;
-    }
-
-    // The soldiers of a finished fight, the enemies that went into their castle and the guardians that died.
-    private void DropLostFoes()
-    {
-        SyncEnemySet();
-        for (var i = enemys.Count - 1; i >= 0; i--)
-        {
-            var e = enemys[i];
-            if (e.health <= 0f || e.myGroup is { gs: GroupState.INCASTLE })
-            {
-                enemys.RemoveAt(i);
-                enemySet.Remove(e);
-            }
-        }
-
-        for (var i = bots.Count - 1; i >= 0; i--)
-        {
-            if (!bots[i].GameObject.Exists)
-            {
-                bots.RemoveAt(i);
-            }
-        }
-    }
-
     private void Decide()
     {
-        var player = Tag == "team1";
+        var player = Tag == Sides.Player;
         if (gs == GroupState.MOVE)
         {
             Walk(player);
@@ -719,7 +418,7 @@ public class GroupController : Behaviour, IPreparedInPool
                 Arrive(follower);
             }
         }
-        else if (Tag == "team2")
+        else if (Tag == Sides.Enemy)
         {
             ChooseMarch(follower);
         }
@@ -779,7 +478,7 @@ public class GroupController : Behaviour, IPreparedInPool
         {
             follower.Target = home.enemyisAttackingMe[0].GameObject;
         }
-        else if (home?.neiborhood is { } next && next.GameObject.Exists && next.Tag == "team1" &&
+        else if (home?.neiborhood is { } next && next.GameObject.Exists && next.Tag == Sides.Player &&
                  next.Name.Contains("castle", StringComparison.Ordinal))
         {
             follower.Target = next.GameObject;
@@ -909,22 +608,6 @@ public class GroupController : Behaviour, IPreparedInPool
         }
     }
 
-    // Whatever the marker is, the group now walks to it; a path is asked for at once, so that the decision that
-    // follows sees the way there rather than none at all and leaves the order standing.
-    private void FollowMarker()
-    {
-        if (ail is null)
-        {
-            return;
-        }
-
-        ail.Target = targetPoint;
-        if (!ail.HasPath)
-        {
-            ail.Repath();
-        }
-    }
-
     private bool StandsOnCurrentPoint(PathFollower follower)
     {
         if (!follower.HasPath)
@@ -948,139 +631,6 @@ public class GroupController : Behaviour, IPreparedInPool
         GameObject.Position = new Vector3(next, p.Z);
     }
 
-    private void SenseOwnCastle(Vector2 p)
-    {
-        Physics2D.OverlapCircleAll(p, circlkeckMyCastle, ownCastleLayer, checkMyCastle);
-        if (checkMyCastle.Count > 0)
-        {
-            for (var i = 0; i < checkMyCastle.Count && mycastleToHealth is null; i++)
-            {
-                var o = checkMyCastle[i].GameObject;
-                if (o.Tag == Tag && o.Name.Contains("castle", StringComparison.Ordinal))
-                {
-                    mycastleToHealth = o.GetComponent<Unit>();
-                }
-            }
-        }
-        else if (gs != GroupState.INCASTLE && mycastleToHealth is not null)
-        {
-            mycastleToHealth.myGroups.Remove(this);
-            mycastleToHealth = null;
-        }
-    }
-
-    private void SenseEnemies()
-    {
-        for (var i = 0; i < checkEnemy.Count; i++)
-        {
-            var o = checkEnemy[i].GameObject;
-            if (o.Tag == Tag)
-            {
-                continue;
-            }
-
-            if (o.Name.Contains("castle", StringComparison.Ordinal))
-            {
-                if (gs != GroupState.ATTACKENEMY && gs != GroupState.ATTACKCASTLE)
-                {
-                    SoundController.PlaySound(soundGame.intobattle);
-                }
-
-                if (o.GetComponent<Unit>() is not { } castle)
-                {
-                    continue;
-                }
-
-                if (castlToAttack is null && !team2Attackteam1)
-                {
-                    castlToAttack = castle;
-                    if (!castle.isAttacked)
-                    {
-                        // Attacked, the castle sends its garrison out soon, and it has the attackers to send it at.
-                        castle.isAttacked = true;
-                        if (gs != GroupState.ATTACKENEMY)
-                        {
-                            castle.time = 3f;
-                        }
-                    }
-                }
-
-                if (!castle.enemyisAttackingMe.Contains(this))
-                {
-                    castle.enemyisAttackingMe.Add(this);
-                }
-
-                if (!besieged.Contains(castle))
-                {
-                    besieged.Add(castle);
-                }
-            }
-            else if (o.GetComponent<GroupController>() is { } other)
-            {
-                if (gs != GroupState.ATTACKENEMY)
-                {
-                    SoundController.PlaySound(soundGame.intobattle);
-                }
-
-                gs = GroupState.ATTACKENEMY;
-                SyncEnemySet();
-                var soldiers = other.mySoldiers;
-                for (var s = 0; s < soldiers.Count; s++)
-                {
-                    if (enemySet.Add(soldiers[s]))
-                    {
-                        enemys.Add(soldiers[s]);
-                    }
-                }
-            }
-        }
-    }
-
-    // Out of a castle's reach, or once the castle has become one of ours, the group no longer attacks it; the castle
-    // it is set on attacking it leaves by the rules above instead, unless that castle is now its own.
-    private void LeaveBesiegedCastles(bool all)
-    {
-        for (var i = besieged.Count - 1; i >= 0; i--)
-        {
-            var castle = besieged[i];
-            var stays = !all && castle.Tag != Tag && (castle == castlToAttack || InReach(castle));
-            if (stays)
-            {
-                continue;
-            }
-
-            castle.enemyisAttackingMe.Remove(this);
-            besieged.RemoveAt(i);
-        }
-    }
-
-    private bool InReach(Unit castle)
-    {
-        for (var i = 0; i < checkEnemy.Count; i++)
-        {
-            if (checkEnemy[i].GameObject == castle.GameObject)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void SyncEnemySet()
-    {
-        if (enemySet.Count == enemys.Count)
-        {
-            return;
-        }
-
-        enemySet.Clear();
-        for (var i = 0; i < enemys.Count; i++)
-        {
-            enemySet.Add(enemys[i]);
-        }
-    }
-
     // The waits that ended by the last frame's routines have made the group count as moving.
     private void CatchUpMovingWakes()
     {
@@ -1100,37 +650,6 @@ public class GroupController : Behaviour, IPreparedInPool
         }
     }
 
-    /// <summary>Shows the soldiers (unless the group rests in a castle) and frees the slots of the fallen.</summary>
-    private void ReleaseFallen()
-    {
-        for (var i = 0; i < mySoldiers.Count; i++)
-        {
-            var soldier = mySoldiers[i];
-            if (gs != GroupState.INCASTLE)
-            {
-                soldier.anim?.GameObject.SetActive(true);
-            }
-
-            if (soldier.health > 0f)
-            {
-                continue;
-            }
-
-            if (soldier.myPos is { } slot && !slotofSoldier.Contains(slot))
-            {
-                slotofSoldier.Add(slot);
-            }
-
-            if (!indexs.Contains(soldier.indexpos))
-            {
-                indexs.Add(soldier.indexpos);
-            }
-
-            mySoldiers.RemoveAt(i);
-            i--;
-        }
-    }
-
     private float? SpeedOf(int kind) => kind switch
     {
         0 or 1 or 2 => speedpg1,
@@ -1140,21 +659,4 @@ public class GroupController : Behaviour, IPreparedInPool
         7 => speedpg7,
         _ => null,
     };
-
-    private static ObjectPooler? SoldierPool(int kind)
-    {
-        var pools = ObjectPoolerManager.Instance;
-        return kind switch
-        {
-            0 => pools?.pg0Pooler,
-            1 => pools?.pg1Pooler,
-            2 => pools?.pg2Pooler,
-            3 => pools?.pg3Pooler,
-            4 => pools?.pg4Pooler,
-            5 => pools?.pg5Pooler,
-            6 => pools?.pg6Pooler,
-            7 => pools?.pg7Pooler,
-            _ => null,
-        };
-    }
 }

@@ -44,11 +44,11 @@ public static class LiveGroups
                     continue;
                 }
 
-                if (o.Tag == "team1")
+                if (o.Tag == Sides.Player)
                 {
                     player += g.mySoldiers.Count;
                 }
-                else if (o.Tag == "team2")
+                else if (o.Tag == Sides.Enemy)
                 {
                     enemy += g.mySoldiers.Count;
                 }

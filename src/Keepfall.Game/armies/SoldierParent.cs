@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
-using Keepfall.Engine.Timing;
 
 namespace Keepfall.Game;
 
@@ -18,7 +16,7 @@ namespace Keepfall.Game;
 /// closing in on the enemy it picked, a point of the castle under attack or a guardian, and striking or shooting at
 /// its kind's rhythm. A soldier standing in a fight marks its foot on the map's grid, so that others walk round it.
 /// </remarks>
-public class SoldierParent : Behaviour, IPreparedInPool
+public partial class SoldierParent : Behaviour, IPreparedInPool
 {
     /// <summary>The figure's animation states, as the art draws them.</summary>
     public const string idleState = "i";
@@ -29,20 +27,14 @@ public class SoldierParent : Behaviour, IPreparedInPool
     // The stored upgrades that raise health and damage by a percentage, by kind; the kind table is the combat rules'.
     private static readonly string[] healthUpgrade =
     [
-        "percenthealthboss", "percenthealthunit123", "percenthealthunit123", "percenthealthunit123",
-        "percenthealthunit45", "percenthealthunit45", "percenthealthunit67", "percenthealthunit67",
+        PrefKeys.percenthealthboss, PrefKeys.percenthealthunit123, PrefKeys.percenthealthunit123, PrefKeys.percenthealthunit123,
+        PrefKeys.percenthealthunit45, PrefKeys.percenthealthunit45, PrefKeys.percenthealthunit67, PrefKeys.percenthealthunit67,
     ];
 
     private static readonly string[] damageUpgrade =
     [
-        "percentdamageboss", "percentdamageunit123", "percentdamageunit123", "percentdamageunit123",
-        "percentdamageunit45", "percentdamageunit45", "percentdamageunit67", "percentdamageunit67",
-    ];
-
-    private static readonly soundGame[] deathSound =
-    [
-        soundGame.dieboss, soundGame.diepg15, soundGame.diepg234, soundGame.diepg234,
-        soundGame.diepg234, soundGame.diepg15, soundGame.diepg6, soundGame.diepg7,
+        PrefKeys.percentdamageboss, PrefKeys.percentdamageunit123, PrefKeys.percentdamageunit123, PrefKeys.percentdamageunit123,
+        PrefKeys.percentdamageunit45, PrefKeys.percentdamageunit45, PrefKeys.percentdamageunit67, PrefKeys.percentdamageunit67,
     ];
 
     private static readonly soundGame[] attackSound =
@@ -54,11 +46,6 @@ public class SoldierParent : Behaviour, IPreparedInPool
     private static readonly string[] names = ["pg0", "pg1", "pg2", "pg3", "pg4", "pg5", "pg6", "pg7"];
     private static readonly string[] enemyFigures =
         ["pg0_enemy", "pg1_enemy", "pg2_enemy", "pg3_enemy", "pg4_enemy", "pg5_enemy", "pg6_enemy", "pg7_enemy"];
-
-    private static readonly LayerMask playerHealing = LayerMask.Get("healthskill1");
-    private static readonly LayerMask enemyHealing = LayerMask.Get("healthskill2");
-    private static readonly LayerMask playerTornado = LayerMask.Get("tonartoskill1");
-    private static readonly LayerMask enemyTornado = LayerMask.Get("tonartoskill2");
 
     // Reach of a blow: an ordinary foe, the boss (whose attackers must take their places around it) and a guardian.
     private const float meleeReach = 0.5f;
@@ -100,32 +87,9 @@ public class SoldierParent : Behaviour, IPreparedInPool
     internal float timedelayAttack;
     internal float time;
 
-    private float timehealing = 3f;
-    private float timeTornatoAttacking = 1.5f;
-    private float timeBurnEffect = 1f;
-
     internal float timedelaySkillOfPg4;
 
-    private float timeFreezing = 3f;
-
     internal float timeSkillForBoss = 15f;
-
-    private float xVelo;
-    private float yVelo;
-    private GameObject? bulletInstance;
-    private bool isHealing;
-    private bool isTornatoAttack;
-
-    // A dying soldier asks for its end every frame until it goes; the first request already ends it exactly half a
-    // second after its health ran out, so one pending end is enough, and the frames in between make no garbage.
-    private bool endPending;
-    private Dying? dying;
-    private Routine? dyingRoutine;
-
-    // The foot marked on the grid while the soldier stands in a fight: the grid it is on, its handle and where it is.
-    private NavGrid? footGrid;
-    private int footHandle;
-    private Vector2 footAt;
 
     /// <summary>The kind a soldier's name says: 0 to 7 for "pg0" to "pg7", -1 for any other name.</summary>
     public static int KindOf(string name) =>
@@ -142,19 +106,6 @@ public class SoldierParent : Behaviour, IPreparedInPool
 
     /// <summary>The armor's shield is up: nothing hurts it.</summary>
     public bool IsShielded => GameObject.Name == "pg5" && shield is { ActiveSelf: true };
-
-    /// <summary>The velocity <see cref="Throw"/> chose for the next thrown projectile.</summary>
-    public Vector2 ThrowVelocity => new(xVelo, yVelo);
-
-    /// <summary>The projectile fired last.</summary>
-    public GameObject? LastProjectile => bulletInstance;
-
-    public bool IsHealing => isHealing;
-
-    public bool IsInTornado => isTornatoAttack;
-
-    /// <summary>Whether the soldier's foot is marked on the map's grid now.</summary>
-    public bool FootMarked => footHandle != 0;
 
     protected override void OnEnable()
     {
@@ -180,7 +131,7 @@ public class SoldierParent : Behaviour, IPreparedInPool
         }
 
         var kind = KindOf(GameObject.Name);
-        var player = Tag == "team1";
+        var player = Tag == Sides.Player;
         if (anim?.GetComponent<SpriteRenderer>() is { } figure)
         {
             figure.Color = player ? Color.White : Color.Red;
@@ -211,19 +162,6 @@ public class SoldierParent : Behaviour, IPreparedInPool
     // Back in its pool, the soldier stands in nobody's way, and comes back without its foot.
     protected override void OnDisable() => ReleaseFoot();
 
-    protected override void FixedUpdate()
-    {
-        if (GameController.gs != GameController.GameState.playing)
-        {
-            return;
-        }
-
-        var p = GameObject.Position2;
-        var player = Tag == "team1";
-        isHealing = Physics2D.OverlapCircle(p, 0.3f, player ? playerHealing : enemyHealing) is not null;
-        isTornatoAttack = Physics2D.OverlapCircle(p, 0.3f, player ? enemyTornado : playerTornado) is not null;
-    }
-
     protected override void Update()
     {
         if (GameController.gs != GameController.GameState.playing)
@@ -250,77 +188,7 @@ public class SoldierParent : Behaviour, IPreparedInPool
             enemy = null;
         }
 
-        var dt = Time.DeltaTime;
-        if (burnEffect is { ActiveSelf: true })
-        {
-            timeBurnEffect -= dt;
-            if (timeBurnEffect <= 0f)
-            {
-                timeBurnEffect = CombatRules.BurnPeriod;
-                if (!IsShielded)
-                {
-                    health -= CombatRules.BurnDamage;
-                }
-            }
-        }
-
-        if (isHealing && health < totalHealth)
-        {
-            healtheffect?.SetActive(true);
-            timehealing -= dt;
-            if (timehealing <= 0f)
-            {
-                timehealing = 3f;
-                health += 1f;
-            }
-        }
-        else
-        {
-            healtheffect?.SetActive(false);
-        }
-
-        if (isTornatoAttack)
-        {
-            timeTornatoAttacking -= dt;
-            if (timeTornatoAttacking <= 0f)
-            {
-                if (!IsShielded)
-                {
-                    health -= (0.02f * Prefs.GetInt("percentdamagetornato")) + 2f;
-                }
-
-                timeTornatoAttacking = 1.5f;
-            }
-        }
-
-        if (health >= totalHealth)
-        {
-            health = totalHealth;
-        }
-
-        if (myGroup is null)
-        {
-            return;
-        }
-
-        if (myGroup.isFreezing)
-        {
-            freezingEffect?.SetActive(true);
-            timeFreezing -= dt;
-            if (timeFreezing <= 0f)
-            {
-                if (!IsShielded)
-                {
-                    health -= 0.5f;
-                }
-
-                timeFreezing = 3f;
-            }
-        }
-        else
-        {
-            freezingEffect?.SetActive(false);
-        }
+        TickEffects();
     }
 
     /// <summary>What the soldier does this frame tick, by its group's state; only while it lives and the battle plays.</summary>
@@ -505,7 +373,7 @@ public class SoldierParent : Behaviour, IPreparedInPool
             }
 
             if (theirs.gs == GroupController.GroupState.IDLE ||
-                (theirs.gs == GroupController.GroupState.ATTACKCASTLE && theirs.Tag == "team1" && g.Tag == "team2"))
+                (theirs.gs == GroupController.GroupState.ATTACKCASTLE && theirs.Tag == Sides.Player && g.Tag == Sides.Enemy))
             {
                 theirs.ClearTargetPoint();
                 if (theirs.ail is not null)
@@ -700,7 +568,7 @@ public class SoldierParent : Behaviour, IPreparedInPool
                 Shoot(IsThrown(kind) ? guardianAt : null);
             }
 
-            if (Tag == "team1" && !guardian.AllEnemyAttackMe.Contains(this))
+            if (Tag == Sides.Player && !guardian.AllEnemyAttackMe.Contains(this))
             {
                 guardian.AllEnemyAttackMe.Add(this);
             }
@@ -737,7 +605,7 @@ public class SoldierParent : Behaviour, IPreparedInPool
             }
 
             skillEffect?.SetActive(true);
-            var player = Tag == "team1";
+            var player = Tag == Sides.Player;
             GameObject? cast = null;
             switch (indexpos)
             {
@@ -902,313 +770,5 @@ public class SoldierParent : Behaviour, IPreparedInPool
         {
             GameObject.Position = new Vector3(p.X, p.Y, z);
         }
-    }
-
-    // The foot is taken when the soldier picks its foe and given back when the fight ends. It counts as an obstacle
-    // only while the soldier stands and strikes: walking, it would block the very cells its own way leads through.
-    private void TakeFoot() => Foot?.GameObject.SetActive(true);
-
-    private void MarkFoot(bool standing)
-    {
-        if (!standing || Foot is not { } foot || !foot.GameObject.ActiveSelf || World.Navigation is not { } grid)
-        {
-            UnmarkFoot();
-            return;
-        }
-
-        var bounds = foot.Bounds;
-        var at = bounds.Center;
-        if (footHandle != 0 && footGrid == grid)
-        {
-            if (at != footAt)
-            {
-                grid.MoveObstacle(footHandle, at);
-                footAt = at;
-            }
-
-            return;
-        }
-
-        UnmarkFoot();
-        footHandle = grid.AddObstacle(at, bounds.Extents);
-        footGrid = grid;
-        footAt = at;
-    }
-
-    private void UnmarkFoot()
-    {
-        if (footHandle == 0)
-        {
-            return;
-        }
-
-        footGrid?.RemoveObstacle(footHandle);
-        footHandle = 0;
-        footGrid = null;
-    }
-
-    private void ReleaseFoot()
-    {
-        UnmarkFoot();
-        if (Foot is { } foot && foot.GameObject.ActiveSelf)
-        {
-            foot.GameObject.SetActive(false);
-        }
-    }
-
-    /// <summary>Loses <paramref name="damage"/> health unless the shield is up; health may fall below zero.</summary>
-    public void TakeDamage(float damage)
-    {
-        if (!IsShielded)
-        {
-            health -= damage;
-        }
-    }
-
-    protected override void OnTriggerEnter(Collider2D other)
-    {
-        var o = other.GameObject;
-        var name = o.Name;
-        var hostile = o.Tag != Tag;
-        if (hostile)
-        {
-            if (name.Contains("skillboss", StringComparison.Ordinal))
-            {
-                TakeDamage((0.2f * Prefs.GetInt("percentskillboss")) + 20f);
-            }
-
-            if (name.Contains("asteroid", StringComparison.Ordinal))
-            {
-                TakeDamage(CombatRules.AsteroidDamage(Prefs.GetInt("percentdamageasteroid")));
-            }
-
-            if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)
-            {
-                TakeDamage(flame.damage);
-                burnEffect?.SetActive(true);
-            }
-
-            if (name.Contains("bullet", StringComparison.Ordinal) && o.GetComponent<bullet>() is { } shot)
-            {
-                TakeDamage(shot.damage);
-                o.SetActive(false);
-                if (name.Contains("arrowfirebullet", StringComparison.Ordinal))
-                {
-                    burnEffect?.SetActive(true);
-                }
-            }
-
-            // The rock has already hurt through the test above; its landing sets fire to the ground and hurts again.
-            if (name.Contains("rockbullet", StringComparison.Ordinal) && o.GetComponent<bullet>() is { } rock)
-            {
-                LayFlame(o, rock.damage);
-                o.SetActive(false);
-                TakeDamage(rock.damage);
-            }
-        }
-
-        // A guardian's strike hurts only the player's soldiers, whoever it belongs to; the sturdy kinds are knocked back.
-        if (name.Contains("splash", StringComparison.Ordinal) && Tag == "team1")
-        {
-            TakeDamage(CombatRules.SplashDamage);
-            var own = GameObject.Name;
-            if (own.Contains("pg1", StringComparison.Ordinal) || own.Contains("pg5", StringComparison.Ordinal) ||
-                own.Contains("pg6", StringComparison.Ordinal))
-            {
-                KnockBack();
-            }
-        }
-    }
-
-    /// <summary>The soldier's dying, made with its pooled copy rather than at its first death in a fight.</summary>
-    public void PrepareInPool()
-    {
-        dying ??= new Dying(this);
-        dyingRoutine ??= PrepareRoutine();
-    }
-
-    /// <summary>Starts the end of a soldier whose health ran out.</summary>
-    public void Dead()
-    {
-        anim?.Play(dieState);
-        enemy = null;
-        if (!endPending)
-        {
-            endPending = true;
-
-            // The routine and its steps are the soldier's own, reused from one death to the next: a battle's deaths
-            // would otherwise be two new objects each. A new life began with a switch-off, which ended the last
-            // routine for good, so its steps are free to start over even while the scheduler still holds it.
-            dying ??= new Dying(this);
-            dying.Reset();
-            dyingRoutine = StartRoutine(dying, dyingRoutine);
-        }
-    }
-
-    /// <summary>Half a second of dying, then the soldier goes back to its pool and is counted.</summary>
-    public IEnumerator delaydead() => new Dying(this);
-
-    private void EndOfDying()
-    {
-        if (!GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        GameObject.SetActive(false);
-        var kind = KindOf(GameObject.Name);
-        if (kind >= 0)
-        {
-            SoundController.PlaySound(deathSound[kind]);
-        }
-
-        var gc = GameController.gc;
-        if (gc is null)
-        {
-            return;
-        }
-
-        if (Tag == "team1")
-        {
-            gc.numberunitdead += 1;
-        }
-        else
-        {
-            gc.numberenemyunitdead += 1;
-            gc.CalculateQuest("killenemy", 1);
-        }
-    }
-
-    // The steps of dying: wait half a second, then end. Written out rather than as an iterator so that one object
-    // serves every death of the soldier.
-    private sealed class Dying(SoldierParent soldier) : IEnumerator
-    {
-        private int step;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            switch (step++)
-            {
-                case 0:
-                    Current = Wait.Seconds(0.5f);
-                    return true;
-                case 1:
-                    Current = null;
-                    soldier.EndOfDying();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            step = 0;
-            Current = null;
-        }
-    }
-
-    /// <summary>
-    /// Aims a thrown projectile at <paramref name="target"/>: launched with the velocity chosen here it passes over
-    /// the target one second later, under the physics world's pull of 9.81 units per second squared.
-    /// </summary>
-    public void Throw(Vector2 target)
-    {
-        var s = GameObject.Position2;
-        var dx = target.X - s.X;
-        var angle = MathF.Atan((target.Y - s.Y + 4.905f) / dx);
-        var v = dx / MathF.Cos(angle);
-        xVelo = v * MathF.Cos(angle);
-        yVelo = v * MathF.Sin(angle);
-
-        // A target straight above or below has no arc: the shot goes nowhere and is gone at its first frame. The same
-        // division can also yield no number at all, which must never reach the physics world.
-        if (dx == 0f || !float.IsFinite(xVelo) || !float.IsFinite(yVelo))
-        {
-            xVelo = 0f;
-            yVelo = 0f;
-        }
-    }
-
-    /// <summary>
-    /// Fires the kind's projectile from where the soldier stands: a thrown one lands on <paramref name="pos"/> with
-    /// the velocity of the last <see cref="Throw"/>; the monk's bolt homes on what the group is fighting.
-    /// </summary>
-    public void Shoot(Vector2? pos)
-    {
-        var kind = KindOf(GameObject.Name);
-        var pools = ObjectPoolerManager.Instance;
-        var pool = kind switch
-        {
-            2 => pools?.arrowPooler,
-            3 => pools?.arrowFirePooler,
-            4 => pools?.energyPooler,
-            7 => pools?.rockPooler,
-            _ => null,
-        };
-        if (pool is null)
-        {
-            return;
-        }
-
-        var shot = pool.GetPooledObject();
-        bulletInstance = shot;
-        shot.Position = GameObject.Position;
-        shot.LocalRotation = 0f;
-        shot.LocalRotationY = 0f;
-        shot.Tag = Tag;
-        shot.SetActive(true);
-        if (shot.GetComponent<bullet>() is not { } projectile)
-        {
-            return;
-        }
-
-        var shooter = sp ?? this;
-        if (kind == 4)
-        {
-            projectile.Shoot1(BoltTarget(), damage, shooter);
-        }
-        else
-        {
-            projectile.Shoot(xVelo, yVelo, damage, pos, shooter);
-        }
-    }
-
-    private GameObject? BoltTarget() => myGroup?.gs switch
-    {
-        GroupController.GroupState.ATTACKENEMY => enemy?.GameObject,
-        GroupController.GroupState.ATTACKCASTLE => myGroup.castlToAttack?.GameObject,
-        GroupController.GroupState.ATTACKBOT => bot?.GameObject,
-        _ => null,
-    };
-
-    private static void LayFlame(GameObject rock, float rockDamage)
-    {
-        var fire = ObjectPoolerManager.Instance?.flamePooler?.GetPooledObject();
-        if (fire is not null)
-        {
-            var p = rock.Position;
-            fire.Position = new Vector3(p.X, p.Y - 0.3f, fire.Position.Z);
-            fire.Tag = rock.Tag;
-            if (fire.GetComponent<Flame>() is { } flame)
-            {
-                flame.damage = CombatRules.RockFlameOnSoldier(rockDamage);
-            }
-
-            fire.SetActive(true);
-        }
-
-        SoundController.PlaySound(soundGame.explo);
-    }
-
-    // Pushed half a unit back from the way the figure faces; soldiers never turn about the depth axis, so the
-    // soldier's own axes are the map's.
-    private void KnockBack()
-    {
-        var facingLeft = anim is not null && anim.GameObject.FacingLeft;
-        var p = GameObject.Position;
-        GameObject.Position = new Vector3(p.X + (facingLeft ? 0.5f : -0.5f), p.Y, p.Z);
     }
 }

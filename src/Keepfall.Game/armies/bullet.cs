@@ -9,7 +9,7 @@ namespace Keepfall.Game;
 /// its name, takes its <see cref="damage"/> and switches it off. Thrown ones fly under gravity onto a ground marker;
 /// the bolt homes on its target.
 /// </summary>
-public class bullet : Behaviour
+public class bullet : Behaviour, IHashedState
 {
     public Rigidbody2D? rid;
     public float damage;
@@ -132,5 +132,14 @@ public class bullet : Behaviour
         var offset = to - from;
         var distance = offset.Length();
         return distance <= step || distance == 0f ? to : from + (offset * (step / distance));
+    }
+
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(damage);
+        hash.Add(sp);
+        hash.Add(target);
+        hash.Add(objDetecEffect);
+        hash.Add(rid?.Velocity ?? Vector2.Zero);
     }
 }

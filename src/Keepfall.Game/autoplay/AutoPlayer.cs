@@ -12,7 +12,7 @@ namespace Keepfall.Game;
 /// recruit buttons, plots and their menu, chests, the skill book and its icons, and the drag from a group's button to
 /// where the group should go. The one liberty it takes is to put the camera where it needs to look, which a person
 /// does by panning. Each frame it either moves the pointer one step of a gesture or, every few frames, picks the next
-/// gesture from what the battle shows.
+/// gesture from what the battle shows. Choosing is done here; the <see cref="GestureDriver"/> plays the gestures out.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -34,9 +34,6 @@ public sealed class AutoPlayer
     /// <summary>Seconds between two skills, so that mana is not all thrown at one castle.</summary>
     public const float SkillPause = 8f;
 
-    // Marks the step after the press on a group's button: the group the press selected is the one to watch.
-    private const int SelectedMark = 1;
-
     // Gold kept back after an upgrade once the main castle is strong, so that the next group lost can be replaced.
     private const int UpgradeReserve = 100;
 
@@ -51,17 +48,6 @@ public sealed class AutoPlayer
     private const int SkillAsteroid = 2;
     private const int SkillTornado = 3;
 
-    // The camera area is checked with this half-width factor, the one the camera's own clamp uses.
-    private const float HalfWidthFactor = 1.65f;
-
-    // Where on a thing a tap may land, nearest its middle first, in map units.
-    private static readonly Vector2[] SpotOffsets =
-    [
-        new(0f, 0f), new(0f, -0.3f), new(0.3f, 0f), new(-0.3f, 0f), new(0f, 0.3f), new(0.3f, -0.3f), new(-0.3f, -0.3f),
-        new(0f, -0.6f), new(0.6f, 0f), new(-0.6f, 0f), new(0.6f, -0.3f), new(-0.6f, -0.3f), new(0.3f, 0.3f),
-        new(-0.3f, 0.3f), new(0f, 0.6f), new(0.6f, -0.6f), new(-0.6f, -0.6f), new(0f, -0.9f),
-    ];
-
     // Kinds by worth for their gold and farm: swords hold the line, arrows take castles from behind it. Rock machines
     // and monks are left out: the one crawls, the other dies to the first arrow.
     private static readonly int[] MeleeKinds = [1, 6, 5];
@@ -71,7 +57,7 @@ public sealed class AutoPlayer
     private static readonly string HealthDone = PrefKeys.QuestDone("unlockhealthskill");
     private static readonly string MonkDone = PrefKeys.QuestDone("unlockmonk");
 
-    private readonly GestureStep[] _steps = new GestureStep[24];
+    private readonly GestureDriver _gestures = new();
     private readonly List<Unit> _castles = [];
     private readonly List<float> _startHealth = [];
     private readonly List<HouseController> _plots = [];
@@ -80,23 +66,17 @@ public sealed class AutoPlayer
     // Sized for a battle's largest army, so that the player's looks at it never grow a list mid-battle.
     private readonly List<SelectGroup> _idle = new(256);
     private readonly List<GroupController> _ours = new(256);
-    private readonly List<Collider2D> _hits = new(64);
 
-    private int _head;
-    private int _count;
     private int _sincePlan;
     private bool _marching;
     private float _lastSkill = float.NegativeInfinity;
     private GameController? _battle;
-    private Vector2 _pointer;
-    private bool _held;
 
     // What the gesture under way should change, remembered when it was chosen.
     private int _baseSpawned;
     private int _baseHouses;
     private int _baseMana;
     private int _baseLevel;
-    private GroupController? _sent;
     private RareController? _chest;
     private GameObject? _objective;
 
@@ -109,7 +89,7 @@ public sealed class AutoPlayer
     public AutoplayActions Actions { get; } = new();
 
     /// <summary>Whether a gesture is under way.</summary>
-    public bool Busy => _count > 0;
+    public bool Busy => _gestures.Busy;
 
     /// <summary>One frame of play: fills the pointer for the frame about to run.</summary>
     public void Drive(World world)
@@ -119,7 +99,7 @@ public sealed class AutoPlayer
         if (gc is null || !gc.GameObject.Exists)
         {
             _battle = null;
-            Drop(world.Input);
+            _gestures.Drop(world.Input);
             return;
         }
 
@@ -127,7 +107,7 @@ public sealed class AutoPlayer
         {
             _battle = gc;
             Scan(world);
-            Drop(world.Input);
+            _gestures.Drop(world.Input);
             Actions.Clear();
             _lastSkill = float.NegativeInfinity;
             _marching = false;
@@ -137,11 +117,11 @@ public sealed class AutoPlayer
 
         if (GameController.gs != GameController.GameState.playing)
         {
-            Drop(world.Input);
+            _gestures.Drop(world.Input);
             return;
         }
 
-        if (_count == 0)
+        if (!_gestures.Busy)
         {
             if (++_sincePlan < PlanEveryFrames)
             {
@@ -152,13 +132,10 @@ public sealed class AutoPlayer
             Plan(gc, world.Clock.Now);
         }
 
-        while (_count > 0)
+        // A check moves no pointer, so the frame still has its pointer step after it.
+        while (_gestures.Busy && _gestures.Step(world.Input, gc, out var check))
         {
-            // A check moves no pointer, so the frame still has its pointer step after it.
-            if (!Execute(world.Input, gc))
-            {
-                break;
-            }
+            Verify(gc, check);
         }
     }
 
@@ -198,8 +175,6 @@ public sealed class AutoPlayer
             }
         }
     }
-
-    // ---- choosing ------------------------------------------------------------------------------------------------
 
     private void Plan(GameController gc, float now)
     {
@@ -250,26 +225,6 @@ public sealed class AutoPlayer
             gc.infoSkill is { ActiveInHierarchy: true } || gc.InfoSoldierGUI is { ActiveInHierarchy: true };
     }
 
-    // Whether a press at the point goes to the thing: the pointer takes the front collider there, and soldiers or
-    // groups standing on a castle would be in front of it.
-    private bool OnlyThingAt(Vector2 p, GameObject thing)
-    {
-        _hits.Clear();
-        Physics2D.OverlapPointAll(p, World.Current.Pointer.ColliderMask, _hits);
-        GameObject? front = null;
-        foreach (var hit in _hits)
-        {
-            var o = hit.GameObject;
-            if (front is null || o.Position.Z < front.Position.Z || (o.Position.Z == front.Position.Z && o.Id > front.Id))
-            {
-                front = o;
-            }
-        }
-
-        _hits.Clear();
-        return front == thing;
-    }
-
     // A press on bare ground closes every menu, as it does under a person's finger.
     private void CloseOnGround(GameController gc)
     {
@@ -288,8 +243,7 @@ public sealed class AutoPlayer
                 var world = camera.ScreenToWorldPoint(screen);
                 if (!pointer.IsOverWidget(screen) && Physics2D.OverlapPoint(world, LayerMask.Everything) is null)
                 {
-                    Push(GestureAction.Press, GestureAim.Point, look, point: world);
-                    Push(GestureAction.Release, GestureAim.Point, look, point: world);
+                    _gestures.TapPoint(world, look);
                     return;
                 }
             }
@@ -302,13 +256,13 @@ public sealed class AutoPlayer
         {
             if (chest.GameObject.ActiveInHierarchy && chest.GuardianGone)
             {
-                if (!Tap(chest.GameObject))
+                if (!_gestures.Tap(chest.GameObject))
                 {
                     continue;
                 }
 
                 _chest = chest;
-                Check(AutoplayCheck.Chest);
+                _gestures.Check(AutoplayCheck.Chest);
                 return true;
             }
         }
@@ -328,7 +282,7 @@ public sealed class AutoPlayer
         if (Open(bar, SkillBoss) && gc.mana >= UseSkill.bossMana && free >= UseSkill.bossFarm)
         {
             BeginSkill(gc, now, book, SkillBoss);
-            Check(AutoplayCheck.Skill);
+            _gestures.Check(AutoplayCheck.Skill);
             return true;
         }
 
@@ -354,10 +308,8 @@ public sealed class AutoPlayer
         }
 
         BeginSkill(gc, now, book, icon);
-        Push(GestureAction.Move, GestureAim.Point, where, point: where);
-        Push(GestureAction.Press, GestureAim.Point, where, point: where);
-        Push(GestureAction.Release, GestureAim.Point, where, point: where);
-        Check(AutoplayCheck.Skill);
+        _gestures.DropAt(where);
+        _gestures.Check(AutoplayCheck.Skill);
         return true;
     }
 
@@ -366,10 +318,8 @@ public sealed class AutoPlayer
         _lastSkill = now;
         _baseMana = gc.mana;
         var look = Camera.Main?.GameObject.Position2 ?? Vector2.Zero;
-        TapWidget(book, look);
-        Push(GestureAction.Press, GestureAim.SkillIcon, look, index: icon);
-        Push(GestureAction.Hold, GestureAim.SkillIcon, look, index: icon);
-        Push(GestureAction.Release, GestureAim.SkillIcon, look, index: icon);
+        _gestures.TapWidget(book, look);
+        _gestures.TapSkillIcon(icon, look);
     }
 
     // One mana house as soon as a couple of groups stand guard: without it there is no mana for the skills at all.
@@ -402,12 +352,12 @@ public sealed class AutoPlayer
 
         foreach (var plot in _plots)
         {
-            if (!plot.GameObject.ActiveInHierarchy || !plot.IsEmpty || plot.myCastle is not { Tag: "team1", isNotComplete: false })
+            if (!plot.GameObject.ActiveInHierarchy || !plot.IsEmpty || plot.myCastle is not { Tag: Sides.Player, isNotComplete: false })
             {
                 continue;
             }
 
-            if (!Tap(plot.GameObject))
+            if (!_gestures.Tap(plot.GameObject))
             {
                 continue;
             }
@@ -415,10 +365,8 @@ public sealed class AutoPlayer
             _baseHouses = HouseCount(gc);
             var name = kind == SelectHouseGUI.farmHouse ? "farm" : kind == SelectHouseGUI.manaHouse ? "mana" : "gold";
             var look = plot.GameObject.Position2;
-            Push(GestureAction.Press, GestureAim.HouseButton, look, name: name);
-            Push(GestureAction.Hold, GestureAim.HouseButton, look, name: name);
-            Push(GestureAction.Release, GestureAim.HouseButton, look, name: name);
-            Check(AutoplayCheck.House);
+            _gestures.TapHouseButton(name, look);
+            _gestures.Check(AutoplayCheck.House);
             return true;
         }
 
@@ -519,7 +467,7 @@ public sealed class AutoPlayer
             var copies = pool.Copies;
             for (var i = 0; i < copies.Count; i++)
             {
-                if (!copies[i].ActiveInHierarchy || copies[i].GetComponent<SelectGroup>() is not { mygroup: { Tag: "team1" } g, icon: not null } b ||
+                if (!copies[i].ActiveInHierarchy || copies[i].GetComponent<SelectGroup>() is not { mygroup: { Tag: Sides.Player } g, icon: not null } b ||
                     !g.GameObject.ActiveInHierarchy || g.mySoldiers.Count == 0 || g.mycastleToHealth == castle ||
                     g.gs is not (GroupController.GroupState.IDLE or GroupController.GroupState.ATTACKCASTLE))
                 {
@@ -536,9 +484,8 @@ public sealed class AutoPlayer
 
             if (nearest is not null && ButtonPoint(camera, nearest, out var press))
             {
-                _sent = null;
-                Drag(nearest, press, castle.GameObject);
-                Check(AutoplayCheck.Send);
+                _gestures.Drag(nearest, press, castle.GameObject);
+                _gestures.Check(AutoplayCheck.Send);
                 return true;
             }
         }
@@ -553,20 +500,20 @@ public sealed class AutoPlayer
             gc.gold < (main.level * SelectObjGUIController.UpgradePricePerLevel) + reserve ||
             (uint)main.indexCastle >= (uint)gc.selectObjGUI.Count ||
             gc.selectObjGUI[main.indexCastle].GetComponent<SelectObjGUIController>()?.upgradeImg is not { } upgrade ||
-            !Tap(main.GameObject))
+            !_gestures.Tap(main.GameObject))
         {
             return false;
         }
 
         _baseLevel = main.level;
-        TapWidget(upgrade, main.GameObject.Position2);
-        Check(AutoplayCheck.Upgrade);
+        _gestures.TapWidget(upgrade, main.GameObject.Position2);
+        _gestures.Check(AutoplayCheck.Upgrade);
         return true;
     }
 
     private bool TryRecruitAt(GameController gc, Unit castle)
     {
-        if (castle.isNotComplete || castle.Tag != "team1" || !castle.GameObject.ActiveInHierarchy ||
+        if (castle.isNotComplete || castle.Tag != Sides.Player || !castle.GameObject.ActiveInHierarchy ||
             (uint)castle.indexCastle >= (uint)gc.selectObjGUI.Count ||
             gc.selectObjGUI[castle.indexCastle].GetComponent<SelectObjGUIController>() is not { } menu)
         {
@@ -581,17 +528,15 @@ public sealed class AutoPlayer
             return false;
         }
 
-        if (!Tap(castle.GameObject))
+        if (!_gestures.Tap(castle.GameObject))
         {
             return false;
         }
 
         _baseSpawned = gc.numberunitspawn;
         var look = castle.GameObject.Position2;
-        Push(GestureAction.Press, GestureAim.Recruit, look, index: kind);
-        Push(GestureAction.Hold, GestureAim.Recruit, look, index: kind);
-        Push(GestureAction.Release, GestureAim.Recruit, look, index: kind);
-        Check(AutoplayCheck.Recruit);
+        _gestures.TapRecruit(kind, look);
+        _gestures.Check(AutoplayCheck.Recruit);
         return true;
     }
 
@@ -630,9 +575,8 @@ public sealed class AutoPlayer
             return;
         }
 
-        _sent = null;
-        Drag(button, press, target);
-        Check(AutoplayCheck.Send);
+        _gestures.Drag(button, press, target);
+        _gestures.Check(AutoplayCheck.Send);
     }
 
     // A castle of ours under attack takes the group home, and so does one being rebuilt with too few hands; a group
@@ -686,7 +630,7 @@ public sealed class AutoPlayer
         var best = float.MaxValue;
         foreach (var castle in _castles)
         {
-            if (castle.Tag == "team2" && castle.isActive && castle.GameObject.ActiveInHierarchy && !Regrown(castle))
+            if (castle.Tag == Sides.Enemy && castle.isActive && castle.GameObject.ActiveInHierarchy && !Regrown(castle))
             {
                 Consider(gc, castle.GameObject, ref best);
             }
@@ -702,7 +646,7 @@ public sealed class AutoPlayer
         {
             foreach (var castle in _castles)
             {
-                if (castle.Tag == "team2" && castle.GameObject.ActiveInHierarchy && (pass == 1 || !Regrown(castle)))
+                if (castle.Tag == Sides.Enemy && castle.GameObject.ActiveInHierarchy && (pass == 1 || !Regrown(castle)))
                 {
                     Consider(gc, castle.GameObject, ref best);
                 }
@@ -761,7 +705,7 @@ public sealed class AutoPlayer
 
         if (thing.GetComponent<Unit>() is { } castle)
         {
-            return castle.Tag == "team2";
+            return castle.Tag == Sides.Enemy;
         }
 
         return thing.GetComponent<BOTController>() is { health: > 0f };
@@ -785,7 +729,7 @@ public sealed class AutoPlayer
         if (_idle.Count > 0)
         {
             button = _idle[0];
-            Look(camera, button.GameObject.Position2);
+            GestureDriver.Look(camera, button.GameObject.Position2);
             press = camera.ScreenToWorldPoint(button.icon!.ScreenRect.Center);
             return true;
         }
@@ -797,7 +741,7 @@ public sealed class AutoPlayer
 
     private static bool ButtonPoint(Camera camera, SelectGroup candidate, out Vector2 press)
     {
-        Look(camera, candidate.GameObject.Position2);
+        GestureDriver.Look(camera, candidate.GameObject.Position2);
         var rect = candidate.icon!.ScreenRect;
         for (var iy = 0; iy < 5; iy++)
         {
@@ -845,7 +789,7 @@ public sealed class AutoPlayer
         for (var i = 0; i < copies.Count; i++)
         {
             var copy = copies[i];
-            if (copy.ActiveInHierarchy && copy.GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } b &&
+            if (copy.ActiveInHierarchy && copy.GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } b &&
                 g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0 && b.icon is not null &&
                 (g.gs == GroupController.GroupState.IDLE || Rested(gc, g)))
             {
@@ -892,7 +836,7 @@ public sealed class AutoPlayer
         var copies = pool.Copies;
         for (var i = 0; i < copies.Count; i++)
         {
-            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } &&
+            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } &&
                 g.gs is GroupController.GroupState.ATTACKCASTLE or GroupController.GroupState.ATTACKENEMY
                     or GroupController.GroupState.ATTACKBOT)
             {
@@ -961,7 +905,7 @@ public sealed class AutoPlayer
         var copies = pool.Copies;
         for (var i = 0; i < copies.Count; i++)
         {
-            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: "team1" } g } &&
+            if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } &&
                 g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0)
             {
                 _ours.Add(g);
@@ -988,259 +932,6 @@ public sealed class AutoPlayer
 
     private static int HouseCount(GameController gc) => gc.goldHouse.Count + gc.farmHouse.Count + gc.manaHouse.Count;
 
-    // ---- gestures ------------------------------------------------------------------------------------------------
-
-    // A tap lands on a spot of the thing that no button floats over (groups waiting at a castle hide part of it),
-    // or it is not made at all.
-    private bool Tap(GameObject thing)
-    {
-        var look = thing.Position2;
-        if (Camera.Main is not { } camera || !FreeSpot(camera, thing, out var spot))
-        {
-            return false;
-        }
-
-        Push(GestureAction.Press, GestureAim.Point, look, point: spot);
-        Push(GestureAction.Hold, GestureAim.Point, look, point: spot);
-        Push(GestureAction.Release, GestureAim.Point, look, point: spot);
-        return true;
-    }
-
-    private bool FreeSpot(Camera camera, GameObject thing, out Vector2 spot)
-    {
-        Look(camera, thing.Position2);
-        var pointer = World.Current.Pointer;
-        var centre = thing.Position2;
-        for (var ring = 0; ring < SpotOffsets.Length; ring++)
-        {
-            var p = centre + SpotOffsets[ring];
-            if (OnlyThingAt(p, thing) && !pointer.IsOverWidget(ToScreen(camera, p)))
-            {
-                spot = p;
-                return true;
-            }
-        }
-
-        spot = default;
-        return false;
-    }
-
-    private void TapWidget(Image widget, Vector2 look)
-    {
-        Push(GestureAction.Press, GestureAim.Widget, look, widget: widget);
-        Push(GestureAction.Hold, GestureAim.Widget, look, widget: widget);
-        Push(GestureAction.Release, GestureAim.Widget, look, widget: widget);
-    }
-
-    // The press on the group's button, then the camera turns to the target and the pointer lets go over it; the
-    // arrow hovers there for a physics step first, as it does under a person's hand.
-    private void Drag(SelectGroup button, Vector2 press, GameObject target)
-    {
-        var from = button.GameObject.Position2;
-        var to = target.Position2;
-        Push(GestureAction.Press, GestureAim.Point, from, point: press);
-        Push(GestureAction.Hold, GestureAim.Point, from, point: press, index: SelectedMark);
-        Push(GestureAction.Move, GestureAim.Thing, to, thing: target);
-        Push(GestureAction.Hold, GestureAim.Thing, to, thing: target);
-        Push(GestureAction.Hold, GestureAim.Thing, to, thing: target);
-        Push(GestureAction.Release, GestureAim.Thing, to, thing: target);
-    }
-
-    private void Check(AutoplayCheck check) => Push(GestureAction.Check, GestureAim.Keep, Vector2.Zero, index: (int)check);
-
-    private void Push(
-        GestureAction action, GestureAim aim, Vector2 look, GameObject? thing = null, Image? widget = null,
-        string? name = null, int index = 0, Vector2 point = default)
-    {
-        if (_count == _steps.Length)
-        {
-            return;
-        }
-
-        _steps[(_head + _count) % _steps.Length] = new GestureStep
-        {
-            action = action,
-            aim = aim,
-            look = look,
-            thing = thing,
-            widget = widget,
-            name = name,
-            index = index,
-            point = point,
-        };
-        _count++;
-    }
-
-    /// <summary>Runs the next step; true when it moved no pointer and the frame may take another.</summary>
-    private bool Execute(InputState input, GameController gc)
-    {
-        var step = _steps[_head];
-        _steps[_head] = default;
-        _head = (_head + 1) % _steps.Length;
-        _count--;
-
-        if (step.action == GestureAction.Hold && step.index == SelectedMark && step.aim == GestureAim.Point)
-        {
-            _sent = gc.groupSelects.Count > 0 ? gc.groupSelects[^1] : null;
-        }
-
-        if (step.action == GestureAction.Check)
-        {
-            Verify(gc, (AutoplayCheck)step.index);
-            return true;
-        }
-
-        var camera = Camera.Main;
-        if (camera is null)
-        {
-            Drop(input);
-            return false;
-        }
-
-        if (step.aim != GestureAim.Keep)
-        {
-            Look(camera, step.look);
-        }
-
-        if (!TryAim(camera, gc, step, out var screen))
-        {
-            Drop(input);
-            return false;
-        }
-
-        _pointer = screen;
-        _held = step.action switch
-        {
-            GestureAction.Press => true,
-            GestureAction.Release => false,
-            _ => _held,
-        };
-        input.SetPointer(screen, _held);
-        return false;
-    }
-
-    private bool TryAim(Camera camera, GameController gc, in GestureStep step, out Vector2 screen)
-    {
-        screen = _pointer;
-        switch (step.aim)
-        {
-            case GestureAim.Keep:
-                return true;
-            case GestureAim.Point:
-                screen = ToScreen(camera, step.point);
-                return true;
-            case GestureAim.Thing:
-                if (step.thing is not { Exists: true, ActiveInHierarchy: true } thing)
-                {
-                    return false;
-                }
-
-                screen = ToScreen(camera, thing.Position2);
-                return true;
-            case GestureAim.Widget:
-                return WidgetPoint(step.widget, out screen);
-            case GestureAim.Recruit:
-                return RecruitPoint(gc, step.index, out screen);
-            case GestureAim.HouseButton:
-                return WidgetPoint(step.name is null ? null : gc.houseGUI?.FindChild(step.name)?.GetComponent<Image>(), out screen);
-            case GestureAim.SkillIcon:
-                var bar = gc.skillTable?.GetComponent<UseSkill>();
-                return WidgetPoint(bar is not null && step.index < bar.skills.Count ? bar.skills[step.index] : null, out screen);
-            default:
-                return false;
-        }
-    }
-
-    // A point of the widget that no other widget lies over: a group's button floating across a menu would take the
-    // press instead. The middle first, then a grid over the rest.
-    private static bool WidgetPoint(Image? widget, out Vector2 screen)
-    {
-        screen = default;
-        if (widget is null || !widget.GameObject.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        var rect = widget.ScreenRect;
-        var pointer = World.Current.Pointer;
-        screen = rect.Center;
-        if (Answers(widget, pointer.WidgetAt(screen)))
-        {
-            return true;
-        }
-
-        for (var iy = 0; iy < 5; iy++)
-        {
-            for (var ix = 0; ix < 5; ix++)
-            {
-                var p = new Vector2(rect.X + (rect.Width * (0.1f + (0.2f * ix))), rect.Y + (rect.Height * (0.1f + (0.2f * iy))));
-                if (Answers(widget, pointer.WidgetAt(p)))
-                {
-                    screen = p;
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    // Whether a press that lands on <paramref name="hit"/> is a press on <paramref name="widget"/>: the widget itself,
-    // a part of it (its label), or the button it is part of.
-    private static bool Answers(Widget widget, Widget? hit)
-    {
-        if (hit is null)
-        {
-            return false;
-        }
-
-        for (var o = hit.GameObject; o is not null; o = o.Parent)
-        {
-            if (o == widget.GameObject)
-            {
-                return true;
-            }
-        }
-
-        for (var o = widget.GameObject.Parent; o is not null && o.GetComponent<Canvas>() is null; o = o.Parent)
-        {
-            if (o == hit.GameObject)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    // The button of the chosen kind on the menu as it stands now; a button that meanwhile went grey is not pressed.
-    private static bool RecruitPoint(GameController gc, int kind, out Vector2 screen)
-    {
-        screen = default;
-        foreach (var menuObject in gc.selectObjGUI)
-        {
-            if (!menuObject.ActiveInHierarchy || menuObject.GetComponent<SelectObjGUIController>() is not { } menu)
-            {
-                continue;
-            }
-
-            var free = gc.farm - gc.currentFarm;
-            var count = Math.Min(menu.ButtonCount, menu.crg.Count);
-            for (var i = 0; i < count; i++)
-            {
-                var b = menu.crg[i];
-                if (b.type == kind && b.GameObject.ActiveInHierarchy && !b.Locked && b.Price <= gc.gold && b.farm <= free)
-                {
-                    return WidgetPoint(b.bouderImg ?? b.GetComponent<Image>(), out screen);
-                }
-            }
-
-            return false;
-        }
-
-        return false;
-    }
-
     private void Verify(GameController gc, AutoplayCheck check)
     {
         switch (check)
@@ -1261,56 +952,11 @@ public sealed class AutoPlayer
                 Actions.chests++;
                 break;
             // The press took the group's old order away, so any marker it has now is the new one.
-            case AutoplayCheck.Send when _sent is { targetPoint: { Exists: true } }:
+            case AutoplayCheck.Send when _gestures.Selected is { targetPoint: { Exists: true } }:
                 Actions.sends++;
                 break;
         }
 
-        _sent = null;
         _chest = null;
-    }
-
-    // Puts the camera over a point, kept inside the map's camera area the way the camera's own clamp keeps it, so that
-    // the clamp moves nothing and the point lands on screen where it was aimed at.
-    private static void Look(Camera camera, Vector2 at)
-    {
-        var o = camera.GameObject;
-        var s = camera.OrthographicSize;
-        var x = at.X;
-        var y = at.Y;
-        if (TouchManager.instance is { } touch)
-        {
-            x = MathF.Max(MathF.Min(x, touch.rightBound - HalfWidthFactor * s), touch.leftBound + HalfWidthFactor * s);
-            y = MathF.Max(MathF.Min(y, touch.upperBound - s), touch.lowerBound + s);
-        }
-
-        var p = o.Position;
-        if (p.X != x || p.Y != y)
-        {
-            o.Position = new Vector3(x, y, p.Z);
-        }
-    }
-
-    private static Vector2 ToScreen(Camera camera, Vector2 world)
-    {
-        var s = camera.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
-
-    // A gesture that lost its target ends where the pointer is, with the button up, as a hand would lift.
-    private void Drop(InputState input)
-    {
-        if (_held)
-        {
-            _held = false;
-            input.SetPointer(_pointer, false);
-        }
-
-        while (_count > 0)
-        {
-            _steps[_head] = default;
-            _head = (_head + 1) % _steps.Length;
-            _count--;
-        }
     }
 }

@@ -15,7 +15,7 @@ namespace Keepfall.Game;
 /// The one controller of a battle: its state, the map, the player's resources and their income, the clock, the
 /// two castle lists that decide victory and defeat, the end of a dragged skill, and the stars.
 /// </summary>
-public class GameController : Behaviour
+public partial class GameController : Behaviour
 {
     public enum GameState
     {
@@ -88,8 +88,6 @@ public class GameController : Behaviour
     // Every castle of the map can end up on either side: room for all of them in both lists.
     public List<Unit> AllHouseMyTeam = new(32);
     public List<Unit> AllHouseEnemyTeam = new(32);
-
-    private readonly List<WarningShow> warningShows = new(8);
     public int gold;
     public GameObject? targetArrow;
     public List<GameObject> selectObjGUI = [];
@@ -112,7 +110,6 @@ public class GameController : Behaviour
     public bool win;
     public GameObject? skillTable;
 
-    private GameObject? group;
     private int coutfarmfollowcastle;
     private float timeincregold = 0.5f;
     private float timeincremana = 0.5f;
@@ -153,13 +150,6 @@ public class GameController : Behaviour
         }
     }
 
-    /// <summary>The most recent group taken by <c>InstanceGroup</c>.</summary>
-    public GameObject? LastGroup
-    {
-        get => group;
-        protected set => group = value;
-    }
-
     public int CastleFarm => coutfarmfollowcastle;
 
     /// <summary>Adds <paramref name="temp"/> to a quest's counter unless the quest is done.</summary>
@@ -179,14 +169,14 @@ public class GameController : Behaviour
         goldmainhouse = Prefs.GetInt(PrefKeys.goldmainhouse);
 
         var g = Prefs.GetInt(PrefKeys.gold);
-        gold = g + Prefs.GetInt("percentincreagold") * (g / 100);
+        gold = g + Prefs.GetInt(PrefKeys.percentincreagold) * (g / 100);
         var m = Prefs.GetInt(PrefKeys.mana);
 
         // Multiplied before it is divided: maps start with less than 100 mana, and a hundredth of that, rounded down
         // first, would make the bought percentage worth nothing. Gold keeps its order, as every map starts with more.
-        mana = m + (Prefs.GetInt("percentincreamana") * m / 100);
+        mana = m + (Prefs.GetInt(PrefKeys.percentincreamana) * m / 100);
         currentFarm = 0;
-        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm");
+        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm);
         manaAdd = Prefs.GetInt(PrefKeys.manaadd);
 
         var name = Prefs.GetString(PrefKeys.namemap);
@@ -404,9 +394,9 @@ public class GameController : Behaviour
     /// <summary>What a skill costs now, after the bought reductions.</summary>
     public static int SkillCost(string skill) => skill switch
     {
-        "callhealth" => (int)(50f - 0.5f * Prefs.GetInt("percentreducemanahealth")),
-        "callasteroid" => 300 - 3 * Prefs.GetInt("percentreducemanaasteroid"),
-        "calltornato" => 300 - 3 * Prefs.GetInt("percentreducemanatornato"),
+        "callhealth" => (int)(50f - 0.5f * Prefs.GetInt(PrefKeys.percentreducemanahealth)),
+        "callasteroid" => 300 - 3 * Prefs.GetInt(PrefKeys.percentreducemanaasteroid),
+        "calltornato" => 300 - 3 * Prefs.GetInt(PrefKeys.percentreducemanatornato),
         _ => 0,
     };
 
@@ -433,7 +423,7 @@ public class GameController : Behaviour
 
     private void Economy()
     {
-        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm") + coutfarmfollowcastle + farmHouse.Count;
+        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm) + coutfarmfollowcastle + farmHouse.Count;
         goldAdd = goldHouse.Count + goldTemp;
         goldSub = Prefs.GetInt(PrefKeys.goldmainhouse) - goldmainhouse;
         manaAdd = 5 * manaHouse.Count;
@@ -521,7 +511,7 @@ public class GameController : Behaviour
                     return;
                 }
 
-                totem.Tag = "team1";
+                totem.Tag = Sides.Player;
                 mana -= SkillCost(skill);
                 CalculateQuest("usemana", 300);
                 totem.Position = new Vector3(p.X + 2f, p.Y + 5f, 0f);
@@ -549,163 +539,6 @@ public class GameController : Behaviour
         }
 
         totem.SetActive(true);
-    }
-
-    /// <summary>
-    /// Makes a group of <paramref name="type"/> at <paramref name="spawnPoint"/> with its floating button, for the
-    /// side named by <paramref name="tag"/>. Enemy castles pass themselves, so a fallen group's kind goes back to them.
-    /// </summary>
-    public void InstanceGroup(int type, GameObject spawnPoint, string tag, Unit? enemycastleSpawnMe, int level)
-    {
-        var pools = ObjectPoolerManager.Instance;
-        if (pools is null)
-        {
-            return;
-        }
-
-        var pool = type switch
-        {
-            0 => pools.group1Pooler,
-            1 or 2 => pools.group9Pooler,
-            3 => pools.group5Pooler,
-            4 => pools.group3Pooler,
-            5 => pools.group6Pooler,
-            6 => pools.group4Pooler,
-            7 => pools.group2Pooler,
-            _ => null,
-        };
-        if (pool is not null)
-        {
-            group = pool.GetPooledObject();
-        }
-
-        if (group is null)
-        {
-            return;
-        }
-
-        var s = spawnPoint.Position;
-        group.Position = new Vector3(GameRandom.Range(s.X - 0.2f, s.X + 0.2f), GameRandom.Range(s.Y - 0.05f, s.Y + 0.05f), -1f);
-        group.Tag = tag;
-        var controller = group.GetComponent<GroupController>();
-        if (controller is not null)
-        {
-            controller.typeSoldiers = type;
-            controller.levelOfGroup = level;
-        }
-
-        var icon = pools.typeImgPooler?.GetPooledObject();
-        var button = icon?.GetComponent<SelectGroup>();
-        if (button is not null)
-        {
-            button.mygroup = controller;
-            var sprite = type == 0 ? symbolBoss : type - 1 < symbolTypes.Count ? symbolTypes[type - 1] : symbolBoss;
-            if (button.icon is not null)
-            {
-                button.icon.Sprite = sprite;
-            }
-
-            if (button.iconfill is not null)
-            {
-                button.iconfill.Sprite = sprite;
-            }
-        }
-
-        if (tag == "team2")
-        {
-            if (button?.iconfill is not null)
-            {
-                button.iconfill.Color = Color.Red;
-            }
-
-            if (controller is not null)
-            {
-                controller.myCastleSpawnMeTeam2 = enemycastleSpawnMe;
-            }
-        }
-        else if (button?.iconfill is not null)
-        {
-            button.iconfill.Color = Color.White;
-        }
-
-        if (icon is not null)
-        {
-            var g = group.Position;
-            icon.Position = new Vector3(g.X, g.Y + 1f, -1f);
-            icon.SetActive(true);
-        }
-
-        group.SetActive(true);
-
-        // The enemy's garrisons are not the player's recruits: only the player's own groups cost the main castle income.
-        if (tag == "team1" && goldmainhouse > 1)
-        {
-            goldmainhouse--;
-        }
-    }
-
-    /// <summary>A floating text one unit above <paramref name="pos"/>, shown a tenth of a second later.</summary>
-    public void DisplayWarning(GameObject pos, string text)
-    {
-        var warning = ObjectPoolerManager.Instance?.warningTextPooler?.GetPooledObject();
-        if (warning is null)
-        {
-            return;
-        }
-
-        if (warning.ChildCount > 0 && warning.GetChild(0).GetComponent<Text>() is { } label)
-        {
-            label.Value = text;
-        }
-
-        var p = pos.Position;
-        warning.Position = new Vector3(p.X, p.Y + 1f, warning.Position.Z);
-        ShowLater(warning);
-    }
-
-    // A warning shows a tenth of a second after it is asked for. Each waiting warning has a reusable wait of its
-    // own; four are made with the battle, more only if more warnings wait at once.
-    private void ShowLater(GameObject warning)
-    {
-        foreach (var show in warningShows)
-        {
-            if (!show.Later.Waiting)
-            {
-                show.Start(warning);
-                return;
-            }
-        }
-
-        var added = new WarningShow(this);
-        warningShows.Add(added);
-        added.Start(warning);
-    }
-
-    private sealed class WarningShow
-    {
-        private GameObject? warning;
-
-        public WarningShow(Behaviour owner) => Later = new Later(owner, 0.1f, Show);
-
-        public Later Later { get; }
-
-        public void Start(GameObject text)
-        {
-            warning = text;
-            Later.Start();
-        }
-
-        private void Show() => warning?.SetActive(true);
-    }
-
-    /// <summary>
-    /// The warning's tenth of a second as a routine of its own, for a caller that wants one; the game's warnings go
-    /// through reusable waits instead (<see cref="DisplayWarning"/>), which show the text the same way.
-    /// </summary>
-    public IEnumerator delayText(GameObject warningText)
-    {
-        yield return Wait.Seconds(0.1f);
-        warningText.SetActive(true);
     }
 
     /// <summary>Opens the menu of castle index <paramref name="index"/> beside <paramref name="target"/>.</summary>
@@ -806,120 +639,6 @@ public class GameController : Behaviour
         skillTable?.SetActive(false);
         infoSkill?.SetActive(false);
         hand?.GameObject.SetActive(false);
-    }
-
-    /// <summary>The skill book button: opens the skill table while the battle runs and no skill is being dragged.</summary>
-    public void OpenSkillBook()
-    {
-        if (gs != GameState.playing || dragSkill)
-        {
-            return;
-        }
-
-        SoundController.PlaySound(soundGame.click);
-        skillTable?.SetActive(true);
-    }
-
-    /// <summary>The pause button (and the Space key): freezes the battle behind the pause panel.</summary>
-    public void PauseBtn()
-    {
-        if (gs != GameState.playing)
-        {
-            return;
-        }
-
-        CloseGUISelectObject();
-        gs = GameState.pause;
-        pauseGUI?.SetActive(true);
-        SoundController.PlaySound(soundGame.click);
-    }
-
-    public void Resume()
-    {
-        gs = GameState.playing;
-        pauseGUI?.SetActive(false);
-        SoundController.PlaySound(soundGame.click);
-    }
-
-    /// <summary>Starts the battle over: the scene is built anew, with a new controller.</summary>
-    public void ResetGame()
-    {
-        SoundController.PlaySound(soundGame.click);
-        World.Scenes.LoadScene(KeepfallContent.PlayScene);
-    }
-
-    /// <summary>Back to the menu, which then opens on map selection.</summary>
-    public void Quit()
-    {
-        MenuController.quitbygameplay = true;
-        SoundController.PlaySound(soundGame.click);
-        World.Scenes.LoadScene(KeepfallContent.MenuScene);
-    }
-
-    /// <summary>The next map, straight from the victory panel, when there is one to play.</summary>
-    public void NextMap()
-    {
-        var next = NextMapNumber;
-        if (next is not { } n)
-        {
-            return;
-        }
-
-        SoundController.PlaySound(soundGame.click);
-        MapChoice.Write(World.Prefs, n);
-        World.Scenes.LoadScene(KeepfallContent.PlayScene);
-    }
-
-    /// <summary>The map after this one when it exists and is open, else null: the victory panel offers it only then.</summary>
-    public int? NextMapNumber
-    {
-        get
-        {
-            var n = MapNumber + 1;
-            var known = n >= 2 && n <= MapStartTable.Count && World.Resources.Load(MapTemplates.MapPath(n)) is not null;
-            return known && Prefs.GetInt(PrefKeys.MapUnlock(n)) == 0 ? n : null;
-        }
-    }
-
-    public void Music()
-    {
-        if (Prefs.GetInt(PrefKeys.music) != 0)
-        {
-            Prefs.SetInt(PrefKeys.music, 0);
-            SetMusic(false);
-        }
-        else
-        {
-            Prefs.SetInt(PrefKeys.music, 1);
-            SetMusic(true);
-        }
-
-        SoundController.PlaySound(soundGame.click);
-    }
-
-    public void Sound()
-    {
-        var on = Prefs.GetInt(PrefKeys.sound) == 0;
-        Prefs.SetInt(PrefKeys.sound, on ? 1 : 0);
-        if (soundImg is not null)
-        {
-            soundImg.Sprite = on ? soundspon : soundoff;
-        }
-
-        SoundController.PlaySound(soundGame.click);
-    }
-
-    private void SetMusic(bool on)
-    {
-        if (aubg is not null)
-        {
-            aubg.Mute = !on;
-        }
-
-        if (musicImg is not null)
-        {
-            musicImg.Sprite = on ? musicson : musicoff;
-        }
     }
 
     public IEnumerator delayDisplayGameOverGUI()

@@ -305,7 +305,7 @@ public class BattleComfort : Behaviour
         foreach (var o in World.Objects)
         {
             if (o.ActiveInHierarchy && o.GetComponent<SelectGroup>() is { mygroup: { } group } button &&
-                group.Tag == "team1" && group.GameObject.ActiveInHierarchy)
+                group.Tag == Sides.Player && group.GameObject.ActiveInHierarchy)
             {
                 buttons.Add(button);
             }

@@ -7,7 +7,7 @@ namespace Keepfall.Game;
 /// The falling asteroid of the skill and of the monks' spell: it drops onto its strike point and bursts there. The
 /// damage is done by whatever it touches on the way down, which knows it by its name.
 /// </summary>
-public class AsteroidController : Behaviour
+public class AsteroidController : Behaviour, IHashedState
 {
     /// <summary>How far it falls in one frame tick at normal speed, whatever the frame rate, so every cast takes the same number of ticks.</summary>
     public const float step = 0.1f;
@@ -51,4 +51,6 @@ public class AsteroidController : Behaviour
         var distance = offset.Length();
         return distance <= maxStep || distance == 0f ? to : from + (offset * (maxStep / distance));
     }
+
+    public void AddState(ref StateHash hash) => hash.Add(destroyPos);
 }

@@ -75,25 +75,25 @@ public class CreateGroupController : Behaviour
         switch (name)
         {
             case "Sword":
-                Row(10, "percenthealthunit123", Plain(l, "percentdamageunit123"), "Normal", 9, "Very Fast", "None");
+                Row(10, PrefKeys.percenthealthunit123, Plain(l, PrefKeys.percentdamageunit123), "Normal", 9, "Very Fast", "None");
                 break;
             case "Bow":
-                Row(8, "percenthealthunit123", Scaled(2, level, "percentdamageunit123"), "Fast", 5, "Normal", "Shoot fire arrows and burn enemies");
+                Row(8, PrefKeys.percenthealthunit123, Scaled(2, level, PrefKeys.percentdamageunit123), "Fast", 5, "Normal", "Shoot fire arrows and burn enemies");
                 break;
             case "Crossbow":
-                Row(8, "percenthealthunit123", Plain(l, "percentdamageunit123"), "Normal", 9, "Slow", "None");
+                Row(8, PrefKeys.percenthealthunit123, Plain(l, PrefKeys.percentdamageunit123), "Normal", 9, "Slow", "None");
                 break;
             case "Monk":
-                Row(5, "percenthealthunit45", Plain(l, "percentdamageunit45"), "Slow", 3, "Normal", "Control the supernatural power of storm ice and asteroid");
+                Row(5, PrefKeys.percenthealthunit45, Plain(l, PrefKeys.percentdamageunit45), "Slow", 3, "Normal", "Control the supernatural power of storm ice and asteroid");
                 break;
             case "Armor":
-                Row(25, "percenthealthunit45", Plain(l, "percentdamageunit45"), "Slow", 6, "Slow", "Immune to damage when moving");
+                Row(25, PrefKeys.percenthealthunit45, Plain(l, PrefKeys.percentdamageunit45), "Slow", 6, "Slow", "Immune to damage when moving");
                 break;
             case "Horse":
-                Row(15, "percenthealthunit67", Scaled(4, level, "percentdamageunit67"), "Very Fast", 4, "Fast", "None");
+                Row(15, PrefKeys.percenthealthunit67, Scaled(4, level, PrefKeys.percentdamageunit67), "Very Fast", 4, "Fast", "None");
                 break;
             case "Rock Machine":
-                Row(35, "percenthealthunit67", Scaled(7, level, "percentdamageunit67"), "Very Slow", 2, "Very Slow", "Shoot fire rock and burn enemies");
+                Row(35, PrefKeys.percenthealthunit67, Scaled(7, level, PrefKeys.percentdamageunit67), "Very Slow", 2, "Very Slow", "Shoot fire rock and burn enemies");
                 break;
             default:
                 return;
@@ -122,7 +122,7 @@ public class CreateGroupController : Behaviour
             var white = bouderImg is null || bouderImg.Color == Color.White;
             if (gc.gold >= price && white && !Locked && gc.farm - gc.currentFarm >= farm && house.spawnPoint is { } spawn)
             {
-                gc.InstanceGroup(type, spawn, "team1", null, house.level);
+                gc.InstanceGroup(type, spawn, Sides.Player, null, house.level);
                 myGUI!.GameObject.SetActive(false);
                 gc.gold -= price;
                 gc.DisplayWarning(house.GameObject, NumberTexts.Of("-", price));

@@ -46,7 +46,7 @@ public static class GroupGathering
     {
         for (var o = world.Pointer.WidgetAt(screen)?.GameObject; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<SelectGroup>() is { mygroup: { } group } && group.Tag == "team1" && group.GameObject.ActiveInHierarchy)
+            if (o.GetComponent<SelectGroup>() is { mygroup: { } group } && group.Tag == Sides.Player && group.GameObject.ActiveInHierarchy)
             {
                 return group;
             }

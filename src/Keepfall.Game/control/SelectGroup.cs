@@ -52,7 +52,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
         }
 
         var group = mygroup;
-        if (group is not null && group.Tag == "team1" && GameController.MapNumber == 1 &&
+        if (group is not null && group.Tag == Sides.Player && GameController.MapNumber == 1 &&
             Prefs.GetInt(PrefKeys.tut1) == 1 && Prefs.GetInt(PrefKeys.tut2) == 0)
         {
             GameController.gc?.displayHand(GameObject, 0f, -0.3f, false);
@@ -68,7 +68,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
             if (iconfill is not null)
             {
                 iconfill.FillAmount = (float)group.mySoldiers.Count / countNumber;
-                if (group.Tag == "team1")
+                if (group.Tag == Sides.Player)
                 {
                     iconfill.Color = GroupGathering.IsSelected(group) ? GroupGathering.Selected : Color.White;
                 }
@@ -102,7 +102,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
         var gc = GameController.gc;
         var group = mygroup;
         if (GameController.gs != GameController.GameState.playing || gc is null || gc.dragSkill || group is null ||
-            group.Tag != "team1")
+            group.Tag != Sides.Player)
         {
             return;
         }

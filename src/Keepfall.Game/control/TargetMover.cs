@@ -108,12 +108,12 @@ public class TargetMover : Behaviour
         holder.GameObject.Position = new Vector3(op.X, op.Y + 1f, holder.GameObject.Position.Z);
         if (o.Name.Contains("castle", StringComparison.Ordinal))
         {
-            if (o.Tag == "team1")
+            if (o.Tag == Sides.Player)
             {
                 ShowHint(holder, holder.healcastle);
             }
 
-            if (o.Tag == "team2")
+            if (o.Tag == Sides.Enemy)
             {
                 ShowHint(holder, holder.attackcastle);
                 OrderForecast.Show(holder, o);

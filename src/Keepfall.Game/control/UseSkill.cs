@@ -58,11 +58,11 @@ public class UseSkill : Behaviour
     private int shownTornado = int.MinValue;
 
     /// <summary>What the healing totem costs: compared with the mana in single precision, charged truncated.</summary>
-    public static float HealthCost => 50f - (0.5f * Prefs.GetInt("percentreducemanahealth"));
+    public static float HealthCost => 50f - (0.5f * Prefs.GetInt(PrefKeys.percentreducemanahealth));
 
-    public static int AsteroidCost => 300 - (3 * Prefs.GetInt("percentreducemanaasteroid"));
+    public static int AsteroidCost => 300 - (3 * Prefs.GetInt(PrefKeys.percentreducemanaasteroid));
 
-    public static int TornadoCost => 300 - (3 * Prefs.GetInt("percentreducemanatornato"));
+    public static int TornadoCost => 300 - (3 * Prefs.GetInt(PrefKeys.percentreducemanatornato));
 
     /// <summary>
     /// Whether the skill behind an unlock counter is open: the counter stands at exactly 1, or its quest has been
@@ -88,7 +88,7 @@ public class UseSkill : Behaviour
     {
         if (manaText.Count > 3)
         {
-            var health = Prefs.GetInt("percentreducemanahealth");
+            var health = Prefs.GetInt(PrefKeys.percentreducemanahealth);
             if (health != shownHealth)
             {
                 shownHealth = health;
@@ -96,14 +96,14 @@ public class UseSkill : Behaviour
                 manaText[1].Value = HealthCost.ToString(CultureInfo.InvariantCulture);
             }
 
-            var asteroid = Prefs.GetInt("percentreducemanaasteroid");
+            var asteroid = Prefs.GetInt(PrefKeys.percentreducemanaasteroid);
             if (asteroid != shownAsteroid)
             {
                 shownAsteroid = asteroid;
                 manaText[2].Value = AsteroidCost.ToString(CultureInfo.InvariantCulture);
             }
 
-            var tornado = Prefs.GetInt("percentreducemanatornato");
+            var tornado = Prefs.GetInt(PrefKeys.percentreducemanatornato);
             if (tornado != shownTornado)
             {
                 shownTornado = tornado;
@@ -205,7 +205,7 @@ public class UseSkill : Behaviour
         }
 
         var castle = gc.AllHouseMyTeam[^1];
-        gc.InstanceGroup(0, castle.spawnPoint ?? castle.GameObject, "team1", null, castle.level);
+        gc.InstanceGroup(0, castle.spawnPoint ?? castle.GameObject, Sides.Player, null, castle.level);
     }
 
     private void ShowInfo(GameController gc, int icon)

@@ -1,8 +1,12 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Game;
 
-/// <summary>The content hosts play while the real scenes are not there: one demo scene for menu and battle alike.</summary>
+/// <summary>
+/// The content hosts play while the real scenes are not there: one demo scene for menu and battle alike, so there is
+/// never a battle, a menu or a pool to read, and the commands find nothing to act on.
+/// </summary>
 public sealed class DemoContent : IGameContent
 {
     public const string DemoSceneName = "demo";
@@ -12,6 +16,8 @@ public sealed class DemoContent : IGameContent
     public string BattleScene => DemoSceneName;
 
     public int MapCount => MapStartTable.Count;
+
+    public int PoolSlots => 0;
 
     public void Register(World world)
     {
@@ -26,4 +32,24 @@ public sealed class DemoContent : IGameContent
     }
 
     public BattleSnapshot ReadBattle(World world) => BattleSnapshot.Unknown;
+
+    public BattleStatus ReadStatus(World world) => BattleStatus.None;
+
+    public MenuSnapshot? ReadMenu(World world) => null;
+
+    public int ReadOpenAds(World world) => 0;
+
+    public int ReadPools(World world, Span<PoolCount> into) => 0;
+
+    public bool IsGroupButton(GameObject button) => false;
+
+    public bool OpenPanel(World world, string name) => false;
+
+    public bool RestartBattle(World world) => false;
+
+    public void SetCastleHealth(World world, bool enemy, float health)
+    {
+    }
+
+    public GameObject? RaiseGroup(World world, int kind, int level, Vector2 at, bool gather) => null;
 }

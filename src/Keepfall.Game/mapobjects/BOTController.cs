@@ -14,7 +14,7 @@ namespace Keepfall.Game;
 /// player that strike it draw it out to fight everything of theirs standing next to it, with a splash every three
 /// seconds, and it walks home once nobody attacks it any more. Only the player can hurt it.
 /// </summary>
-public class BOTController : ObjectController
+public partial class BOTController : ObjectController
 {
     public enum BOTStage
     {
@@ -48,11 +48,6 @@ public class BOTController : ObjectController
     private float timeAttack;
     public GameObject? splash;
     // A guardian can be swarmed by a whole army: room for one up front.
-    private Later? end;
-
-    // Half a second from the last blow to the guardian's end.
-    private Later End => end ??= new Later(this, 0.5f, Die);
-
     public List<SoldierParent> AllEnemyAttackMe = new(256);
     public List<SoldierParent> sol = new(256);
 
@@ -73,21 +68,11 @@ public class BOTController : ObjectController
     public float timeBurn = 1f;
     public float timefreezing = 3f;
 
-    private bool dying;
     private int shownHealth = int.MinValue;
     private float shownTotal = float.NaN;
 
     /// <summary>Seconds until the next strike while it fights.</summary>
     public float TimeAttack => timeAttack;
-
-    /// <summary>A blow of an attacking soldier.</summary>
-    public void TakeDamage(float damage)
-    {
-        if (health > 0f)
-        {
-            health -= damage;
-        }
-    }
 
     protected override void Start()
     {
@@ -158,52 +143,6 @@ public class BOTController : ObjectController
         }
 
         Effects();
-    }
-
-    protected override void OnTriggerEnter(Collider2D other)
-    {
-        var o = other.GameObject;
-        if (o.Tag != "team1")
-        {
-            return;
-        }
-
-        var name = o.Name;
-        if (name.Contains("asteroid", StringComparison.Ordinal))
-        {
-            TakeDamage(CombatRules.GuardianAsteroidDamage);
-        }
-
-        if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)
-        {
-            TakeDamage(flame.damage);
-            burnEffect?.SetActive(true);
-        }
-
-        if (name.Contains("bullet", StringComparison.Ordinal) && o.GetComponent<bullet>() is { } shot)
-        {
-            TakeDamage(shot.damage);
-            o.SetActive(false);
-            if (name.Contains("arrowfirebullet", StringComparison.Ordinal))
-            {
-                burnEffect?.SetActive(true);
-            }
-        }
-
-        // A rock has already hurt through the test above; where it lands, the ground catches fire.
-        if (name.Contains("rockbullet", StringComparison.Ordinal))
-        {
-            var fire = ObjectPoolerManager.Instance?.flamePooler?.GetPooledObject();
-            if (fire is not null)
-            {
-                var p = o.Position;
-                fire.Position = new Vector3(p.X, p.Y - 0.3f, 0f);
-                fire.Tag = o.Tag;
-                fire.SetActive(true);
-            }
-
-            o.SetActive(false);
-        }
     }
 
     /// <summary>Turns the figure towards <paramref name="point"/>: right when the point lies to its right, else left.</summary>
@@ -418,7 +357,7 @@ public class BOTController : ObjectController
         for (var i = 0; i < sol.Count; i++)
         {
             var s = sol[i];
-            if (!s.GameObject.ActiveInHierarchy || s.Tag == "team2")
+            if (!s.GameObject.ActiveInHierarchy || s.Tag == Sides.Enemy)
             {
                 sol.RemoveAt(i);
             }
@@ -429,71 +368,6 @@ public class BOTController : ObjectController
             anim?.Play(idleState);
             bs = BOTStage.find;
         }
-    }
-
-    private void Effects()
-    {
-        var dt = Time.DeltaTime;
-        if (burnEffect is { ActiveSelf: true })
-        {
-            timeBurn -= dt;
-            if (timeBurn <= 0f)
-            {
-                TakeDamage(CombatRules.BurnDamage);
-                timeBurn = 1f;
-            }
-        }
-
-        if (isFreezing)
-        {
-            if (ail is not null)
-            {
-                ail.Speed = frozenSpeed;
-            }
-
-            freezingEffect?.SetActive(true);
-            timefreezing -= dt;
-            if (timefreezing <= 0f)
-            {
-                TakeDamage(0.5f);
-                timefreezing = 3f;
-            }
-        }
-        else
-        {
-            if (ail is not null)
-            {
-                ail.Speed = walkSpeed;
-            }
-
-            freezingEffect?.SetActive(false);
-        }
-
-        if (health <= 0f)
-        {
-            if (box is not null)
-            {
-                box.Enabled = false;
-            }
-
-            anim?.Play(dieState);
-
-            // One end is enough: it already comes half a second after the health ran out, and a second one
-            // finishing in the same long frame would count the kill twice.
-            if (!dying)
-            {
-                dying = true;
-                End.Start();
-            }
-        }
-    }
-
-    private void Die()
-    {
-        SoundController.PlaySound(soundGame.diebot);
-        healthBar?.SetActive(false);
-        GameObject.Destroy(GameObject);
-        GameController.gc?.CalculateQuest("killbot", 1);
     }
 
     private void FaceCamera()

@@ -10,7 +10,7 @@ namespace Keepfall.Game;
 /// a mana house. What stands here is told by the picture alone, and the house is razed, without refund, when the
 /// castle falls to the enemy.
 /// </summary>
-public class HouseController : ObjectController
+public class HouseController : ObjectController, IHashedState
 {
     /// <summary>Groups are never sent onto a plot: a release over one sends nothing.</summary>
     public const string cantmove = "cantmove";
@@ -64,7 +64,7 @@ public class HouseController : ObjectController
             return;
         }
 
-        if (myCastle.Tag == "team2")
+        if (myCastle.Tag == Sides.Enemy)
         {
             // No refund and no sound: the house simply goes with the castle.
             if (!IsEmpty)
@@ -96,7 +96,7 @@ public class HouseController : ObjectController
             return;
         }
 
-        if (myCastle is not { Tag: "team1" })
+        if (myCastle is not { Tag: Sides.Player })
         {
             gc.DisplayWarning(GameObject, "Take over the castle to unlock");
             return;
@@ -158,4 +158,10 @@ public class HouseController : ObjectController
         SelectHouseGUI.manaHouse => gc.manaHouse,
         _ => null,
     };
+
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(myCastle);
+        hash.Add(StandingKind);
+    }
 }

@@ -1,10 +1,11 @@
+using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
 
 /// <summary>A treasure chest: shut while its guardian lives, and one tap on it afterwards pays its gold, once.</summary>
-public class RareController : ObjectController
+public class RareController : ObjectController, IHashedState
 {
     public BOTController? myGuadian;
     public SpriteRenderer? sp;
@@ -51,5 +52,11 @@ public class RareController : ObjectController
         gc.DisplayWarning(GameObject, NumberTexts.Of("+", goldAdd));
         GameObject.SetActive(false);
         SoundController.PlaySound(soundGame.openrare);
+    }
+
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(myGuadian);
+        hash.Add(goldAdd);
     }
 }

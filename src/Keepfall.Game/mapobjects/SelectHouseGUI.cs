@@ -16,10 +16,6 @@ public class SelectHouseGUI : Behaviour
     public const int farmHouse = 150;
     public const int manaHouse = 100;
 
-    public const string percentreducepricegold = "percentreducepricegold";
-    public const string percentreducepricefarm = "percentreducepricefarm";
-    public const string percentreducepricemana = "percentreducepricemana";
-
     public HouseController? myHouse;
     public GameObject? destroy;
     public GameObject? selecthouse;
@@ -32,9 +28,9 @@ public class SelectHouseGUI : Behaviour
     /// </summary>
     public static float ExactPrice(int basePrice) => basePrice switch
     {
-        goldHouse => 200f - (2f * Prefs.GetInt(percentreducepricegold)),
-        farmHouse => 150f - (1.5f * Prefs.GetInt(percentreducepricefarm)),
-        manaHouse => 100f - Prefs.GetInt(percentreducepricemana),
+        goldHouse => 200f - (2f * Prefs.GetInt(PrefKeys.percentreducepricegold)),
+        farmHouse => 150f - (1.5f * Prefs.GetInt(PrefKeys.percentreducepricefarm)),
+        manaHouse => 100f - Prefs.GetInt(PrefKeys.percentreducepricemana),
         _ => basePrice,
     };
 
@@ -97,7 +93,7 @@ public class SelectHouseGUI : Behaviour
 
         var exact = ExactPrice(i);
         var price = (int)exact;
-        var holds = house.myCastle is { Tag: "team1" };
+        var holds = house.myCastle is { Tag: Sides.Player };
         if (gc.gold >= price && holds)
         {
             house.Build(i);
@@ -112,7 +108,7 @@ public class SelectHouseGUI : Behaviour
         {
             gc.DisplayWarning(house.GameObject, "Not Enough Gold");
         }
-        else if (house.myCastle is { Tag: "team2" })
+        else if (house.myCastle is { Tag: Sides.Enemy })
         {
             gc.DisplayWarning(house.GameObject, "Take over the castle to unlock");
         }

@@ -12,7 +12,7 @@ namespace Keepfall.Game;
 /// them is gone or taken, or while attacked, and send their garrison one group at a time. A castle whose health
 /// runs out changes sides; one the player takes must be rebuilt by the player's groups before it counts.
 /// </summary>
-public class Unit : ObjectController
+public partial class Unit : ObjectController
 {
     public List<GroupController> myGroups = new(64);
     public List<GroupController> enemyisAttackingMe = new(64);
@@ -46,13 +46,13 @@ public class Unit : ObjectController
 
     protected override void Awake()
     {
-        if (Tag != "team1")
+        if (Tag != Sides.Player)
         {
             return;
         }
 
-        level = Prefs.GetInt("increalevelcastle") + 1;
-        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * Prefs.GetInt("percenthealthcastle"));
+        level = Prefs.GetInt(PrefKeys.increalevelcastle) + 1;
+        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * Prefs.GetInt(PrefKeys.percenthealthcastle));
         if (level > 4)
         {
             level = 4;
@@ -73,11 +73,11 @@ public class Unit : ObjectController
             return;
         }
 
-        if (Tag == "team1")
+        if (Tag == Sides.Player)
         {
             gc.AllHouseMyTeam.Add(this);
         }
-        else if (Tag == "team2")
+        else if (Tag == Sides.Enemy)
         {
             gc.AllHouseEnemyTeam.Add(this);
         }
@@ -98,7 +98,7 @@ public class Unit : ObjectController
         if (health <= 0f)
         {
             DeadCastle();
-            health = Tag == "team2" ? totalHealth : 1f;
+            health = Tag == Sides.Enemy ? totalHealth : 1f;
         }
     }
 
@@ -112,7 +112,7 @@ public class Unit : ObjectController
             return;
         }
 
-        gc.InstanceGroup(countSpawnType[0], spawnPoint, "team2", this, level);
+        gc.InstanceGroup(countSpawnType[0], spawnPoint, Sides.Enemy, this, level);
         countSpawnType.RemoveAt(0);
     }
 
@@ -129,7 +129,7 @@ public class Unit : ObjectController
         // its new owner, even while they storm it, and again once it is retaken while they fight elsewhere.
         groupHelpBuild.Clear();
 
-        if (Tag == "team1")
+        if (Tag == Sides.Player)
         {
             foreach (var o in allmapcanunlock)
             {
@@ -137,7 +137,7 @@ public class Unit : ObjectController
             }
 
             var wasComplete = !isNotComplete;
-            Tag = "team2";
+            Tag = Sides.Enemy;
             GameObject.Layer = Layers.EnemyCastle;
             SetLook(enemyBuild);
             gc.AllHouseMyTeam.Remove(this);
@@ -172,7 +172,7 @@ public class Unit : ObjectController
                 o.SetActive(true);
             }
 
-            Tag = "team1";
+            Tag = Sides.Player;
             GameObject.Layer = Layers.PlayerCastle;
             SetLook(myBuildnotCPL);
             isNotComplete = true;
@@ -242,7 +242,7 @@ public class Unit : ObjectController
     protected override void OnPointerUp()
     {
         if (GameController.gs != GameController.GameState.playing || GameController.gc is not { dragSkill: false } gc ||
-            Tag != "team1" || isNotComplete)
+            Tag != Sides.Player || isNotComplete)
         {
             return;
         }
@@ -278,7 +278,7 @@ public class Unit : ObjectController
 
     private void DefendAndSpawn()
     {
-        if (Tag == "team1" && enemyisAttackingMe.Count > 0 && myGroups.Count > 0)
+        if (Tag == Sides.Player && enemyisAttackingMe.Count > 0 && myGroups.Count > 0)
         {
             foreach (var g in myGroups)
             {
@@ -299,7 +299,7 @@ public class Unit : ObjectController
             }
         }
 
-        if (Tag == "team2" && Name.Contains("castle", StringComparison.Ordinal) && isActive && countSpawnType.Count > 0)
+        if (Tag == Sides.Enemy && Name.Contains("castle", StringComparison.Ordinal) && isActive && countSpawnType.Count > 0)
         {
             if (time > 0f)
             {
@@ -356,7 +356,7 @@ public class Unit : ObjectController
 
         if (healthFill is not null)
         {
-            healthFill.Color = Tag == "team1" ? PlayerHealth : EnemyHealth;
+            healthFill.Color = Tag == Sides.Player ? PlayerHealth : EnemyHealth;
         }
     }
 }

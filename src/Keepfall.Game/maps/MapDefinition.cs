@@ -67,18 +67,15 @@ public sealed record MapDefinition
 /// <summary>One castle as the map file places it; the castle behaviour takes its starting values from here.</summary>
 public sealed record CastleDefinition
 {
-    public const string PlayerSide = "team1";
-    public const string EnemySide = "team2";
-
     /// <summary>The main castle's exact name; every other castle's name contains "castle" as well.</summary>
     public const string MainCastleName = "mycastle";
 
     public required string Name { get; init; }
 
-    /// <summary>The tag the castle starts with: <see cref="PlayerSide"/> or <see cref="EnemySide"/>.</summary>
+    /// <summary>The tag the castle starts with: <see cref="Sides.Player"/> or <see cref="Sides.Enemy"/>.</summary>
     public required string Side { get; init; }
 
-    public bool IsPlayer => Side == PlayerSide;
+    public bool IsPlayer => Side == Sides.Player;
 
     public bool IsMain => Name == MainCastleName;
 

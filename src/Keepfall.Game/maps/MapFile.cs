@@ -160,7 +160,7 @@ public static class MapFile
 
         var checker = new MapValidator(NameOf(number), number);
         var map = checker.Read(model);
-        return map is not null ? MapLoadResult.Loaded(map) : MapLoadResult.Failed(file + ": " + checker.Error);
+        return map is not null ? MapLoadResult.Loaded(map) : MapLoadResult.Failed(file + ": " + checker.Error, checker.Fault!.Subject);
     }
 
     private static MapLoadResult RefuseName(string? name) =>

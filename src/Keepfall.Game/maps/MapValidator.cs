@@ -7,7 +7,14 @@ namespace Keepfall.Game;
 /// One fault at a time on purpose: a designer fixes it and runs again, and a single line fits every console and log.
 /// </summary>
 /// <remarks>
+/// <para>
+/// The reader checks the shape of each field (there, a whole number, in range, a point); the rules of the map as a
+/// whole are the passes of <see cref="MapLint"/>, each shown what it looks at as soon as that is read. Reading and
+/// passes go in one order, so that of several faults in a file the same one is always reported.
+/// </para>
+/// <para>
 /// The work is linear in the size of the file and every list has a cap, so a damaged file costs as little as a good one.
+/// </para>
 /// </remarks>
 internal sealed class MapValidator
 {
@@ -20,16 +27,18 @@ internal sealed class MapValidator
     private const int MaxGuardians = 32;
     private const int MaxDecoration = 4096;
     private const int MaxMenuIndex = 15;
-    private const int MaxNameLength = 32;
     private const int MaxResource = 1_000_000;
     private const double MaxCoordinate = 10_000;
 
     private readonly string _name;
     private readonly int _number;
 
-    // Castle and guardian names share one space: a neighbour may be either, and the scene finds objects by name.
-    private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+    // The names of the castles and guardians read so far, and whose they are.
+    private readonly Dictionary<string, MapSubject> _names = new(StringComparer.Ordinal);
     private MapGrid _grid = null!;
+
+    // What the field being read belongs to, for the fault that names it.
+    private MapSubject _subject = MapSubject.Map;
 
     public MapValidator(string name, int number)
     {
@@ -37,22 +46,25 @@ internal sealed class MapValidator
         _number = number;
     }
 
+    /// <summary>The first fault found; null while there is none.</summary>
+    public MapFault? Fault { get; private set; }
+
     /// <summary>"field: reason" for the first fault found; null while there is none.</summary>
-    public string? Error { get; private set; }
+    public string? Error => Fault?.ToString();
 
     public MapDefinition? Read(MapFileModel file)
     {
-        if (!ReadHeader(file)
+        if (!Lint(file)
             || !ReadStart(file.Start, out var start)
             || !ReadCamera(file.Camera, out var camera)
             || !ReadGrid(file.Grid)
             || !ReadCastles(file.Castles, out var castles)
-            || !CheckSides(castles)
+            || !Lint(castles)
             || !ReadPlots(file.Plots, out var plots)
             || !ReadGuardians(file.Guardians, out var guardians)
             || !ReadDecoration(file.Decoration, out var decoration)
             || !ReadGoldMarker(file.GoldMarker, out var goldMarker)
-            || !CheckCastleLinks(castles))
+            || !LintMap(castles))
         {
             return null;
         }
@@ -74,29 +86,10 @@ internal sealed class MapValidator
 
     // ---- sections ------------------------------------------------------------------------------------------------
 
-    private bool ReadHeader(MapFileModel file)
-    {
-        if (file.Name is null)
-        {
-            return Fail("name", "missing");
-        }
-
-        if (file.Name != _name)
-        {
-            return Fail("name", MapMessages.Quote(file.Name) + " does not match the file name " + _name);
-        }
-
-        if (file.Number is not int number)
-        {
-            return Fail("number", "missing");
-        }
-
-        return number == _number || Fail("number", number + " does not match the file name " + _name);
-    }
-
     private bool ReadStart(MapStartModel? model, out MapStart start)
     {
         start = default;
+        _subject = new MapSubject(MapSubjectKind.Start);
         if (model is null)
         {
             return Fail("start", "missing");
@@ -116,6 +109,7 @@ internal sealed class MapValidator
     private bool ReadCamera(MapCameraModel? model, out MapCameraBounds camera)
     {
         camera = default;
+        _subject = new MapSubject(MapSubjectKind.Camera);
         if (model is null)
         {
             return Fail("camera", "missing");
@@ -129,22 +123,13 @@ internal sealed class MapValidator
             return false;
         }
 
-        if (left >= right)
-        {
-            return Fail("camera.right", MapMessages.Number(right) + " is not right of camera.left " + MapMessages.Number(left));
-        }
-
-        if (lower >= upper)
-        {
-            return Fail("camera.upper", MapMessages.Number(upper) + " is not above camera.lower " + MapMessages.Number(lower));
-        }
-
         camera = new MapCameraBounds(left, right, lower, upper);
-        return true;
+        return Lint(camera);
     }
 
     private bool ReadGrid(MapGridModel? model)
     {
+        _subject = new MapSubject(MapSubjectKind.Grid);
         if (model is null)
         {
             return Fail("grid", "missing");
@@ -215,6 +200,7 @@ internal sealed class MapValidator
     private bool ReadCastles(List<CastleModel?>? list, out CastleDefinition[] castles)
     {
         castles = [];
+        _subject = new MapSubject(MapSubjectKind.Castle);
         if (list is null)
         {
             return Fail("castles", "missing");
@@ -228,7 +214,8 @@ internal sealed class MapValidator
         castles = new CastleDefinition[list.Count];
         for (var i = 0; i < list.Count; i++)
         {
-            if (!ReadCastle(list[i], "castles[" + i + "]", out castles[i]))
+            _subject = MapSubject.Castle(i);
+            if (!ReadCastle(list[i], "castles[" + i + "]", out castles[i]) || !Lint(i, castles[i]))
             {
                 return false;
             }
@@ -245,7 +232,7 @@ internal sealed class MapValidator
             return Fail(path, "missing");
         }
 
-        if (!Name(model.Name, path, "castle", "BOT")
+        if (!Name(model.Name, path)
             || !Side(model.Side, path + ".side", out var side)
             || !Whole(model.Level, path + ".level", 1, 4, out var level)
             || !Number(model.BaseHealth, path + ".baseHealth", 1, MaxResource, out var baseHealth)
@@ -259,11 +246,6 @@ internal sealed class MapValidator
             || !AttackPoints(model.AttackPoints, path + ".attackPoints", position, out var attackPoints))
         {
             return false;
-        }
-
-        if (model.Neighbour is { } neighbour && neighbour == model.Name)
-        {
-            return Fail(path + ".neighbour", "a castle cannot be its own neighbour");
         }
 
         castle = new CastleDefinition
@@ -287,6 +269,7 @@ internal sealed class MapValidator
     private bool ReadPlots(List<PlotModel?>? list, out PlotDefinition[] plots)
     {
         plots = [];
+        _subject = new MapSubject(MapSubjectKind.Plot);
         if (list is null)
         {
             return true;
@@ -301,6 +284,7 @@ internal sealed class MapValidator
         for (var i = 0; i < list.Count; i++)
         {
             var path = "plots[" + i + "]";
+            _subject = MapSubject.Plot(i);
             var model = list[i];
             if (model is null)
             {
@@ -312,12 +296,9 @@ internal sealed class MapValidator
                 return Fail(path + ".castle", "missing");
             }
 
-            if (!IsCastleName(model.Castle))
-            {
-                return Fail(path + ".castle", MapMessages.Quote(model.Castle) + " is not a castle of this map");
-            }
-
-            if (!Point(model.Position, path + ".position", out var position) || !Walkable(position, path + ".position"))
+            if (!LintPlot(i, model.Castle)
+                || !Point(model.Position, path + ".position", out var position)
+                || !Walkable(position, path + ".position"))
             {
                 return false;
             }
@@ -331,6 +312,7 @@ internal sealed class MapValidator
     private bool ReadGuardians(List<GuardianModel?>? list, out GuardianDefinition[] guardians)
     {
         guardians = [];
+        _subject = new MapSubject(MapSubjectKind.Guardian);
         if (list is null)
         {
             return true;
@@ -345,18 +327,19 @@ internal sealed class MapValidator
         for (var i = 0; i < list.Count; i++)
         {
             var path = "guardians[" + i + "]";
+            _subject = MapSubject.Guardian(i);
             var model = list[i];
             if (model is null)
             {
                 return Fail(path, "missing");
             }
 
-            if (!Name(model.Name, path, "BOT", "castle")
+            if (!Name(model.Name, path)
                 || !Whole(model.Level, path + ".level", 1, 4, out var level)
                 || !Number(model.Health, path + ".health", 1, MaxResource, out var health)
                 || !Point(model.Position, path + ".position", out var position)
                 || !Walkable(position, path + ".position")
-                || !ReadChest(model.Chest, path + ".chest", "chest" + (i + 1), model.Name!, out var chest))
+                || !ReadChest(model.Chest, i, "chest" + (i + 1), model.Name!, out var chest))
             {
                 return false;
             }
@@ -374,13 +357,16 @@ internal sealed class MapValidator
         return true;
     }
 
-    private bool ReadChest(ChestModel? model, string path, string name, string guardian, out ChestDefinition? chest)
+    private bool ReadChest(ChestModel? model, int index, string name, string guardian, out ChestDefinition? chest)
     {
         chest = null;
         if (model is null)
         {
             return true;
         }
+
+        _subject = MapSubject.Chest(index);
+        var path = _subject.ToString();
 
         if (!Point(model.Position, path + ".position", out var position)
             || !OnMap(position, path + ".position")
@@ -396,6 +382,7 @@ internal sealed class MapValidator
     private bool ReadDecoration(List<DecorationModel?>? list, out DecorationDefinition[] decoration)
     {
         decoration = [];
+        _subject = new MapSubject(MapSubjectKind.Decoration);
         if (list is null)
         {
             return true;
@@ -410,6 +397,7 @@ internal sealed class MapValidator
         for (var i = 0; i < list.Count; i++)
         {
             var path = "decoration[" + i + "]";
+            _subject = MapSubject.Decoration(i);
             var model = list[i];
             if (model is null)
             {
@@ -442,6 +430,7 @@ internal sealed class MapValidator
     private bool ReadGoldMarker(double[]? model, out Vector2? goldMarker)
     {
         goldMarker = null;
+        _subject = new MapSubject(MapSubjectKind.GoldMarker);
         if (model is null)
         {
             return true;
@@ -456,72 +445,118 @@ internal sealed class MapValidator
         return true;
     }
 
-    /// <summary>The castles as a whole: one main castle of the player's, at least one enemy, menus and ruins that work.</summary>
-    private bool CheckSides(CastleDefinition[] castles)
+    // ---- the lint's passes, each shown what was just read --------------------------------------------------------
+
+    private bool Lint(MapFileModel file)
     {
-        var main = -1;
-        var enemies = 0;
-        for (var i = 0; i < castles.Length; i++)
+        foreach (var pass in MapLint.Passes)
         {
-            if (castles[i].IsMain)
+            if (pass.File(file, _name, _number) is { } fault)
             {
-                main = i;
-            }
-
-            if (!castles[i].IsPlayer)
-            {
-                enemies++;
-            }
-        }
-
-        if (main < 0)
-        {
-            return Fail("castles", "no castle is named " + CastleDefinition.MainCastleName);
-        }
-
-        var mainCastle = castles[main];
-        if (!mainCastle.IsPlayer)
-        {
-            return Fail("castles[" + main + "].side", "the main castle must be " + CastleDefinition.PlayerSide);
-        }
-
-        if (enemies == 0)
-        {
-            return Fail("castles", "no castle is " + CastleDefinition.EnemySide + ", so the battle would be won before it starts");
-        }
-
-        for (var i = 0; i < castles.Length; i++)
-        {
-            var castle = castles[i];
-            var path = "castles[" + i + "]";
-
-            // The main castle's menu is the one with four recruit buttons; a second castle on it would get them too.
-            if (i != main && castle.MenuIndex == mainCastle.MenuIndex)
-            {
-                return Fail(path + ".menuIndex", castle.MenuIndex + " is the main castle's menu");
-            }
-
-            if (castle.Rebuilding && (castle.IsMain || !castle.IsPlayer))
-            {
-                return Fail(path + ".rebuilding", castle.IsMain
-                    ? "the main castle cannot start as a ruin: its menu would stay shut"
-                    : "only a " + CastleDefinition.PlayerSide + " castle can start as a ruin");
+                return Fail(fault);
             }
         }
 
         return true;
     }
 
-    /// <summary>Neighbours, once every castle and guardian has a name.</summary>
-    private bool CheckCastleLinks(CastleDefinition[] castles)
+    private bool Lint(MapCameraBounds camera)
     {
+        foreach (var pass in MapLint.Passes)
+        {
+            if (pass.Camera(camera) is { } fault)
+            {
+                return Fail(fault);
+            }
+        }
+
+        return true;
+    }
+
+    private bool LintName(string name)
+    {
+        foreach (var pass in MapLint.Passes)
+        {
+            if (pass.Name(_subject, name, _names) is { } fault)
+            {
+                return Fail(fault);
+            }
+        }
+
+        return true;
+    }
+
+    private bool Lint(in MapPlace place)
+    {
+        foreach (var pass in MapLint.Passes)
+        {
+            if (pass.Place(place, _grid) is { } fault)
+            {
+                return Fail(fault);
+            }
+        }
+
+        return true;
+    }
+
+    private bool Lint(int index, CastleDefinition castle)
+    {
+        foreach (var pass in MapLint.Passes)
+        {
+            if (pass.Castle(index, castle) is { } fault)
+            {
+                return Fail(fault);
+            }
+        }
+
+        return true;
+    }
+
+    // The castles as a whole, then each of them among the others.
+    private bool Lint(CastleDefinition[] castles)
+    {
+        foreach (var pass in MapLint.Passes)
+        {
+            if (pass.Castles(castles) is { } fault)
+            {
+                return Fail(fault);
+            }
+        }
+
         for (var i = 0; i < castles.Length; i++)
         {
-            var castle = castles[i];
-            var path = "castles[" + i + "]";
-            if (castle.Neighbour is { } neighbour && !_names.ContainsKey(neighbour))
+            foreach (var pass in MapLint.Passes)
             {
-                return Fail(path + ".neighbour", MapMessages.Quote(neighbour) + " is not a castle or guardian of this map");
+                if (pass.CastleAmong(castles, i) is { } fault)
+                {
+                    return Fail(fault);
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private bool LintPlot(int plot, string castle)
+    {
+        foreach (var pass in MapLint.Passes)
+        {
+            if (pass.PlotCastle(plot, castle, _names) is { } fault)
+            {
+                return Fail(fault);
+            }
+        }
+
+        return true;
+    }
+
+    private bool LintMap(CastleDefinition[] castles)
+    {
+        foreach (var pass in MapLint.Passes)
+        {
+            if (pass.Map(castles, _names) is { } fault)
+            {
+                return Fail(fault);
             }
         }
 
@@ -530,49 +565,21 @@ internal sealed class MapValidator
 
     // ---- values --------------------------------------------------------------------------------------------------
 
-    private bool Name(string? name, string owner, string mustContain, string mustNotContain)
+    private bool Name(string? name, string owner)
     {
-        var path = owner + ".name";
         if (name is null)
         {
-            return Fail(path, "missing");
+            return Fail(owner + ".name", "missing");
         }
 
-        if (name.Length is 0 or > MaxNameLength)
+        if (!LintName(name))
         {
-            return Fail(path, "a name has 1 to " + MaxNameLength + " characters");
+            return false;
         }
 
-        foreach (var c in name)
-        {
-            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-')
-            {
-                return Fail(path, MapMessages.Quote(name) + " may hold only letters, digits, '_' and '-'");
-            }
-        }
-
-        // Castles and guardians are told apart by these words in their names, so each must carry its own and not the other's.
-        if (!name.Contains(mustContain, StringComparison.Ordinal))
-        {
-            return Fail(path, MapMessages.Quote(name) + " must contain \"" + mustContain + "\"");
-        }
-
-        if (name.Contains(mustNotContain, StringComparison.Ordinal))
-        {
-            return Fail(path, MapMessages.Quote(name) + " must not contain \"" + mustNotContain + "\"");
-        }
-
-        if (_names.TryGetValue(name, out var first))
-        {
-            return Fail(path, MapMessages.Quote(name) + " is already the name of " + first);
-        }
-
-        _names.Add(name, owner);
+        _names.Add(name, _subject);
         return true;
     }
-
-    private bool IsCastleName(string name) =>
-        _names.TryGetValue(name, out var owner) && owner.StartsWith("castles[", StringComparison.Ordinal);
 
     private bool Side(string? side, string path, out string result)
     {
@@ -582,8 +589,8 @@ internal sealed class MapValidator
             return Fail(path, "missing");
         }
 
-        return side is CastleDefinition.PlayerSide or CastleDefinition.EnemySide
-            || Fail(path, MapMessages.Quote(side) + " is not a side (" + CastleDefinition.PlayerSide + " or " + CastleDefinition.EnemySide + ")");
+        return side is Sides.Player or Sides.Enemy
+            || Fail(path, MapMessages.Quote(side) + " is not a side (" + Sides.Player + " or " + Sides.Enemy + ")");
     }
 
     private bool SpawnList(List<int>? list, string path, out int[] result)
@@ -689,35 +696,11 @@ internal sealed class MapValidator
         return true;
     }
 
-    private bool OnMap(Vector2 point, string path, Vector2? written = null)
-    {
-        if (_grid.Contains(point))
-        {
-            return true;
-        }
-
-        var bounds = _grid.Bounds;
-        return Fail(path, Where(point, written) + " is outside the map (" + MapMessages.Number(bounds.X) + " to "
-            + MapMessages.Number(bounds.XMax) + ", " + MapMessages.Number(bounds.Y) + " to " + MapMessages.Number(bounds.YMax) + ")");
-    }
+    private bool OnMap(Vector2 point, string path) => Lint(new MapPlace(_subject, path, point, null, Walked: false));
 
     /// <summary>On the map and on a cell that can be walked: castles, plots, guardians and the points soldiers go to.</summary>
-    private bool Walkable(Vector2 point, string path, Vector2? written = null)
-    {
-        if (!OnMap(point, path, written))
-        {
-            return false;
-        }
-
-        var cell = _grid.CellOf(point);
-        var terrain = _grid.TerrainAt(cell.X, cell.Y);
-        return MapTerrainCodes.IsWalkable(terrain)
-            || Fail(path, Where(point, written) + " is on a blocked cell (" + MapTerrainCodes.Word(terrain) + ")");
-    }
-
-    /// <summary>A point as the message shows it; a relative one also says where it lands.</summary>
-    private static string Where(Vector2 point, Vector2? written) =>
-        written is { } offset ? MapMessages.Point(offset) + " puts it at " + MapMessages.Point(point) + ", which" : MapMessages.Point(point);
+    private bool Walkable(Vector2 point, string path, Vector2? written = null) =>
+        Lint(new MapPlace(_subject, path, point, written, Walked: true));
 
     private bool Count(int count, string path, int min, int max, string what)
     {
@@ -742,9 +725,11 @@ internal sealed class MapValidator
         return null;
     }
 
-    private bool Fail(string path, string message)
+    private bool Fail(string path, string message) => Fail(new MapFault(_subject, path, message));
+
+    private bool Fail(MapFault fault)
     {
-        Error = path + ": " + message;
+        Fault = fault;
         return false;
     }
 }

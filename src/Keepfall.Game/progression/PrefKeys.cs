@@ -32,6 +32,31 @@ public static class PrefKeys
     public const string unlockmonkcurrent = "unlockmonkcurrent";
     public const string unlockbosscurrent = "unlockbosscurrent";
 
+    // Permanent upgrades bought with books: percentages, or steps where the name says "increa" or "time".
+    public const string percentdamageunit123 = "percentdamageunit123";
+    public const string percentdamageunit45 = "percentdamageunit45";
+    public const string percentdamageunit67 = "percentdamageunit67";
+    public const string percenthealthunit123 = "percenthealthunit123";
+    public const string percenthealthunit45 = "percenthealthunit45";
+    public const string percenthealthunit67 = "percenthealthunit67";
+    public const string percentdamageboss = "percentdamageboss";
+    public const string percenthealthboss = "percenthealthboss";
+    public const string percentskillboss = "percentskillboss";
+    public const string timehealthskill = "timehealthskill";
+    public const string percentdamagetornato = "percentdamagetornato";
+    public const string percentdamageasteroid = "percentdamageasteroid";
+    public const string percentreducemanahealth = "percentreducemanahealth";
+    public const string percentreducemanatornato = "percentreducemanatornato";
+    public const string percentreducemanaasteroid = "percentreducemanaasteroid";
+    public const string percentreducepricefarm = "percentreducepricefarm";
+    public const string percentreducepricegold = "percentreducepricegold";
+    public const string percentreducepricemana = "percentreducepricemana";
+    public const string increafarm = "increafarm";
+    public const string percentincreagold = "percentincreagold";
+    public const string percentincreamana = "percentincreamana";
+    public const string percenthealthcastle = "percenthealthcastle";
+    public const string increalevelcastle = "increalevelcastle";
+
     // The words joined to a map button's name, a quest's name or an upgrade key.
     public const string Unlock = "unlock";
     public const string Star = "star";

@@ -7,7 +7,7 @@ namespace Keepfall.Game;
 public static class SavedProgress
 {
     /// <summary>The key whose presence says the first-run defaults were written.</summary>
-    public const string FirstRunMarker = "percentdamageunit123";
+    public const string FirstRunMarker = PrefKeys.percentdamageunit123;
 
     public const int FirstRunBooks = 30;
 

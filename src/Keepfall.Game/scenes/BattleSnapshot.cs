@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Keepfall.Game;
 
 /// <summary>A battle at one moment, for reports and tools. Null means the part that would know does not exist.</summary>
@@ -37,4 +39,22 @@ public sealed record BattleSnapshot
     public int? EnemySpawned { get; init; }
 
     public int? EnemyKilled { get; init; }
+
+    /// <summary>The panel over the battle: "pause", "victory", "defeat" or "none".</summary>
+    public string? Panel { get; init; }
+
+    /// <summary>The castle whose menu is open, by name, or "none".</summary>
+    public string? CastleMenu { get; init; }
+
+    /// <summary>How many of the tutorial's four steps the player has done.</summary>
+    public int? TutorialSteps { get; init; }
+
+    /// <summary>Where the tutorial's hand points, while it shows.</summary>
+    public Vector3? Hand { get; init; }
+
+    /// <summary>The castles standing, in the order they were made.</summary>
+    public IReadOnlyList<CastleSnapshot> Castles { get; init; } = [];
+
+    /// <summary>The groups out on the map, in the order they were made.</summary>
+    public IReadOnlyList<GroupSnapshot> Groups { get; init; } = [];
 }

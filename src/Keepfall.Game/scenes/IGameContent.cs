@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
 
 namespace Keepfall.Game;
@@ -5,7 +6,8 @@ namespace Keepfall.Game;
 /// <summary>
 /// What a host (the window, the headless runner, the benchmarks) needs from the game, and nothing more: the game
 /// registers its scenes and templates here, says which scene opens the game and which one plays a battle, prepares
-/// the store exactly as choosing a map does, and reads a running battle for reports.
+/// the store exactly as choosing a map does, reads the running game for reports and tools, and takes the few
+/// commands the host's tools give it. The host reaches no game class's statics but through here.
 /// </summary>
 public interface IGameContent
 {
@@ -24,6 +26,46 @@ public interface IGameContent
     /// <summary>Writes to the store what choosing map <paramref name="map"/> in map selection writes.</summary>
     void ChooseMap(World world, int map);
 
+    /// <summary>How many pools the battle can have: room enough for <see cref="ReadPools"/>.</summary>
+    int PoolSlots { get; }
+
     /// <summary>The running battle as the reports see it; fields of parts that do not exist yet stay null.</summary>
     BattleSnapshot ReadBattle(World world);
+
+    /// <summary>Where the running battle stands; read every frame, so it allocates nothing.</summary>
+    BattleStatus ReadStatus(World world);
+
+    /// <summary>The main menu as the player sees it, or null while no menu is up.</summary>
+    MenuSnapshot? ReadMenu(World world);
+
+    /// <summary>How many advertisement cards lie open over the game.</summary>
+    int ReadOpenAds(World world);
+
+    /// <summary>
+    /// Writes one count per pool of the battle in <paramref name="world"/> into <paramref name="into"/> and returns how
+    /// many it wrote: none when no battle runs there. Read every frame while the statistics show, so it allocates nothing.
+    /// </summary>
+    int ReadPools(World world, Span<PoolCount> into);
+
+    /// <summary>Whether <paramref name="button"/> is a group's button, which a report tells with its group.</summary>
+    bool IsGroupButton(GameObject button);
+
+    /// <summary>Opens the panel <paramref name="name"/> as a player would reach it; false when the scene has none now.</summary>
+    bool OpenPanel(World world, string name);
+
+    /// <summary>Starts the running battle over, as its replay button does; false when there is none.</summary>
+    bool RestartBattle(World world);
+
+    /// <summary>
+    /// Sets the health of every castle the enemy holds (or, with <paramref name="enemy"/> false, the player holds).
+    /// The castles then fall, or not, by their own rules in their next frame tick: a tool's shortcut to a decided battle.
+    /// </summary>
+    void SetCastleHealth(World world, bool enemy, float health);
+
+    /// <summary>
+    /// Raises a group of the player's of <paramref name="kind"/> and <paramref name="level"/> at <paramref name="at"/>,
+    /// as a castle's recruit would be; <paramref name="gather"/> adds it to the groups an order sends together.
+    /// Returns the group's object, or null when no battle runs.
+    /// </summary>
+    GameObject? RaiseGroup(World world, int kind, int level, Vector2 at, bool gather);
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
 
@@ -14,6 +16,8 @@ public sealed class KeepfallContent : IGameContent
     public string BattleScene => PlayScene;
 
     public int MapCount => MapStartTable.Count;
+
+    public int PoolSlots => ObjectPoolerManager.PoolCount;
 
     public void Register(World world)
     {
@@ -46,6 +50,7 @@ public sealed class KeepfallContent : IGameContent
         }
 
         var over = GameController.gs == GameController.GameState.gameover;
+        var (castles, groups) = Armies(world, gc);
         return new BattleSnapshot
         {
             State = GameController.gs.ToString(),
@@ -63,6 +68,240 @@ public sealed class KeepfallContent : IGameContent
             Dead = gc.numberunitdead,
             EnemySpawned = gc.numberenemyunitspawn,
             EnemyKilled = gc.numberenemyunitdead,
+            Panel = gc.pauseGUI is { ActiveInHierarchy: true } ? "pause"
+                : gc.winGUI is { ActiveInHierarchy: true } ? "victory"
+                : gc.gameOverGUI is { ActiveInHierarchy: true } ? "defeat"
+                : "none",
+            CastleMenu = CastleMenuOf(gc),
+            TutorialSteps = TutorialSteps(world),
+            Hand = gc.hand is { } hand && hand.GameObject.ActiveInHierarchy ? hand.GameObject.Position : null,
+            Castles = castles,
+            Groups = groups,
         };
+    }
+
+    public BattleStatus ReadStatus(World world)
+    {
+        var gc = GameController.gc;
+        if (gc is null || !gc.GameObject.Exists)
+        {
+            return BattleStatus.None;
+        }
+
+        return new BattleStatus(
+            gc.GameObject.Id,
+            Playing: GameController.gs == GameController.GameState.playing,
+            Over: GameController.gs == GameController.GameState.gameover);
+    }
+
+    public MenuSnapshot? ReadMenu(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (MenuController.mc is not { } mc || !mc.GameObject.Exists)
+        {
+            return null;
+        }
+
+        var panels = new List<string>();
+        foreach (var panel in (GameObject?[])[mc.PanelStartMenu, mc.PanelSelectMap, mc.PanelArchivment, mc.PanelUpgrade, mc.PanelLoading, mc.PanelNotice, mc.PanelConfirmDelete])
+        {
+            if (panel is { ActiveInHierarchy: true })
+            {
+                panels.Add(panel.Name);
+            }
+        }
+
+        var page = "none";
+        if (mc.PanelUpgrade is { ActiveInHierarchy: true } && mc.PanelUpgrade.GetComponent<UpgradeTableDisplay>() is { } book)
+        {
+            page = book.Bouder is { ActiveInHierarchy: true } ? "index" : "none";
+            for (var i = 0; i < book.upgradeTable.Count; i++)
+            {
+                if (book.upgradeTable[i].ActiveInHierarchy)
+                {
+                    page = "page" + i;
+                }
+            }
+        }
+
+        // What each map button shows, not what the store says: the store tells that on its own.
+        var maps = new List<MapButtonSnapshot>();
+        foreach (var o in world.Objects)
+        {
+            if (!o.Exists || !o.ActiveInHierarchy || o.GetComponent<SelectMap>() is not { } map)
+            {
+                continue;
+            }
+
+            var stars = 0;
+            foreach (var star in map.stars)
+            {
+                stars += star.ActiveInHierarchy ? 1 : 0;
+            }
+
+            maps.Add(new MapButtonSnapshot(map.MapNumber, map.castle?.Sprite == map.castleUnlock, stars));
+        }
+
+        return new MenuSnapshot
+        {
+            Panels = panels,
+            Loading = mc.IsLoading ? mc.TimeLoad : null,
+            Books = world.Prefs.GetInt(PrefKeys.book),
+            UpgradeBook = page,
+            Maps = maps,
+        };
+    }
+
+    public int ReadOpenAds(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Find(OfflineAdHost.ObjectName)?.GetComponent<OfflineAdHost>()?.OpenCards ?? 0;
+    }
+
+    public int ReadPools(World world, Span<PoolCount> into) => PoolCensus.Take(world, into);
+
+    public bool IsGroupButton(GameObject button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.GetComponent<SelectGroup>() is not null;
+    }
+
+    public bool OpenPanel(World world, string name) => ComfortPanels.Open(world, name);
+
+    public bool RestartBattle(World world)
+    {
+        if (GameController.gc is not { } gc)
+        {
+            return false;
+        }
+
+        gc.ResetGame();
+        return true;
+    }
+
+    public void SetCastleHealth(World world, bool enemy, float health)
+    {
+        if (GameController.gc is not { } gc)
+        {
+            return;
+        }
+
+        foreach (var castle in enemy ? gc.AllHouseEnemyTeam : gc.AllHouseMyTeam)
+        {
+            castle.health = health;
+        }
+    }
+
+    public GameObject? RaiseGroup(World world, int kind, int level, Vector2 at, bool gather)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (GameController.gc is not { } gc)
+        {
+            return null;
+        }
+
+        var spawn = world.CreateObject("spawn");
+        spawn.Position = new Vector3(at, 0f);
+        gc.InstanceGroup(kind, spawn, Sides.Player, null, level);
+        GameObject.Destroy(spawn);
+        if (gc.LastGroup?.GetComponent<GroupController>() is not { } group)
+        {
+            return null;
+        }
+
+        if (gather)
+        {
+            gc.groupSelects.Add(group);
+        }
+
+        return group.GameObject;
+    }
+
+    private static readonly string[] TutorialKeys = [PrefKeys.tut1, PrefKeys.tut2, PrefKeys.tut3, PrefKeys.tut4];
+
+    private static int TutorialSteps(World world)
+    {
+        var steps = 0;
+        foreach (var key in TutorialKeys)
+        {
+            steps += world.Prefs.GetInt(key) != 0 ? 1 : 0;
+        }
+
+        return steps;
+    }
+
+    private static string CastleMenuOf(GameController gc)
+    {
+        var menuOf = "none";
+        foreach (var menu in gc.selectObjGUI)
+        {
+            if (menu.ActiveInHierarchy && menu.GetComponent<SelectObjGUIController>()?.myHouse is { } house)
+            {
+                menuOf = house.Name;
+            }
+        }
+
+        return menuOf;
+    }
+
+    // The castles and groups out on the map, each group with the picture of its button in the bar.
+    private static (List<CastleSnapshot> Castles, List<GroupSnapshot> Groups) Armies(World world, GameController gc)
+    {
+        var buttons = new Dictionary<GroupController, Widget>();
+        var units = new List<Unit>();
+        var bands = new List<GroupController>();
+        foreach (var o in world.Objects)
+        {
+            if (!o.Exists || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (o.GetComponent<Unit>() is { } castle)
+            {
+                units.Add(castle);
+            }
+            else if (o.GetComponent<GroupController>() is { } group)
+            {
+                bands.Add(group);
+            }
+            else if (o.GetComponent<SelectGroup>() is { mygroup: { } owner } button && button.icon is { } icon)
+            {
+                buttons[owner] = icon;
+            }
+        }
+
+        var castles = new List<CastleSnapshot>(units.Count);
+        foreach (var castle in units)
+        {
+            castles.Add(new CastleSnapshot
+            {
+                Name = castle.Name,
+                Side = castle.Tag,
+                Enemy = gc.AllHouseEnemyTeam.Contains(castle),
+                Main = castle == gc.MainHouse,
+                Level = castle.level,
+                Health = castle.health,
+                Complete = !castle.isNotComplete,
+                Position = castle.GameObject.Position,
+            });
+        }
+
+        var groups = new List<GroupSnapshot>(bands.Count);
+        foreach (var group in bands)
+        {
+            groups.Add(new GroupSnapshot
+            {
+                Object = group.GameObject,
+                Side = group.Tag,
+                Kind = group.typeSoldiers,
+                State = group.gs.ToString(),
+                Soldiers = group.mySoldiers.Count,
+                Position = group.GameObject.Position,
+                Button = buttons.GetValueOrDefault(group),
+            });
+        }
+
+        return (castles, groups);
     }
 }

@@ -8,11 +8,8 @@ namespace Keepfall.Game;
 /// Switches its object off a fixed time after each activation, which is how pooled effects go back to their pool:
 /// a spawner only has to take one and switch it on. An effect with its own sound is kept quiet outside play.
 /// </summary>
-public class DestroyLapse : Behaviour
+public class DestroyLapse : Behaviour, IHashedState
 {
-    // The stored upgrade that lengthens the healing totem's life, in whole seconds.
-    private const string timehealthskill = "timehealthskill";
-
     /// <summary>Seconds from activation to deactivation.</summary>
     public float time;
 
@@ -29,7 +26,8 @@ public class DestroyLapse : Behaviour
         // The totem's upgrade can be bought between battles, so each activation reads it afresh.
         if (GameObject.Name.Contains("healthTotem", StringComparison.Ordinal))
         {
-            time = Prefs.GetInt(timehealthskill) + 10;
+            // The stored upgrade lengthens the totem's life in whole seconds.
+            time = Prefs.GetInt(PrefKeys.timehealthskill) + 10;
         }
 
         var clock = World.Clock;
@@ -57,5 +55,13 @@ public class DestroyLapse : Behaviour
         }
 
         au.Mute = GameController.gs != GameController.GameState.playing || Prefs.GetInt(PrefKeys.sound) == 0;
+    }
+
+    // When an effect goes off decides how long a skill's area heals, whirls or burns.
+    public void AddState(ref StateHash hash)
+    {
+        hash.Add(time);
+        hash.Add(dueAt);
+        hash.Add(enabledInFrame);
     }
 }

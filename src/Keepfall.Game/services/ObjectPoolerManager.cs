@@ -1,5 +1,4 @@
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -7,15 +6,10 @@ namespace Keepfall.Game;
 /// The battle's registry of pools: one pool of ten copies per template, built at first start, reached by every
 /// battle script through <see cref="Instance"/>. Each pool field pairs with the template field of the same stem.
 /// </summary>
-public class ObjectPoolerManager : Behaviour
+public partial class ObjectPoolerManager : Behaviour
 {
     /// <summary>How many pools a battle has.</summary>
     public const int PoolCount = 33;
-
-    // Soldier kinds 0 (the boss) to 7; their pools pg0 to pg7 sit at 25 to 32.
-    private const int SoldierKinds = 8;
-    private const int SoldierPoolIndex = 25;
-    private const int EnemyShare = 10;
 
     /// <summary>The pool fields' names, in the order the pools are built; each pool's object carries its name.</summary>
     public static readonly IReadOnlyList<string> PoolNames =
@@ -243,71 +237,6 @@ public class ObjectPoolerManager : Behaviour
         }
 
         SizeToBattle();
-    }
-
-    /// <summary>
-    /// Grows the army pools to the largest army this map lets the player raise, so that no copy is made while the
-    /// battle runs: a copy made mid-battle is a few kilobytes of garbage-collected memory on a frame that should make
-    /// none. The player's groups together never occupy more than the farm of every castle and every house plot of the
-    /// map; ten copies more are kept for the enemy's groups, which never needed more than ten of a pool in the
-    /// computer player's battles of every map. Should a battle need more, the pool still grows as it always did.
-    /// </summary>
-    private void SizeToBattle()
-    {
-        var farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm");
-        foreach (var o in World.Objects)
-        {
-            if (o.GetComponent<Unit>() is not null || o.GetComponent<HouseController>() is not null)
-            {
-                farm++;
-            }
-        }
-
-        var addedGroups = 0;
-        var bowsBefore = (pg2Pooler?.Copies.Count ?? 0) + (pg3Pooler?.Copies.Count ?? 0);
-        for (var kind = 1; kind < SoldierKinds; kind++)
-        {
-            var groups = GroupPoolOfKind(kind);
-            var soldiers = GetPool(SoldierPoolIndex + kind);
-            if (groups is null || soldiers is null || groups.Copies.Count == 0)
-            {
-                continue;
-            }
-
-            var most = EnemyShare + farm / RecruitTable.Farm(kind);
-            var slots = groups.Copies[0].GetComponent<GroupController>()?.slotofSoldier.Count ?? 0;
-            addedGroups += Math.Max(0, most - groups.Copies.Count);
-            Grow(groups, most);
-            Grow(soldiers, most * slots);
-        }
-
-        // Every group carries a button. Arrows fly for a moment and their ground markers fade after two seconds, so
-        // one of each per bow soldier that the pools can field is a wide margin: the computer player's largest
-        // battles used at most one marker for every one and a half bows.
-        Grow(typeImgPooler, (typeImgPooler?.Copies.Count ?? 0) + addedGroups);
-        var bows = (pg2Pooler?.Copies.Count ?? 0) + (pg3Pooler?.Copies.Count ?? 0);
-        Grow(arrowPooler, pg2Pooler?.Copies.Count ?? 0);
-        Grow(arrowFirePooler, pg3Pooler?.Copies.Count ?? 0);
-        Grow(arrowOnGroundPooler, (arrowOnGroundPooler?.Copies.Count ?? 0) + bows - bowsBefore);
-        // Every soldier a pool holds may stand its foot on the grid and die with a routine waiting at once.
-        var soldiersHeld = 0;
-        for (var kind = 1; kind < SoldierKinds; kind++)
-        {
-            soldiersHeld += GetPool(SoldierPoolIndex + kind)?.Copies.Count ?? 0;
-        }
-
-        World.Navigation?.ReserveObstacles(soldiersHeld);
-        World.Scheduler.Reserve(soldiersHeld + 64);
-        World.Physics.ReserveForBattle();
-    }
-
-    // Only the pools built here: one that a scene set up before first start keeps the length it was given.
-    private void Grow(ObjectPooler? pool, int copies)
-    {
-        if (pool is not null && pool.GameObject.Parent == GameObject)
-        {
-            pool.GrowTo(copies);
-        }
     }
 
     private void BuildPool(int index)

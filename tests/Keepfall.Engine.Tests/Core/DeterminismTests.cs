@@ -17,14 +17,24 @@ public class DeterminismTests
         Assert.NotEqual(first[^1], other[^1]);
     }
 
+    [Fact]
+    public void A_component_field_alone_changes_the_hash_and_the_engine_part_shows_no_change()
+    {
+        var first = Walk(seed: 11);
+        var second = Walk(seed: 11);
+        Assert.Equal(StateHash.Of(first.World), StateHash.Of(second.World));
+
+        // A walker switched off still carries its fields: they must count too, for a pooled copy wakes up with them.
+        var asleep = second.World.Objects.First(o => !o.ActiveInHierarchy).GetComponent<Walker>()!;
+        asleep.Steps++;
+
+        Assert.Equal(StateHash.OfEngine(first.World), StateHash.OfEngine(second.World));
+        Assert.NotEqual(StateHash.Of(first.World), StateHash.Of(second.World));
+    }
+
     private static ulong[] Run(int seed)
     {
-        var runner = new GameRunner(seed);
-        for (var i = 0; i < 20; i++)
-        {
-            new GameObject("walker" + i).AddComponent<Walker>();
-        }
-
+        var runner = Walk(seed, frames: 0);
         var hashes = new ulong[120];
         for (var f = 0; f < hashes.Length; f++)
         {
@@ -37,10 +47,27 @@ public class DeterminismTests
         return hashes;
     }
 
-    private sealed class Walker : Behaviour
+    private static GameRunner Walk(int seed, int frames = 120)
     {
+        var runner = new GameRunner(seed);
+        for (var i = 0; i < 20; i++)
+        {
+            new GameObject("walker" + i).AddComponent<Walker>();
+        }
+
+        runner.Step(frames);
+        return runner;
+    }
+
+    private sealed class Walker : Behaviour, IHashedState
+    {
+        public int Steps;
+
+        public void AddState(ref StateHash hash) => hash.Add(Steps);
+
         protected override void Update()
         {
+            Steps++;
             var step = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), 0) * Time.DeltaTime;
             if (Input.PointerHeld)
             {

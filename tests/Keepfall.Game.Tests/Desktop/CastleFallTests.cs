@@ -9,7 +9,7 @@ public sealed class CastleFallTests
     public void The_enemy_castles_fall_at_the_given_time_and_the_battle_is_won_the_usual_way()
     {
         var battle = new BattleFixture();
-        var fall = new CastleFall(after: 5f);
+        var fall = new CastleFall(battle.Content, after: 5f);
         battle.Runner.FrameStarting += fall.Apply;
         battle.StartPlaying();
 

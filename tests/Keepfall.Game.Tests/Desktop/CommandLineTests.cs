@@ -108,7 +108,7 @@ public sealed class CommandLineTests
         string[] fields =
         [
             "map", "seed", "seconds", "frames", "state", "win", "timeMap", "clock", "stars", "start", "gold", "mana",
-            "farm", "currentFarm", "castles", "counters", "wallMs", "frameMs", "allocatedBytesPerFrame",
+            "farm", "currentFarm", "castles", "counters", "wallMs", "frameMs", "allocatedBytesPerFrame", "stateHash",
         ];
         Assert.Equal(fields, root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["gold", "mana", "farm"], root.GetProperty("start").EnumerateObject().Select(p => p.Name));
@@ -119,6 +119,7 @@ public sealed class CommandLineTests
         Assert.Equal(3, root.GetProperty("map").GetInt32());
         Assert.Equal(7, root.GetProperty("seed").GetInt32());
         Assert.Equal(90, root.GetProperty("frames").GetInt32());
+        Assert.Matches("^[0-9a-f]{16}$", root.GetProperty("stateHash").GetString());
         var start = MapStartTable.Get(3);
         Assert.Equal(start.Gold, root.GetProperty("start").GetProperty("gold").GetInt32());
         Assert.Equal(start.Mana, root.GetProperty("start").GetProperty("mana").GetInt32());

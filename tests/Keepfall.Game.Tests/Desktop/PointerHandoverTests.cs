@@ -9,24 +9,25 @@ public sealed class PointerHandoverTests
     [Fact]
     public void Under_autoplay_the_computer_has_the_pointer_only_while_the_battle_runs()
     {
-        using (new MenuFixture())
+        using (var menu = new MenuFixture())
         {
-            Assert.True(PointerHandover.PersonHasPointer(autoplay: true));
+            Assert.True(PointerHandover.PersonHasPointer(autoplay: true, menu.Content.ReadStatus(menu.World)));
         }
 
         var (battle, _) = TestGroups.Playing();
-        Assert.False(PointerHandover.PersonHasPointer(autoplay: true));
-        Assert.True(PointerHandover.PersonHasPointer(autoplay: false));
+        bool Person(bool autoplay) => PointerHandover.PersonHasPointer(autoplay, battle.Content.ReadStatus(battle.World));
+        Assert.False(Person(autoplay: true));
+        Assert.True(Person(autoplay: false));
 
         battle.Gc.PauseBtn();
-        Assert.True(PointerHandover.PersonHasPointer(autoplay: true));
+        Assert.True(Person(autoplay: true));
         battle.Gc.Resume();
-        Assert.False(PointerHandover.PersonHasPointer(autoplay: true));
+        Assert.False(Person(autoplay: true));
 
         // Won: the victory panel's buttons are the person's to press.
         battle.Gc.AllHouseEnemyTeam.Clear();
         battle.Runner.RunFor(1f);
         Assert.Equal(GameController.GameState.gameover, GameController.gs);
-        Assert.True(PointerHandover.PersonHasPointer(autoplay: true));
+        Assert.True(Person(autoplay: true));
     }
 }

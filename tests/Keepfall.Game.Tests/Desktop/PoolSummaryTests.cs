@@ -8,7 +8,8 @@ namespace Keepfall.Game.Tests.Desktop;
 public sealed class PoolSummaryTests : IDisposable
 {
     private readonly GameRunner _runner;
-    private readonly PoolCount[] _counts = new PoolCount[ObjectPoolerManager.PoolCount];
+    private static readonly KeepfallContent Content = new();
+    private readonly PoolCount[] _counts = new PoolCount[Content.PoolSlots];
 
     public PoolSummaryTests()
     {
@@ -64,7 +65,7 @@ public sealed class PoolSummaryTests : IDisposable
     public void The_census_counts_the_battles_pools_copies_made_and_in_use()
     {
         var world = _runner.World;
-        Assert.Equal(0, PoolCensus.Take(world, _counts));
+        Assert.Equal(0, Content.ReadPools(world, _counts));
 
         var manager = PoolTemplates.Place(world);
         _runner.Step(1);
@@ -74,7 +75,7 @@ public sealed class PoolSummaryTests : IDisposable
             arrows.GetPooledObject().SetActive(true);
         }
 
-        var n = PoolCensus.Take(world, _counts);
+        var n = Content.ReadPools(world, _counts);
 
         Assert.Equal(ObjectPoolerManager.PoolCount, n);
         Assert.Equal(ObjectPoolerManager.PoolNames, _counts.Select(c => c.Name));
@@ -84,7 +85,7 @@ public sealed class PoolSummaryTests : IDisposable
 
         // A copy out in the battle whose holder is switched off is back out of use.
         arrows.Copies[0].Parent!.SetActive(false);
-        PoolCensus.Take(world, _counts);
+        Content.ReadPools(world, _counts);
         Assert.Equal(0, _counts[arrow].InUse);
     }
 
@@ -93,13 +94,13 @@ public sealed class PoolSummaryTests : IDisposable
     {
         var manager = PoolTemplates.Place(_runner.World);
         _runner.Step(1);
-        Assert.Equal(0, PoolCensus.Take(new World(), _counts));
+        Assert.Equal(0, Content.ReadPools(new World(), _counts));
 
         GameObject.Destroy(manager.GameObject);
         _runner.Step(1);
 
         Assert.Same(manager, ObjectPoolerManager.Instance);
-        Assert.Equal(0, PoolCensus.Take(_runner.World, _counts));
+        Assert.Equal(0, Content.ReadPools(_runner.World, _counts));
     }
 
     private static PoolCount Parse(string pool)

@@ -31,7 +31,7 @@ public class MapFileTests
         Assert.False(main.Rebuilding);
 
         var enemy = map.FindCastle("castle2")!;
-        Assert.Equal(CastleDefinition.EnemySide, enemy.Side);
+        Assert.Equal(Sides.Enemy, enemy.Side);
         Assert.Equal(new[] { 1, 1, 3 }, enemy.SpawnList);
         Assert.Equal(new Vector2(-1, 1), enemy.AttackPoints[4]);
         Assert.Equal("BOT1", enemy.Neighbour);

@@ -42,7 +42,7 @@ public class MapTemplatesTests
         Assert.Equal(new Vector2(1.5f, 2.5f), main.FindChild("spawnPoint")!.Position2);
 
         var enemy = GameObject.Find("castle2")!;
-        Assert.Equal(CastleDefinition.EnemySide, enemy.GetComponent<CastleData>()!.Definition.Side);
+        Assert.Equal(Sides.Enemy, enemy.GetComponent<CastleData>()!.Definition.Side);
         for (var i = 0; i < 5; i++)
         {
             Assert.Equal(new Vector2(9.5f, 3.5f) + _map.FindCastle("castle2")!.AttackPoints[i], enemy.FindChild("attackPoint" + i)!.Position2);

@@ -54,14 +54,26 @@ internal static class TinyMap
         """;
 
     /// <summary>The tiny map with the value at <paramref name="path"/> ("castles[1].level") replaced by a JSON value.</summary>
-    public static string With(string path, string value) => Edit(path, JsonNode.Parse(value));
+    public static string With(string path, string value) => Edit(Json, path, JsonNode.Parse(value));
+
+    /// <summary>The tiny map with several values replaced, for faults that meet in one file.</summary>
+    public static string With(params (string Path, string Value)[] edits)
+    {
+        var json = Json;
+        foreach (var (path, value) in edits)
+        {
+            json = Edit(json, path, JsonNode.Parse(value));
+        }
+
+        return json;
+    }
 
     /// <summary>The tiny map with the field at <paramref name="path"/> left out.</summary>
-    public static string Without(string path) => Edit(path, null, remove: true);
+    public static string Without(string path) => Edit(Json, path, null, remove: true);
 
-    private static string Edit(string path, JsonNode? value, bool remove = false)
+    private static string Edit(string json, string path, JsonNode? value, bool remove = false)
     {
-        var root = JsonNode.Parse(Json)!;
+        var root = JsonNode.Parse(json)!;
         var steps = Steps(path);
         JsonNode parent = root;
         for (var i = 0; i < steps.Count - 1; i++)

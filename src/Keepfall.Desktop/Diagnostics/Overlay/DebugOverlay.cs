@@ -39,7 +39,8 @@ internal sealed class DebugOverlay
     private readonly TextLine _text = new();
     private readonly TextLine _cellsText = new();
     private readonly PoolSummary _pools = new();
-    private readonly PoolCount[] _poolCounts = new PoolCount[ObjectPoolerManager.PoolCount];
+    private readonly IGameContent _content;
+    private readonly PoolCount[] _poolCounts;
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<Widget> _widgets = [];
@@ -48,9 +49,11 @@ internal sealed class DebugOverlay
     private int _mapBlockedInView;
     private int _feetBlockedInView;
 
-    public DebugOverlay(SceneDrawer drawer, QuadBatch batch)
+    public DebugOverlay(SceneDrawer drawer, QuadBatch batch, IGameContent content)
     {
         _drawer = drawer;
+        _content = content;
+        _poolCounts = new PoolCount[content.PoolSlots];
         _painter = new ShapePainter(batch, drawer.Atlas.White);
     }
 
@@ -83,7 +86,7 @@ internal sealed class DebugOverlay
 
     private void DrawStats(World world, FrameTimes work, FrameTimes paced, int lastDrawCalls, int lastQuads)
     {
-        _pools.Update(_poolCounts.AsSpan(0, PoolCensus.Take(world, _poolCounts)));
+        _pools.Update(_poolCounts.AsSpan(0, _content.ReadPools(world, _poolCounts)));
         var scheduler = world.Scheduler;
         _text.Clear()
             .Append("work ").Append(work.Mean, "F2").Append(" ms, worst ").Append(work.Worst, "F2")

@@ -1,3 +1,5 @@
+using Keepfall.Game;
+
 namespace Keepfall.Desktop.Diagnostics.Overlay;
 
 /// <summary>

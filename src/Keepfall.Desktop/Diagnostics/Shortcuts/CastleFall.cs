@@ -10,24 +10,30 @@ namespace Keepfall.Desktop.Diagnostics.Shortcuts;
 /// </summary>
 internal sealed class CastleFall
 {
+    private readonly IGameContent _content;
     private readonly float _after;
-    private GameController? _battle;
+    private int _battle = BattleStatus.None.Battle;
     private float _started;
 
-    public CastleFall(float after) => _after = after;
+    public CastleFall(IGameContent content, float after)
+    {
+        _content = content;
+        _after = after;
+    }
 
     /// <summary>Called before each frame, so that the castles see their health at zero in that frame's tick.</summary>
     public void Apply(World world)
     {
-        var gc = GameController.gc;
-        if (gc is null || !gc.GameObject.Exists || GameController.gs != GameController.GameState.playing)
+        var status = _content.ReadStatus(world);
+        if (!status.Playing)
         {
             return;
         }
 
-        if (!ReferenceEquals(gc, _battle))
+        // A battle started over is timed from its own start.
+        if (status.Battle != _battle)
         {
-            _battle = gc;
+            _battle = status.Battle;
             _started = world.Clock.Now;
         }
 
@@ -36,9 +42,6 @@ internal sealed class CastleFall
             return;
         }
 
-        foreach (var castle in gc.AllHouseEnemyTeam)
-        {
-            castle.health = 0f;
-        }
+        _content.SetCastleHealth(world, enemy: true, 0f);
     }
 }

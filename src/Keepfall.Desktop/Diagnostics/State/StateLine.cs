@@ -15,8 +15,6 @@ namespace Keepfall.Desktop.Diagnostics.State;
 /// </summary>
 internal static class StateLine
 {
-    private static readonly string[] TutorialKeys = [PrefKeys.tut1, PrefKeys.tut2, PrefKeys.tut3, PrefKeys.tut4];
-
     public static void Write(Utf8JsonWriter json, World world, IGameContent content, in Letterbox window, long frames)
     {
         var camera = world.Rendering.MainCamera;
@@ -24,7 +22,7 @@ internal static class StateLine
         json.WriteNumber("frame", frames);
         json.WriteString("scene", world.Scenes.ActiveScene);
         json.WriteNumber("gameSeconds", Math.Round(world.Clock.NowPrecise, 3));
-        json.WriteNumber("adsOpen", world.Find(OfflineAdHost.ObjectName)?.GetComponent<OfflineAdHost>()?.OpenCards ?? 0);
+        json.WriteNumber("adsOpen", content.ReadOpenAds(world));
 
         json.WriteStartObject("window");
         json.WriteNumber("left", Math.Round(window.Left, 2));
@@ -32,15 +30,15 @@ internal static class StateLine
         json.WriteNumber("scale", Math.Round(window.Scale, 5));
         json.WriteEndObject();
 
-        WriteButtons(json, world, camera);
-        if (MenuController.mc is { } mc && mc.GameObject.Exists)
+        WriteButtons(json, world, content, camera);
+        if (content.ReadMenu(world) is { } menu)
         {
-            WriteMenu(json, world, mc);
+            WriteMenu(json, menu);
         }
 
-        if (GameController.gc is { } gc && gc.GameObject.Exists)
+        if (content.ReadBattle(world) is { State: not null } battle)
         {
-            WriteBattle(json, world, content, gc, camera);
+            WriteBattle(json, battle, camera);
         }
 
         json.WriteEndObject();
@@ -49,7 +47,7 @@ internal static class StateLine
     // Every button a press at its middle would reach now, by its path from the top of the scene: a button hidden,
     // covered by a panel or off the screen is left out, as it is out of a player's reach. Group buttons are told
     // with their groups.
-    private static void WriteButtons(Utf8JsonWriter json, World world, Camera? camera)
+    private static void WriteButtons(Utf8JsonWriter json, World world, IGameContent content, Camera? camera)
     {
         var widgets = new List<Widget>();
         var seen = new HashSet<PointerBinding>();
@@ -65,7 +63,7 @@ internal static class StateLine
             UIRegistry.CollectWidgetsInDrawOrder(canvas, widgets);
             foreach (var widget in widgets)
             {
-                if (!widget.RaycastTarget || BindingOf(widget) is not { } binding || binding.GameObject.GetComponent<SelectGroup>() is not null ||
+                if (!widget.RaycastTarget || BindingOf(widget) is not { } binding || content.IsGroupButton(binding.GameObject) ||
                     !seen.Add(binding))
                 {
                     continue;
@@ -90,64 +88,34 @@ internal static class StateLine
         json.WriteEndObject();
     }
 
-    private static void WriteMenu(Utf8JsonWriter json, World world, MenuController mc)
+    private static void WriteMenu(Utf8JsonWriter json, MenuSnapshot menu)
     {
         json.WriteStartObject("menu");
         json.WriteStartArray("panels");
-        foreach (var panel in (GameObject?[])[mc.PanelStartMenu, mc.PanelSelectMap, mc.PanelArchivment, mc.PanelUpgrade, mc.PanelLoading, mc.PanelNotice, mc.PanelConfirmDelete])
+        foreach (var panel in menu.Panels)
         {
-            if (panel is { ActiveInHierarchy: true })
-            {
-                json.WriteStringValue(panel.Name);
-            }
+            json.WriteStringValue(panel);
         }
 
         json.WriteEndArray();
-        if (mc.IsLoading)
+        if (menu.Loading is { } loading)
         {
-            json.WriteNumber("loading", Math.Round(mc.TimeLoad, 1));
+            json.WriteNumber("loading", Math.Round(loading, 1));
         }
         else
         {
             json.WriteNull("loading");
         }
 
-        json.WriteNumber("books", world.Prefs.GetInt(PrefKeys.book));
-
-        var page = "none";
-        if (mc.PanelUpgrade is { ActiveInHierarchy: true } && mc.PanelUpgrade.GetComponent<UpgradeTableDisplay>() is { } book)
-        {
-            page = book.Bouder is { ActiveInHierarchy: true } ? "index" : "none";
-            for (var i = 0; i < book.upgradeTable.Count; i++)
-            {
-                if (book.upgradeTable[i].ActiveInHierarchy)
-                {
-                    page = "page" + i;
-                }
-            }
-        }
-
-        json.WriteString("upgradeBook", page);
-
-        // What each map button shows, not what the store says: the store file tells that on its own.
+        json.WriteNumber("books", menu.Books);
+        json.WriteString("upgradeBook", menu.UpgradeBook);
         json.WriteStartArray("maps");
-        foreach (var o in world.Objects)
+        foreach (var map in menu.Maps)
         {
-            if (!o.Exists || !o.ActiveInHierarchy || o.GetComponent<SelectMap>() is not { } map)
-            {
-                continue;
-            }
-
-            var stars = 0;
-            foreach (var star in map.stars)
-            {
-                stars += star.ActiveInHierarchy ? 1 : 0;
-            }
-
             json.WriteStartObject();
-            json.WriteNumber("map", map.MapNumber);
-            json.WriteBoolean("open", map.castle?.Sprite == map.castleUnlock);
-            json.WriteNumber("stars", stars);
+            json.WriteNumber("map", map.Map);
+            json.WriteBoolean("open", map.Open);
+            json.WriteNumber("stars", map.Stars);
             json.WriteEndObject();
         }
 
@@ -155,12 +123,11 @@ internal static class StateLine
         json.WriteEndObject();
     }
 
-    private static void WriteBattle(Utf8JsonWriter json, World world, IGameContent content, GameController gc, Camera? camera)
+    private static void WriteBattle(Utf8JsonWriter json, BattleSnapshot battle, Camera? camera)
     {
-        var snapshot = content.ReadBattle(world);
         json.WriteStartObject("battle");
-        json.WriteString("state", snapshot.State);
-        if (snapshot.Win is { } win)
+        json.WriteString("state", battle.State);
+        if (battle.Win is { } win)
         {
             json.WriteBoolean("win", win);
         }
@@ -169,40 +136,21 @@ internal static class StateLine
             json.WriteNull("win");
         }
 
-        WriteNumberOrNull(json, "stars", snapshot.Stars);
-        WriteNumberOrNull(json, "timeMap", snapshot.TimeMap);
-        json.WriteString("clock", snapshot.Clock);
-        json.WriteNumber("gold", gc.gold);
-        json.WriteNumber("mana", gc.mana);
-        json.WriteNumber("farm", gc.farm);
-        json.WriteNumber("currentFarm", gc.currentFarm);
-        json.WriteString("panel", gc.pauseGUI is { ActiveInHierarchy: true } ? "pause"
-            : gc.winGUI is { ActiveInHierarchy: true } ? "victory"
-            : gc.gameOverGUI is { ActiveInHierarchy: true } ? "defeat"
-            : "none");
-
-        var menuOf = "none";
-        foreach (var menu in gc.selectObjGUI)
-        {
-            if (menu.ActiveInHierarchy && menu.GetComponent<SelectObjGUIController>()?.myHouse is { } house)
-            {
-                menuOf = house.Name;
-            }
-        }
-
-        json.WriteString("castleMenu", menuOf);
-
-        var steps = 0;
-        foreach (var key in TutorialKeys)
-        {
-            steps += world.Prefs.GetInt(key) != 0 ? 1 : 0;
-        }
+        WriteNumberOrNull(json, "stars", battle.Stars);
+        WriteNumberOrNull(json, "timeMap", battle.TimeMap);
+        json.WriteString("clock", battle.Clock);
+        WriteNumberOrNull(json, "gold", battle.Gold);
+        WriteNumberOrNull(json, "mana", battle.Mana);
+        WriteNumberOrNull(json, "farm", battle.Farm);
+        WriteNumberOrNull(json, "currentFarm", battle.CurrentFarm);
+        json.WriteString("panel", battle.Panel);
+        json.WriteString("castleMenu", battle.CastleMenu);
 
         json.WriteStartObject("tutorial");
-        json.WriteNumber("stepsDone", steps);
-        if (gc.hand is { } hand && hand.GameObject.ActiveInHierarchy && camera is not null)
+        WriteNumberOrNull(json, "stepsDone", battle.TutorialSteps);
+        if (battle.Hand is { } hand && camera is not null)
         {
-            WritePoint(json, "hand", ScreenPoint(camera, hand.GameObject.Position));
+            WritePoint(json, "hand", ScreenPoint(camera, hand));
         }
         else
         {
@@ -211,43 +159,19 @@ internal static class StateLine
 
         json.WriteEndObject();
 
-        var buttons = new Dictionary<GroupController, Widget>();
-        var castles = new List<Unit>();
-        var groups = new List<GroupController>();
-        foreach (var o in world.Objects)
-        {
-            if (!o.Exists || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            if (o.GetComponent<Unit>() is { } castle)
-            {
-                castles.Add(castle);
-            }
-            else if (o.GetComponent<GroupController>() is { } group)
-            {
-                groups.Add(group);
-            }
-            else if (o.GetComponent<SelectGroup>() is { mygroup: { } owner } button && button.icon is { } icon)
-            {
-                buttons[owner] = icon;
-            }
-        }
-
         json.WriteStartArray("castles");
-        foreach (var castle in castles)
+        foreach (var castle in battle.Castles)
         {
             json.WriteStartObject();
             json.WriteString("name", castle.Name);
-            json.WriteString("side", castle.Tag);
-            json.WriteBoolean("main", castle == gc.MainHouse);
-            json.WriteNumber("level", castle.level);
-            json.WriteNumber("health", Math.Round(castle.health, 1));
-            json.WriteBoolean("complete", !castle.isNotComplete);
+            json.WriteString("side", castle.Side);
+            json.WriteBoolean("main", castle.Main);
+            json.WriteNumber("level", castle.Level);
+            json.WriteNumber("health", Math.Round(castle.Health, 1));
+            json.WriteBoolean("complete", castle.Complete);
             if (camera is not null)
             {
-                WritePoint(json, "at", ScreenPoint(camera, castle.GameObject.Position));
+                WritePoint(json, "at", ScreenPoint(camera, castle.Position));
             }
 
             json.WriteEndObject();
@@ -256,17 +180,17 @@ internal static class StateLine
         json.WriteEndArray();
 
         json.WriteStartArray("groups");
-        foreach (var group in groups)
+        foreach (var group in battle.Groups)
         {
             json.WriteStartObject();
-            json.WriteString("side", group.Tag);
-            json.WriteNumber("kind", group.typeSoldiers);
-            json.WriteString("state", group.gs.ToString());
-            json.WriteNumber("soldiers", group.mySoldiers.Count);
+            json.WriteString("side", group.Side);
+            json.WriteNumber("kind", group.Kind);
+            json.WriteString("state", group.State);
+            json.WriteNumber("soldiers", group.Soldiers);
             if (camera is not null)
             {
-                WritePoint(json, "at", ScreenPoint(camera, group.GameObject.Position));
-                if (buttons.TryGetValue(group, out var icon))
+                WritePoint(json, "at", ScreenPoint(camera, group.Position));
+                if (group.Button is { } icon)
                 {
                     WritePoint(json, "button", icon.GetScreenRect(camera).Center);
                 }

@@ -1,10 +1,9 @@
 using Keepfall.Engine.Core;
-using Keepfall.Game;
 
-namespace Keepfall.Desktop.Diagnostics.Overlay;
+namespace Keepfall.Game;
 
-/// <summary>Counts the running battle's pools for the F3 overlay.</summary>
-internal static class PoolCensus
+/// <summary>Counts the running battle's pools, for the host's statistics overlay.</summary>
+public static class PoolCensus
 {
     /// <summary>
     /// Writes one count per built pool of <paramref name="world"/>'s battle into <paramref name="into"/> and returns
@@ -44,6 +43,3 @@ internal static class PoolCensus
         return n;
     }
 }
-
-/// <summary>One pool as the overlay counts it: the copies it has made and how many of those are out in the battle.</summary>
-internal readonly record struct PoolCount(string Name, int Made, int InUse);

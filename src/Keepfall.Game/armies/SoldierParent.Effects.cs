@@ -1,0 +1,115 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Physics;
+using Keepfall.Engine.Storage;
+
+namespace Keepfall.Game;
+
+// What lingers on a soldier: the totem's healing, the tornado, burning and the group's frost.
+public partial class SoldierParent
+{
+    private static readonly LayerMask playerHealing = LayerMask.Get("healthskill1");
+    private static readonly LayerMask enemyHealing = LayerMask.Get("healthskill2");
+    private static readonly LayerMask playerTornado = LayerMask.Get("tonartoskill1");
+    private static readonly LayerMask enemyTornado = LayerMask.Get("tonartoskill2");
+
+    private float timehealing = 3f;
+    private float timeTornatoAttacking = 1.5f;
+    private float timeBurnEffect = 1f;
+    private float timeFreezing = 3f;
+
+    private bool isHealing;
+    private bool isTornatoAttack;
+
+    public bool IsHealing => isHealing;
+
+    public bool IsInTornado => isTornatoAttack;
+
+    protected override void FixedUpdate()
+    {
+        if (GameController.gs != GameController.GameState.playing)
+        {
+            return;
+        }
+
+        var p = GameObject.Position2;
+        var player = Tag == Sides.Player;
+        isHealing = Physics2D.OverlapCircle(p, 0.3f, player ? playerHealing : enemyHealing) is not null;
+        isTornatoAttack = Physics2D.OverlapCircle(p, 0.3f, player ? enemyTornado : playerTornado) is not null;
+    }
+
+    /// <summary>Burning, healing, the tornado and the group's frost, each on its own countdown.</summary>
+    private void TickEffects()
+    {
+        var dt = Time.DeltaTime;
+        if (burnEffect is { ActiveSelf: true })
+        {
+            timeBurnEffect -= dt;
+            if (timeBurnEffect <= 0f)
+            {
+                timeBurnEffect = CombatRules.BurnPeriod;
+                if (!IsShielded)
+                {
+                    health -= CombatRules.BurnDamage;
+                }
+            }
+        }
+
+        if (isHealing && health < totalHealth)
+        {
+            healtheffect?.SetActive(true);
+            timehealing -= dt;
+            if (timehealing <= 0f)
+            {
+                timehealing = 3f;
+                health += 1f;
+            }
+        }
+        else
+        {
+            healtheffect?.SetActive(false);
+        }
+
+        if (isTornatoAttack)
+        {
+            timeTornatoAttacking -= dt;
+            if (timeTornatoAttacking <= 0f)
+            {
+                if (!IsShielded)
+                {
+                    health -= (0.02f * Prefs.GetInt(PrefKeys.percentdamagetornato)) + 2f;
+                }
+
+                timeTornatoAttacking = 1.5f;
+            }
+        }
+
+        if (health >= totalHealth)
+        {
+            health = totalHealth;
+        }
+
+        if (myGroup is null)
+        {
+            return;
+        }
+
+        if (myGroup.isFreezing)
+        {
+            freezingEffect?.SetActive(true);
+            timeFreezing -= dt;
+            if (timeFreezing <= 0f)
+            {
+                if (!IsShielded)
+                {
+                    health -= 0.5f;
+                }
+
+                timeFreezing = 3f;
+            }
+        }
+        else
+        {
+            freezingEffect?.SetActive(false);
+        }
+    }
+}

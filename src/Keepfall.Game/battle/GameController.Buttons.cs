@@ -1,0 +1,122 @@
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Storage;
+
+namespace Keepfall.Game;
+
+// The battle's buttons: the skill book, pause and resume, restart, quit, the next map, music and sound.
+public partial class GameController
+{
+    /// <summary>The skill book button: opens the skill table while the battle runs and no skill is being dragged.</summary>
+    public void OpenSkillBook()
+    {
+        if (gs != GameState.playing || dragSkill)
+        {
+            return;
+        }
+
+        SoundController.PlaySound(soundGame.click);
+        skillTable?.SetActive(true);
+    }
+
+    /// <summary>The pause button (and the Space key): freezes the battle behind the pause panel.</summary>
+    public void PauseBtn()
+    {
+        if (gs != GameState.playing)
+        {
+            return;
+        }
+
+        CloseGUISelectObject();
+        gs = GameState.pause;
+        pauseGUI?.SetActive(true);
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    public void Resume()
+    {
+        gs = GameState.playing;
+        pauseGUI?.SetActive(false);
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    /// <summary>Starts the battle over: the scene is built anew, with a new controller.</summary>
+    public void ResetGame()
+    {
+        SoundController.PlaySound(soundGame.click);
+        World.Scenes.LoadScene(KeepfallContent.PlayScene);
+    }
+
+    /// <summary>Back to the menu, which then opens on map selection.</summary>
+    public void Quit()
+    {
+        MenuController.quitbygameplay = true;
+        SoundController.PlaySound(soundGame.click);
+        World.Scenes.LoadScene(KeepfallContent.MenuScene);
+    }
+
+    /// <summary>The next map, straight from the victory panel, when there is one to play.</summary>
+    public void NextMap()
+    {
+        var next = NextMapNumber;
+        if (next is not { } n)
+        {
+            return;
+        }
+
+        SoundController.PlaySound(soundGame.click);
+        MapChoice.Write(World.Prefs, n);
+        World.Scenes.LoadScene(KeepfallContent.PlayScene);
+    }
+
+    /// <summary>The map after this one when it exists and is open, else null: the victory panel offers it only then.</summary>
+    public int? NextMapNumber
+    {
+        get
+        {
+            var n = MapNumber + 1;
+            var known = n >= 2 && n <= MapStartTable.Count && World.Resources.Load(MapTemplates.MapPath(n)) is not null;
+            return known && Prefs.GetInt(PrefKeys.MapUnlock(n)) == 0 ? n : null;
+        }
+    }
+
+    public void Music()
+    {
+        if (Prefs.GetInt(PrefKeys.music) != 0)
+        {
+            Prefs.SetInt(PrefKeys.music, 0);
+            SetMusic(false);
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.music, 1);
+            SetMusic(true);
+        }
+
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    public void Sound()
+    {
+        var on = Prefs.GetInt(PrefKeys.sound) == 0;
+        Prefs.SetInt(PrefKeys.sound, on ? 1 : 0);
+        if (soundImg is not null)
+        {
+            soundImg.Sprite = on ? soundspon : soundoff;
+        }
+
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    private void SetMusic(bool on)
+    {
+        if (aubg is not null)
+        {
+            aubg.Mute = !on;
+        }
+
+        if (musicImg is not null)
+        {
+            musicImg.Sprite = on ? musicson : musicoff;
+        }
+    }
+}
