@@ -36,14 +36,35 @@ public sealed record Replay
     /// <summary>State hashes by frame number, in frame order.</summary>
     public required IReadOnlyList<ReplayCheckpoint> Checkpoints { get; init; }
 
+    /// <summary>
+    /// Where the camera was put between frames, from outside the battle's own input: the computer player looks
+    /// where it needs to, as a person pans. In frame order.
+    /// </summary>
+    public IReadOnlyList<ReplayLook> Looks { get; init; } = [];
+
     /// <summary>How the battle ended, or "unfinished" when the game was closed during it.</summary>
     public string Result { get; init; } = "unfinished";
 
     public int Stars { get; init; }
 
-    /// <summary>The battle clock at the end, in hundredths of a display minute.</summary>
-    public int ClockHundredths { get; init; }
+    /// <summary>The battle clock at the end as the player read it ("Time: 04:17").</summary>
+    public string Clock { get; init; } = "";
+
+    /// <summary>Game seconds the recording covers: the sum of its frame times.</summary>
+    public double Length { get; init; }
+
+    /// <summary>The game seconds a headless run was asked to last, or 0 for a battle played in the window.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>
+    /// The computer player's action counts when it played the battle (recruits, sends, houses, skills, chests,
+    /// upgrades), empty otherwise. A playback runs on the recorded input alone and cannot count them again.
+    /// </summary>
+    public IReadOnlyList<int> Actions { get; init; } = [];
 }
 
 /// <summary>The state hash after frame <see cref="Frame"/> of a recorded battle.</summary>
 public readonly record struct ReplayCheckpoint(long Frame, ulong Hash);
+
+/// <summary>The camera's position set before frame <see cref="Frame"/> (counted from 1) ran.</summary>
+public readonly record struct ReplayLook(long Frame, float X, float Y, float Z);

@@ -22,6 +22,9 @@ public static class ReplayFile
     // Far above any real battle (an hour at 240 frames a second is a few MB of frames), far below a harm.
     private const int MaxBody = 256 << 20;
     private const int MaxPacked = 64 << 20;
+
+    /// <summary>The largest file that can be a replay: a reader refuses a larger one before reading it.</summary>
+    public const int MaxFileBytes = MaxPacked + HeaderLength;
     private const int MaxText = 4096;
     private const int MaxEntries = 65536;
     private const int HeaderLength = 4 + 1 + 4 + 32;
@@ -63,9 +66,25 @@ public static class ReplayFile
                 w.Write(c.Hash);
             }
 
+            w.Write7BitEncodedInt(replay.Looks.Count);
+            foreach (var l in replay.Looks)
+            {
+                w.Write7BitEncodedInt64(l.Frame);
+                w.Write(l.X);
+                w.Write(l.Y);
+                w.Write(l.Z);
+            }
+
             w.Write(replay.Result);
             w.Write(replay.Stars);
-            w.Write(replay.ClockHundredths);
+            w.Write(replay.Clock);
+            w.Write(replay.Length);
+            w.Write(replay.Seconds);
+            w.Write7BitEncodedInt(replay.Actions.Count);
+            foreach (var a in replay.Actions)
+            {
+                w.Write(a);
+            }
         }
 
         var body = packed.GetBuffer().AsSpan(0, (int)packed.Length);
@@ -175,10 +194,32 @@ public static class ReplayFile
             checkpoints.Add(c);
         }
 
+        var looks = new List<ReplayLook>();
+        last = 0L;
+        for (var i = Count(r, MaxBody / 8); i > 0; i--)
+        {
+            var l = new ReplayLook(r.Read7BitEncodedInt64(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            if (l.Frame <= last || l.Frame > frameCount || !float.IsFinite(l.X) || !float.IsFinite(l.Y) || !float.IsFinite(l.Z))
+            {
+                throw new InvalidDataException("its camera moves are out of order or out of range");
+            }
+
+            last = l.Frame;
+            looks.Add(l);
+        }
+
         var result = Text(r);
         var stars = r.ReadInt32();
-        var clock = r.ReadInt32();
-        if (frameCount < 0 || stars is < 0 or > 3 || clock < 0 || inflated.Position != inflated.Length)
+        var clock = Text(r);
+        var length = r.ReadDouble();
+        var seconds = r.ReadDouble();
+        var actions = new int[Count(r, 64)];
+        for (var i = 0; i < actions.Length; i++)
+        {
+            actions[i] = r.ReadInt32();
+        }
+
+        if (frameCount < 0 || stars is < 0 or > 3 || !(length >= 0) || !(seconds >= 0) || inflated.Position != inflated.Length)
         {
             throw new InvalidDataException("its closing fields are out of range");
         }
@@ -195,9 +236,13 @@ public static class ReplayFile
             FrameCount = frameCount,
             Frames = frames,
             Checkpoints = checkpoints,
+            Looks = looks,
             Result = result,
             Stars = stars,
-            ClockHundredths = clock,
+            Clock = clock,
+            Length = length,
+            Seconds = seconds,
+            Actions = actions,
         };
     }
 

@@ -17,9 +17,13 @@ public class ReplayFileTests
         Frames = [1, 2, 3, 4, 5, 0, 0, 0, 255],
         FrameCount = 7,
         Checkpoints = [new(3, 0xDEADBEEFUL), new(7, ulong.MaxValue)],
+        Looks = [new(1, 10.5f, -3f, -10f), new(6, 11f, -2.25f, -10f)],
         Result = "win",
         Stars = 2,
-        ClockHundredths = 417,
+        Clock = "Time: 04:17",
+        Length = 257.5,
+        Seconds = 300,
+        Actions = [4, 3, 0, 1, 2, 0],
     };
 
     [Fact]
@@ -36,7 +40,9 @@ public class ReplayFileTests
         Assert.Equal(s.Frames, r.Frames);
         Assert.Equal(s.FrameCount, r.FrameCount);
         Assert.Equal(s.Checkpoints, r.Checkpoints);
-        Assert.Equal((s.Result, s.Stars, s.ClockHundredths), (r.Result, r.Stars, r.ClockHundredths));
+        Assert.Equal(s.Looks, r.Looks);
+        Assert.Equal((s.Result, s.Stars, s.Clock, s.Length, s.Seconds), (r.Result, r.Stars, r.Clock, r.Length, r.Seconds));
+        Assert.Equal(s.Actions, r.Actions);
     }
 
     [Fact]
