@@ -7,6 +7,7 @@ using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Tools;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
@@ -45,6 +46,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly IGameContent _content;
     private readonly CliConsole _console;
     private readonly PrefsStore _store;
+    private readonly ReplaySaver? _saver;
     private readonly WindowInput _input = new();
     private readonly FrameTimes _times = new();
     private readonly FrameTimes _pacedTimes = new();
@@ -59,13 +61,16 @@ internal sealed unsafe class GameWindow : IDisposable
     private PaletteFilter? _palette;
     private int _lastDrawCalls;
     private int _lastQuads;
+    private IAudioOutput? _audioOutput;
+    private ReplayBar? _replayBar;
 
-    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store)
+    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store, ReplaySaver? saver = null)
     {
         _options = options;
         _content = content;
         _console = console;
         _store = store;
+        _saver = saver;
     }
 
     private bool IsTool => _options.Mode is LaunchMode.Screenshot or LaunchMode.BenchDraw;
@@ -138,9 +143,14 @@ internal sealed unsafe class GameWindow : IDisposable
         _drawer = new SceneDrawer(_batch, _atlas);
         _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
+        _audioOutput = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
+        if (_options.ReplayPath is { } replay)
+        {
+            return RunReplay(replay);
+        }
+
         var world = new World(_options.Seed) { Prefs = _store };
-        world.App.LogSink = _console.Error.WriteLine;
-        world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
+        PrepareWorld(world);
         _content.Register(world);
         StartScene(world);
 
@@ -181,7 +191,8 @@ internal sealed unsafe class GameWindow : IDisposable
             return;
         }
 
-        if (_options.Map is int map)
+        // The game's own battles start in a world of their own (WindowBattles); the tools draw this one.
+        if (_options.Map is int map && _options.Mode != LaunchMode.Game)
         {
             _content.ChooseMap(world, map);
             world.Scenes.LoadImmediately(_content.BattleScene);
@@ -196,54 +207,164 @@ internal sealed unsafe class GameWindow : IDisposable
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         var wall = Stopwatch.StartNew();
-        var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var autoplay = _options.Autoplay;
+        var battles = new WindowBattles(_content, _store, _saver, _options.Seed, PrepareWorld);
+        GameRunner runner;
+        if (_options.Map is int map)
+        {
+            runner = battles.Begin(map);
+        }
+        else
+        {
+            battles.Watch(world);
+            runner = new GameRunner(world);
+        }
 
         // Under --speed the window runs several game frames per drawn frame; the mouse and keys are read for the
         // first of them only, so a click or a key press is still one click or one press.
         var readWindow = true;
-        runner.FrameStarting += w =>
+        AutoPlayer? player = null;
+        var fall = _options.CastlesFallAfter is { } after ? new CastleFall(_content, (float)after) : null;
+        void Hook(GameRunner r)
         {
-            if (readWindow)
+            r.WallSeconds = () => wall.Elapsed.TotalSeconds;
+            r.FrameStarting += w =>
             {
-                _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(w)));
+                if (readWindow)
+                {
+                    _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(w)));
+                }
+            };
+            player = autoplay ? new AutoPlayer(r) : null;
+            if (fall is not null)
+            {
+                r.FrameStarting += fall.Apply;
             }
-        };
-        if (autoplay)
-        {
-            _ = new AutoPlayer(runner);
         }
 
-        if (_options.CastlesFallAfter is { } after)
-        {
-            var fall = new CastleFall(_content, (float)after);
-            runner.FrameStarting += fall.Apply;
-        }
-
+        Hook(runner);
+        var framesBefore = 0L;
         var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
         var last = wall.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !runner.World.App.QuitRequested)
         {
             HandleWindowKeys();
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;
-            for (var step = 0; step < _options.Speed && !world.App.QuitRequested; step++)
+            for (var step = 0; step < _options.Speed && !runner.World.App.QuitRequested; step++)
             {
                 readWindow = step == 0;
                 runner.Step((float)(now - last));
+                battles.AfterFrame(player);
+                if (battles.TakeAsked() is { } next)
+                {
+                    Silence(runner.World);
+                    framesBefore += runner.Frames;
+                    runner = next;
+                    Hook(runner);
+                }
             }
 
             last = now;
             _audio?.Update();
-            var work = DrawFrame(world, frameStart);
+            var work = DrawFrame(runner.World, frameStart);
             _times.Add(work);
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             RememberWindowSize();
-            state?.WriteIfDue(world, MouseLetterbox(), runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
+            state?.WriteIfDue(runner.World, MouseLetterbox(), framesBefore + runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
+        }
+
+        battles.SaveUnfinished();
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>What every world of the window needs from it before its first scene: the log and the sound.</summary>
+    private void PrepareWorld(World world)
+    {
+        world.App.LogSink = _console.Error.WriteLine;
+        world.Audio.Output = _audioOutput ?? SilentAudioOutput.Instance;
+    }
+
+    /// <summary>Stops what a world left behind still plays, once a battle's world has taken over from it.</summary>
+    private static void Silence(World world)
+    {
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is { Exists: true } o && o.GetComponent<AudioSource>() is { } source)
+            {
+                source.Stop();
+            }
+        }
+    }
+
+    private int RunReplay(string path)
+    {
+        if (!ReplayCheck.TryRead(path, out var replay, out var error) ||
+            ReplayViewer.Open(replay, _content, PrepareWorld, out error) is not { } viewer)
+        {
+            _console.Error.WriteLine("keepfall: " + error);
+            return ExitCodes.Failed;
+        }
+
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        _replayBar = new ReplayBar(_drawer!, _batch!);
+        var wall = Stopwatch.StartNew();
+        var last = wall.Elapsed.TotalSeconds;
+        var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
+        while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            HandleWindowKeys();
+            HandleReplayKeys(viewer);
+            var frameStart = Stopwatch.GetTimestamp();
+            var now = wall.Elapsed.TotalSeconds;
+            viewer.Advance(now - last);
+            last = now;
+            _audio?.Update();
+            _times.Add(DrawFrame(viewer.World, frameStart, replay: viewer));
+            _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            RememberWindowSize();
+            state?.WriteIfDue(viewer.World, MouseLetterbox(), viewer.Player.Frame, now, _console.Error.WriteLine);
+        }
+
+        if (viewer.Player.Problem is { } problem)
+        {
+            _console.Error.WriteLine($"keepfall: {path}: {problem}");
         }
 
         return ExitCodes.Ok;
     }
+
+    private void HandleReplayKeys(ReplayViewer viewer)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            viewer.Paused = !viewer.Paused;
+        }
+
+        ReadOnlySpan<KeyboardKey> speedKeys = [KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four];
+        for (var i = 0; i < speedKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(speedKeys[i]))
+            {
+                viewer.SetSpeed(ReplayViewer.Speeds[i]);
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Right))
+        {
+            viewer.SeekTo(viewer.Elapsed + (Raylib.IsKeyPressed(KeyboardKey.Left) ? -10 : 10));
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) &&
+            ReplayBar.ShareAt(MouseLetterbox().ToLogical(Raylib.GetMousePosition()), BarScale()) is { } share)
+        {
+            viewer.SeekTo(share * viewer.Length);
+        }
+    }
+
+    private float BarScale() => PlayerSettings.InterfaceScale(_store) / 100f;
 
     private int RunScreenshot(World world)
     {
@@ -356,7 +477,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>Draws the frame; returns the milliseconds spent since <paramref name="frameStart"/> up to the buffer swap.</summary>
-    private double DrawFrame(World world, long frameStart = 0, string? saveTo = null)
+    private double DrawFrame(World world, long frameStart = 0, string? saveTo = null, ReplayViewer? replay = null)
     {
         var batch = _batch!;
         batch.ResetCounters();
@@ -372,6 +493,11 @@ internal sealed unsafe class GameWindow : IDisposable
             batch.Flush();
             Raylib.EndShaderMode();
             batch.SetTexture(_drawer.Texture);
+        }
+
+        if (replay is not null)
+        {
+            _replayBar!.Draw(replay, BarScale());
         }
 
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);

@@ -22,7 +22,9 @@ internal static class WindowHost
 
         try
         {
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore());
+            // Only the game records: a screenshot or a benchmark is not a battle anyone played.
+            var saver = options.Mode == LaunchMode.Game ? ReplaySaver.For(saved, options.RecordPath, console.Error.WriteLine) : null;
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore(), saver);
             return window.Run();
         }
         finally
