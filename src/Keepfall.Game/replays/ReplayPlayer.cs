@@ -12,6 +12,7 @@ namespace Keepfall.Game;
 /// </summary>
 public sealed class ReplayPlayer
 {
+    private readonly InputPlayback _playback;
     private int _nextCheckpoint;
     private int _nextLook;
 
@@ -19,6 +20,7 @@ public sealed class ReplayPlayer
     {
         Replay = replay;
         Runner = runner;
+        _playback = playback;
         runner.Playback = playback;
         runner.FrameStarting += PutCamera;
     }
@@ -57,6 +59,13 @@ public sealed class ReplayPlayer
             return false;
         }
 
+        // The battle is built from the store's choice, so the store must choose the map the file names and hashes.
+        if (!replay.Strings.TryGetValue(PrefKeys.namemap, out var chosen) || !string.Equals(chosen, replay.Map, StringComparison.Ordinal))
+        {
+            error = $"the replay names the map {replay.Map} but its saved values choose another";
+            return false;
+        }
+
         var world = ReplayBattle.CreateWorld(content, ReplayBattle.StoreOf(replay), replay.Seed);
         var mapHash = ReplayBattle.MapHash(world, replay.Map);
         if (!string.Equals(mapHash, replay.MapHash, StringComparison.Ordinal))
@@ -79,6 +88,13 @@ public sealed class ReplayPlayer
     {
         if (Finished)
         {
+            return false;
+        }
+
+        // A frame with no recorded input would run on none at all and go another way; a cut recording stops here.
+        if (_playback.Finished)
+        {
+            Stop(Frame + 1, $"the recording ends at frame {Frame} of the {Replay.FrameCount} it says it holds");
             return false;
         }
 
