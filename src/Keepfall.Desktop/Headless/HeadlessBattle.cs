@@ -93,6 +93,7 @@ internal static class HeadlessBattle
             }
         }
 
+        timing.Stop();
         var actions = player is null ? null : ActionsOf(player.Actions);
         if (saver is not null)
         {

@@ -75,6 +75,7 @@ internal static class ReplayCheck
             timing.Step(player.Runner, () => player.Step());
         }
 
+        timing.Stop();
         var start = new ReportResources
         {
             Gold = replay.Ints.GetValueOrDefault(PrefKeys.gold),

@@ -11,6 +11,7 @@ internal sealed class RunTiming
     private readonly double[] _frameMs;
     private readonly int _warmup;
     private long _allocatedBefore;
+    private long? _allocated;
 
     public RunTiming(int frames)
     {
@@ -52,9 +53,13 @@ internal sealed class RunTiming
 
     public ReportFrameTimes FrameTimes() => FrameStatistics.Summarise(_frameMs.AsSpan(0, Math.Min(Played, _frameMs.Length)));
 
+    /// <summary>Ends the count of allocations: what reading the battle for the report costs is not the battle's.</summary>
+    public void Stop() => _allocated ??= GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+
     public double AllocatedPerFrame()
     {
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+        Stop();
+        var allocated = _allocated!.Value;
         return Played <= _warmup ? 0 : Math.Round(allocated / (double)(Played - _warmup), 1);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Keepfall.Engine.Hosting;
 using Keepfall.Game;
 
 namespace Keepfall.Desktop.Platform;
@@ -95,6 +96,43 @@ internal sealed class ReplayFolder
         files.Sort((a, b) => string.CompareOrdinal(System.IO.Path.GetFileName(b), System.IO.Path.GetFileName(a)));
         return files;
     }
+
+    /// <summary>What the menu lists of each replay that can be read, newest first; an unreadable file is left out.</summary>
+    public IReadOnlyList<ReplaySummary> Summaries()
+    {
+        var summaries = new List<ReplaySummary>();
+        foreach (var file in Files())
+        {
+            byte[] bytes;
+            try
+            {
+                var info = new FileInfo(file);
+                if (info.Length > ReplayFile.MaxFileBytes)
+                {
+                    continue;
+                }
+
+                bytes = File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+
+            if (ReplayFile.Read(bytes).Replay is { } r)
+            {
+                summaries.Add(new ReplaySummary(System.IO.Path.GetFileName(file), r.Map, ShownDate(r.StartedAt), r.Result, r.Stars, r.Clock, r.Length));
+            }
+        }
+
+        return summaries;
+    }
+
+    /// <summary>A replay's start as the player's own clock reads it, to the minute.</summary>
+    internal static string ShownDate(string stamp) =>
+        DateTimeOffset.TryParse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var moment)
+            ? moment.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
+            : "";
 
     /// <summary>Pins or unpins a replay of the folder; returns its new path.</summary>
     public static string SetPinned(string file, bool pinned)

@@ -24,6 +24,9 @@ internal sealed class ReplaySaver
         saved is null && recordPath is null ? null
             : new ReplaySaver(saved is null ? null : new ReplayFolder(saved.Folder), recordPath, log);
 
+    /// <summary>The data folder's replays, or null for a run without a data folder.</summary>
+    public ReplayFolder? Folder => _folder;
+
     /// <summary>The last replay file written, or null.</summary>
     public string? LastSaved { get; private set; }
 

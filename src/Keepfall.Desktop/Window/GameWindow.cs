@@ -241,6 +241,7 @@ internal sealed unsafe class GameWindow : IDisposable
             for (var step = 0; step < _options.Speed && !runner.World.App.QuitRequested; step++)
             {
                 readWindow = step == 0;
+                battles.List(runner.World);
                 runner.Step((float)(now - last));
                 battles.AfterFrame(player);
                 if (battles.TakeAsked() is { } next)
@@ -253,6 +254,13 @@ internal sealed unsafe class GameWindow : IDisposable
             }
 
             last = now;
+            if (runner.World.App.TakeReplayAsked() is { } asked && battles.Find(asked) is { } file)
+            {
+                Watch(file);
+                runner.World.MakeCurrent();
+                last = wall.Elapsed.TotalSeconds;
+            }
+
             _audio?.Update();
             var work = DrawFrame(runner.World, frameStart);
             _times.Add(work);
@@ -287,20 +295,31 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private int RunReplay(string path)
     {
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        return Watch(path) ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>
+    /// Shows a replay until the player leaves it with Esc or closes the window; false when it could not be played.
+    /// The game's own world waits meanwhile, exactly as it was.
+    /// </summary>
+    private bool Watch(string path)
+    {
         if (!ReplayCheck.TryRead(path, out var replay, out var error) ||
             ReplayViewer.Open(replay, _content, PrepareWorld, out error) is not { } viewer)
         {
             _console.Error.WriteLine("keepfall: " + error);
-            return ExitCodes.Failed;
+            return false;
         }
 
-        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-        _replayBar = new ReplayBar(_drawer!, _batch!);
+        _replayBar ??= new ReplayBar(_drawer!, _batch!);
         var wall = Stopwatch.StartNew();
         var last = wall.Elapsed.TotalSeconds;
         var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
-        while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape))
+
+        // The key that asked for the replay (a click) must not also leave it: Esc counts from the next frame on.
+        while (!Raylib.WindowShouldClose() && !(Raylib.IsKeyPressed(KeyboardKey.Escape) && wall.Elapsed.TotalSeconds > 0.1))
         {
             HandleWindowKeys();
             HandleReplayKeys(viewer);
@@ -315,12 +334,13 @@ internal sealed unsafe class GameWindow : IDisposable
             state?.WriteIfDue(viewer.World, MouseLetterbox(), viewer.Player.Frame, now, _console.Error.WriteLine);
         }
 
+        Silence(viewer.World);
         if (viewer.Player.Problem is { } problem)
         {
             _console.Error.WriteLine($"keepfall: {path}: {problem}");
         }
 
-        return ExitCodes.Ok;
+        return true;
     }
 
     private void HandleReplayKeys(ReplayViewer viewer)

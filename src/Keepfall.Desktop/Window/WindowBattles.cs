@@ -16,11 +16,16 @@ internal sealed class WindowBattles
     private readonly IGameContent _content;
     private readonly PrefsStore _store;
     private readonly ReplaySaver? _saver;
+    private readonly ReplayFolder? _folder;
     private readonly Action<World> _prepare;
     private int _nextSeed;
     private ReplayRecording? _recording;
     private DateTimeOffset _startedAt;
     private bool _asked;
+    private int _saved;
+    private int _listed = -1;
+    private World? _listedIn;
+    private IReadOnlyList<ReplaySummary>? _summaries;
 
     /// <param name="prepare">What every new world needs from the host (its log, its sound) before its scene is built.</param>
     public WindowBattles(IGameContent content, PrefsStore store, ReplaySaver? saver, int seed, Action<World> prepare)
@@ -28,12 +33,29 @@ internal sealed class WindowBattles
         _content = content;
         _store = store;
         _saver = saver;
+        _folder = saver?.Folder;
         _nextSeed = seed;
         _prepare = prepare;
     }
 
     /// <summary>The replay file saved last, for the result panels' "Watch replay"; null before any.</summary>
     public string? LastReplay => _saver?.LastSaved;
+
+    /// <summary>
+    /// The file of a replay the game asked for: empty for the battle just played, else a name from the list the
+    /// world was given. Only a name of that list is taken, so no request can point the window at another file.
+    /// </summary>
+    public string? Find(string asked)
+    {
+        if (asked.Length == 0)
+        {
+            return LastReplay;
+        }
+
+        return _folder is null || !_folder.Files().Any(f => string.Equals(Path.GetFileName(f), asked, StringComparison.Ordinal))
+            ? null
+            : Path.Combine(_folder.Path, asked);
+    }
 
     /// <summary>Makes <paramref name="world"/> hand its battle loads over to a fresh world.</summary>
     public void Watch(World world)
@@ -109,5 +131,27 @@ internal sealed class WindowBattles
         }
     }
 
-    private void Save(Replay replay) => _saver?.Save(replay, _startedAt);
+    /// <summary>Gives <paramref name="world"/> the list of replays to show, read again after each new one.</summary>
+    public void List(World world)
+    {
+        if (_folder is null || (ReferenceEquals(world, _listedIn) && _listed == _saved))
+        {
+            return;
+        }
+
+        if (_listed != _saved || _summaries is null)
+        {
+            _summaries = _folder.Summaries();
+        }
+
+        world.App.Replays = _summaries;
+        _listedIn = world;
+        _listed = _saved;
+    }
+
+    private void Save(Replay replay)
+    {
+        _saver?.Save(replay, _startedAt);
+        _saved++;
+    }
 }
