@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Platform;
+using Keepfall.Desktop.Window;
 
 namespace Keepfall.Game.Tests.Desktop;
 
@@ -94,6 +95,35 @@ public sealed class ReplayCommandTests
         Assert.Contains(files, f => f.Contains("20270101-0054", StringComparison.Ordinal));
         Assert.DoesNotContain(files, f => f.Contains("20270101-0004", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void The_windows_battles_are_saved_once_decided_and_only_listed_names_are_ever_opened()
+    {
+        using var dir = new TempDir();
+        var content = GameContent.Create();
+        var battles = new WindowBattles(content, new Engine.Storage.PrefsStore(), new ReplaySaver(new ReplayFolder(dir.Path), null, _ => { }), 4, _ => { });
+        var runner = battles.Begin(map: 1);
+        runner.Step(30);
+        battles.AfterFrame(null);
+        Assert.Null(battles.LastReplay);
+
+        content.SetCastleHealth(runner.World, enemy: true, 0f);
+        for (var i = 0; i < 120 && battles.LastReplay is null; i++)
+        {
+            runner.Step(1f / 60);
+            battles.AfterFrame(null);
+        }
+
+        var saved = battles.LastReplay;
+        Assert.NotNull(saved);
+        Assert.Equal("win", ReplayFile.Read(File.ReadAllBytes(saved)).Replay!.Result);
+        battles.List(runner.World);
+        var listed = Assert.Single(runner.World.App.Replays);
+        Assert.Equal(saved, battles.Find(""));
+        Assert.Equal(saved, battles.Find(listed.Name));
+        Assert.Null(battles.Find("../prefs.json"));
+        Assert.Null(battles.Find(Path.GetFileName(saved) + "x"));
     }
 
     private static JsonObject Battle(string reportPath)
