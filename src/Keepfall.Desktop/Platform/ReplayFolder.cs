@@ -121,7 +121,8 @@ internal sealed class ReplayFolder
 
             if (ReplayFile.Read(bytes).Replay is { } r)
             {
-                summaries.Add(new ReplaySummary(System.IO.Path.GetFileName(file), r.Map, ShownDate(r.StartedAt), r.Result, r.Stars, r.Clock, r.Length));
+                summaries.Add(new ReplaySummary(System.IO.Path.GetFileName(file), r.Map, ShownDate(r.StartedAt), r.Result, r.Stars, r.Clock, r.Length,
+                    string.Equals(r.GameVersion, ReplayBattle.GameVersion, StringComparison.Ordinal)));
             }
         }
 

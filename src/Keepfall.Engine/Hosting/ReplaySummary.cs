@@ -9,4 +9,6 @@ namespace Keepfall.Engine.Hosting;
 /// <param name="Result">"win", "loss" or "unfinished".</param>
 /// <param name="Clock">The battle clock at the end, as the player read it.</param>
 /// <param name="LengthSeconds">Game seconds the recording lasts.</param>
-public sealed record ReplaySummary(string Name, string Map, string Date, string Result, int Stars, string Clock, double LengthSeconds);
+/// <param name="Playable">False for a replay another version of the game recorded, which this one cannot play.</param>
+public sealed record ReplaySummary(
+    string Name, string Map, string Date, string Result, int Stars, string Clock, double LengthSeconds, bool Playable = true);

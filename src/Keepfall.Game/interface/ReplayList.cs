@@ -24,7 +24,7 @@ public class ReplayList : Behaviour
         {
             var shown = i < replays.Count;
             rows[i].Value = shown ? Describe(replays[i]) : string.Empty;
-            watchButtons[i].SetActive(shown);
+            watchButtons[i].SetActive(shown && replays[i].Playable);
         }
 
         empty?.GameObject.SetActive(replays.Count == 0);
@@ -34,7 +34,7 @@ public class ReplayList : Behaviour
     public void Watch(int row)
     {
         var replays = World.App.Replays;
-        if (row >= 0 && row < replays.Count)
+        if (row >= 0 && row < replays.Count && replays[row].Playable)
         {
             World.App.WatchReplay(replays[row].Name);
         }
@@ -53,6 +53,6 @@ public class ReplayList : Behaviour
         var clock = r.Clock.StartsWith("Time: ", StringComparison.Ordinal) ? r.Clock[6..] : r.Clock;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{r.Map,-6}  {r.Date,-16}  {result,-10}  {clock,-8}  {length / 60}:{length % 60:00} long");
+            $"{r.Map,-6}  {r.Date,-16}  {result,-10}  {clock,-8}  {length / 60}:{length % 60:00} long{(r.Playable ? "" : "  (another version)")}");
     }
 }

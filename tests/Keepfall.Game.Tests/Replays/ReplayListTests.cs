@@ -24,18 +24,19 @@ public class ReplayListTests
     }
 
     [Fact]
-    public void The_list_shows_only_the_rows_it_has_and_a_press_asks_for_that_rows_replay()
+    public void The_list_shows_only_the_rows_it_has_and_a_press_asks_for_that_rows_replay_if_this_game_can_play_it()
     {
         var world = new World();
         world.App.Replays =
         [
             new ReplaySummary("b.kfreplay", "Map2", "", "win", 3, "", 1),
             new ReplaySummary("a.kfreplay", "Map1", "", "loss", 0, "", 1),
+            new ReplaySummary("old.kfreplay", "Map1", "", "win", 1, "", 1, Playable: false),
         ];
         var panel = world.CreateObject("PanelReplays");
         panel.SetActive(false);
         var list = panel.AddComponent<ReplayList>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 4; i++)
         {
             list.rows.Add(world.CreateObject("row" + i).AddComponent<Engine.UI.Text>());
             list.watchButtons.Add(world.CreateObject("watch" + i));
@@ -43,10 +44,12 @@ public class ReplayListTests
 
         panel.SetActive(true);
 
-        Assert.Equal([true, true, false], list.watchButtons.Select(b => b.ActiveSelf));
+        Assert.Equal([true, true, false, false], list.watchButtons.Select(b => b.ActiveSelf));
         Assert.StartsWith("Map2", list.rows[0].Value, StringComparison.Ordinal);
-        Assert.Equal("", list.rows[2].Value);
+        Assert.EndsWith("(another version)", list.rows[2].Value, StringComparison.Ordinal);
+        Assert.Equal("", list.rows[3].Value);
         list.Watch(5);
+        list.Watch(2);
         Assert.Null(world.App.ReplayAsked);
         list.Watch(1);
         Assert.Equal("a.kfreplay", world.App.TakeReplayAsked());
