@@ -281,7 +281,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>Stops what a world left behind still plays, once a battle's world has taken over from it.</summary>
-    private static void Silence(World world)
+    internal static void Silence(World world)
     {
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -361,13 +361,13 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Right))
         {
-            viewer.SeekTo(viewer.Elapsed + (Raylib.IsKeyPressed(KeyboardKey.Left) ? -10 : 10));
+            viewer.SeekTo(viewer.Elapsed + (Raylib.IsKeyPressed(KeyboardKey.Left) ? -10 : 10), () => DrawFrame(viewer.World, replay: viewer));
         }
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) &&
             ReplayBar.ShareAt(MouseLetterbox().ToLogical(Raylib.GetMousePosition()), BarScale()) is { } share)
         {
-            viewer.SeekTo(share * viewer.Length);
+            viewer.SeekTo(share * viewer.Length, () => DrawFrame(viewer.World, replay: viewer));
         }
     }
 

@@ -66,9 +66,10 @@ internal sealed class ReplayBar
         var height = Height * scale;
         var top = Camera.ScreenHeight - height;
         _painter.Fill(0f, top, Camera.ScreenWidth, height, PanelColour);
-        var state = viewer.Player.Problem is not null ? "stopped" : viewer.Player.Finished ? "end" : viewer.Paused ? "paused" : "playing";
+        var state = viewer.SeekingTo is not null ? "moving to" : viewer.Player.Problem is not null ? "stopped"
+            : viewer.Player.Finished ? "end" : viewer.Paused ? "paused" : "playing";
         _text.Clear().Append("Replay ").Append(state).Append("  x").Append(viewer.Speed).Append("  ");
-        Clock(viewer.Elapsed);
+        Clock(viewer.SeekingTo ?? viewer.Elapsed);
         _text.Append(" / ");
         Clock(viewer.Length);
         _drawer.Text.Draw(_text.Span, Pad * scale, top, 320f * scale, height, TextSize * scale, TextAlignment.Left, Color32.White, shadow: false);

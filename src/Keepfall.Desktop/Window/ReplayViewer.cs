@@ -14,6 +14,8 @@ internal sealed class ReplayViewer
     /// <summary>The speeds a viewer can choose, in order.</summary>
     public static readonly int[] Speeds = [1, 2, 4, 8];
 
+    private const double Tolerance = 1e-4;
+
     private readonly IGameContent _content;
     private readonly Action<World> _prepare;
     private readonly double[] _timeAt;
@@ -36,6 +38,9 @@ internal sealed class ReplayViewer
     public bool Paused { get; set; }
 
     public int Speed { get; private set; } = 1;
+
+    /// <summary>The moment a seek is on its way to, while it re-plays; null otherwise.</summary>
+    public double? SeekingTo { get; private set; }
 
     /// <summary>Game seconds of the recording played so far.</summary>
     public double Elapsed => _timeAt[Math.Clamp(Player.Frame, 0, _timeAt.Length - 1)];
@@ -69,24 +74,28 @@ internal sealed class ReplayViewer
             return;
         }
 
-        var target = Elapsed + Math.Clamp(wallSeconds, 0, 0.25) * Speed;
+        // Frame times are summed in single precision as the game ran them; a hair under the target is the target.
+        var target = Elapsed + (Math.Clamp(wallSeconds, 0, 0.25) * Speed) - Tolerance;
         while (!Player.Finished && Elapsed < target)
         {
             Player.Step();
         }
     }
 
-    /// <summary>Moves the playback to <paramref name="seconds"/> into the recording.</summary>
-    public void SeekTo(double seconds)
+    /// <summary>
+    /// Moves the playback to <paramref name="seconds"/> into the recording. Going back re-plays from the start, which
+    /// takes a moment in a long battle: <paramref name="showing"/> is called first, so the window can say so.
+    /// </summary>
+    public void SeekTo(double seconds, Action? showing = null)
     {
-        var frame = FrameAt(Math.Clamp(seconds, 0, Length));
-        if (frame < Player.Frame)
-        {
-            if (!ReplayPlayer.TryStart(Replay, _content, out var fresh, out _, _prepare))
-            {
-                return;
-            }
+        SeekingTo = Math.Clamp(seconds, 0, Length);
+        showing?.Invoke();
+        var frame = FrameAt(SeekingTo.Value);
 
+        // It started once, so it starts again: the file and the game are the same as a moment ago.
+        if (frame < Player.Frame && ReplayPlayer.TryStart(Replay, _content, out var fresh, out _, _prepare))
+        {
+            GameWindow.Silence(World);
             Player = fresh;
         }
 
@@ -95,12 +104,13 @@ internal sealed class ReplayViewer
         World.Audio.Output = SilentAudioOutput.Instance;
         Player.RunTo(frame);
         World.Audio.Output = audio;
+        SeekingTo = null;
     }
 
     /// <summary>The first frame at which the recording has played <paramref name="seconds"/>.</summary>
     public long FrameAt(double seconds)
     {
-        var i = Array.BinarySearch(_timeAt, seconds);
+        var i = Array.BinarySearch(_timeAt, seconds - Tolerance);
         return i >= 0 ? i : Math.Min(~i, _timeAt.Length - 1);
     }
 
