@@ -169,8 +169,12 @@ public class ReplayPlaybackTests
     public void The_store_is_kept_as_the_battle_found_it_and_the_playback_never_touches_the_players_own()
     {
         var store = new PrefsStore();
-        store.SetInt(PrefKeys.increalevelcastle, 2);
-        var recording = ReplayRecording.Begin(Content, store, 3, "2027-01-01T00:00:00Z", w => Content.ChooseMap(w, 4));
+        var recording = ReplayRecording.Begin(Content, store, 3, "2027-01-01T00:00:00Z", w =>
+        {
+            // Chosen first: on a store without progress, choosing a map writes the first run's upgrades at 0.
+            Content.ChooseMap(w, 4);
+            w.Prefs.SetInt(PrefKeys.increalevelcastle, 2);
+        });
         recording.Runner.Step(30);
         var replay = recording.Finish();
         store.SetInt(PrefKeys.increalevelcastle, 0);
