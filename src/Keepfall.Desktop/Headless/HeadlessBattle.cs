@@ -53,19 +53,19 @@ internal static class HeadlessBattle
         var map = options.Map ?? throw new ArgumentException("A headless battle needs a map.", nameof(options));
         var wall = Stopwatch.StartNew();
         var startedAt = HostDate.Now();
-        var recording = ReplayRecording.Begin(content, store, options.Seed, HostDate.Stamp(startedAt), w =>
+        StoreAtStart? before = null;
+        using var world = new World(options.Seed) { Prefs = store };
+        world.App.LogSink = log.WriteLine;
+        var loaded = BattleStart.Load(world, map, new BattleOptions
         {
-            w.App.LogSink = log.WriteLine;
-            content.ChooseMap(w, map);
+            Content = content,
+            Autoplay = options.Autoplay,
+            WallSeconds = () => wall.Elapsed.TotalSeconds,
+            BeforeLoad = w => before = StoreAtStart.Take(w.Prefs),
         });
 
         // Only a run that keeps its replay pays for writing one down.
-        if (saver is null)
-        {
-            recording.Finish();
-        }
-
-        var world = recording.World;
+        var recording = saver is null ? null : ReplayRecording.Attach(loaded.Runner, content, before!, HostDate.Stamp(startedAt));
         var start = new ReportResources
         {
             Gold = store.GetInt(PrefKeys.gold),
@@ -73,9 +73,11 @@ internal static class HeadlessBattle
             Farm = store.GetInt(PrefKeys.farm),
         };
 
-        var runner = recording.Runner;
-        runner.WallSeconds = () => wall.Elapsed.TotalSeconds;
-        var player = options.Autoplay ? new AutoPlayer(runner) : null;
+        // The load leaves the battle's pooled copies strewn among its own garbage; packed together before the first
+        // frame, the objects every frame walks share cache lines, and the frames run about a tenth faster.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var runner = loaded.Runner;
+        var player = loaded.Player;
         var frames = FrameCount(options.Seconds);
         var timing = new RunTiming(frames);
         for (var i = 0; i < frames; i++)
@@ -95,9 +97,9 @@ internal static class HeadlessBattle
 
         timing.Stop();
         var actions = player is null ? null : ActionsOf(player.Actions);
-        if (saver is not null)
+        if (recording is not null)
         {
-            saver.Save(recording.Finish(actions is null ? null : Tally(actions), options.Seconds), startedAt);
+            saver!.Save(recording.Finish(actions is null ? null : Tally(actions), options.Seconds), startedAt);
         }
 
         return Report(content, world, map, options.Seed, options.Seconds, start, wall, timing, actions);

@@ -64,6 +64,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private int _lastQuads;
     private IAudioOutput? _audioOutput;
     private ReplayBar? _replayBar;
+    private StoreAtStart? _firstBattle;
 
     public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store, ReplaySaver? saver = null)
     {
@@ -88,7 +89,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // it, and opening it is the slowest step of the start.
         var art = new BackgroundJob<AtlasPreparation>("art painter", AtlasPreparation.Run);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var scene = new BackgroundJob<World>("scene builder", BuildWorld);
+        var scene = new BackgroundJob<GameRunner>("scene builder", BuildWorld);
         var flags = ConfigFlags.ResizableWindow;
         if (!IsTool)
         {
@@ -144,7 +145,10 @@ internal sealed unsafe class GameWindow : IDisposable
         _drawer = new SceneDrawer(_batch, _atlas, _ground);
         _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
-        var world = scene.Join();
+        // The scene was built on its own thread; from here on this thread is the world's.
+        var runner = scene.Join();
+        using var world = runner.World;
+        world.MakeCurrent();
         if (_options.ReplayPath is { } replay)
         {
             Silence(world);
@@ -153,9 +157,9 @@ internal sealed unsafe class GameWindow : IDisposable
 
         return _options.Mode switch
         {
-            LaunchMode.Screenshot => RunScreenshot(world),
-            LaunchMode.BenchDraw => RunBench(world),
-            _ => RunGame(world),
+            LaunchMode.Screenshot => RunScreenshot(runner),
+            LaunchMode.BenchDraw => RunBench(runner),
+            _ => RunGame(runner),
         };
     }
 
@@ -176,39 +180,45 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     // The sound device opens with the world, as the first scene may start its music the moment it is built.
-    private World BuildWorld()
+    private GameRunner BuildWorld()
     {
         var world = new World(_options.Seed) { Prefs = _store };
         _audioOutput = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
         PrepareWorld(world);
-        _content.Register(world);
-        StartScene(world);
-        return world;
+        return StartScene(world);
     }
 
-    private void StartScene(World world)
+    private GameRunner StartScene(World world)
     {
         // With a map named, the drawing benchmark measures that battle instead of the busy demo scene, which is how
-        // the debug overlays' own cost is read: the same battle with --overlay and without.
-        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null && !_options.Menu)
+        // the debug overlays' own cost is read: the same battle with --overlay and without. The window's computer
+        // player is not the battle's: the modes that take one attach it to play whatever scene comes.
+        if (_options.Map is int map)
+        {
+            // The game's own battle is recorded from here: the store as the battle reads it is kept before the load.
+            var record = _options.Mode == LaunchMode.Game;
+            return BattleStart.Load(world, map, new BattleOptions
+            {
+                Content = _content,
+                BeforeLoad = record ? w => _firstBattle = StoreAtStart.Take(w.Prefs) : null,
+            }).Runner;
+        }
+
+        _content.Register(world);
+        if (_options.Mode == LaunchMode.BenchDraw && !_options.Menu)
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
-            return;
         }
-
-        // The game's own battles start in a world of their own (WindowBattles); the tools draw this one.
-        if (_options.Map is int map && _options.Mode != LaunchMode.Game)
+        else
         {
-            _content.ChooseMap(world, map);
-            world.Scenes.LoadImmediately(_content.BattleScene);
-            return;
+            world.Scenes.LoadImmediately(_content.StartScene);
         }
 
-        world.Scenes.LoadImmediately(_content.StartScene);
+        return new GameRunner(world);
     }
 
-    private int RunGame(World world)
+    private int RunGame(GameRunner runner)
     {
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
@@ -216,17 +226,13 @@ internal sealed unsafe class GameWindow : IDisposable
         var look = new PointerLook();
         var raise = RaiseFolder is { } folder ? new RaiseRequests(folder) : null;
         var wall = Stopwatch.StartNew();
+        var world = runner.World;
         var autoplay = _options.Autoplay;
         var battles = new WindowBattles(_content, _store, _saver, _options.Seed, PrepareWorld);
-        GameRunner runner;
-        if (_options.Map is int map)
+        battles.Watch(world);
+        if (_firstBattle is { } first)
         {
-            runner = battles.Begin(map);
-        }
-        else
-        {
-            battles.Watch(world);
-            runner = new GameRunner(world);
+            battles.Adopt(runner, first);
         }
 
         // Under --speed the window runs several game frames per drawn frame; the mouse and keys are read for the
@@ -406,10 +412,10 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private float BarScale() => PlayerSettings.InterfaceScale(_store) / 100f;
 
-    private int RunScreenshot(World world)
+    private int RunScreenshot(GameRunner runner)
     {
         // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
-        var runner = new GameRunner(world);
+        var world = runner.World;
         if (_options.DebugScene is { } scene)
         {
             DebugScenes.Stage(scene, runner, _content);
@@ -442,11 +448,11 @@ internal sealed unsafe class GameWindow : IDisposable
         return ExitCodes.Ok;
     }
 
-    private int RunBench(World world)
+    private int RunBench(GameRunner runner)
     {
         const int WarmUpFrames = 60;
         Raylib.SetTargetFPS(0);
-        var runner = new GameRunner(world);
+        var world = runner.World;
 
         // Under the computer player the benchmark is a soak of the window: battles replayed as a player would,
         // with the textures on the graphics card counted after every frame.

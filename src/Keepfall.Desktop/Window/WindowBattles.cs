@@ -106,6 +106,16 @@ internal sealed class WindowBattles
         return _recording.Runner;
     }
 
+    /// <summary>Records the battle the window started before its loop (--map), found in the store <paramref name="before"/>.</summary>
+    public void Adopt(GameRunner runner, StoreAtStart before)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        SaveUnfinished();
+        _startedAt = HostDate.Now();
+        Watch(runner.World);
+        _recording = ReplayRecording.Attach(runner, _content, before, HostDate.Stamp(_startedAt));
+    }
+
     /// <summary>After each frame: a battle decided, or left for another scene, has its replay saved now.</summary>
     public void AfterFrame(AutoPlayer? player)
     {

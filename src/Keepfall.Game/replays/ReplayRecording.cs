@@ -16,22 +16,18 @@ public sealed class ReplayRecording
     private readonly List<ReplayCheckpoint> _checkpoints = [];
     private readonly List<ReplayLook> _looks = [];
     private readonly IGameContent _content;
-    private readonly Dictionary<string, int> _ints;
-    private readonly Dictionary<string, string> _strings;
-    private readonly string _map;
+    private readonly StoreAtStart _before;
     private readonly string _mapHash;
     private readonly string _startedAt;
     private double _length;
     private Vector3? _camera;
 
-    private ReplayRecording(
-        GameRunner runner, IGameContent content, (Dictionary<string, int>, Dictionary<string, string>) before, string map, string startedAt)
+    private ReplayRecording(GameRunner runner, IGameContent content, StoreAtStart before, string startedAt)
     {
         Runner = runner;
         _content = content;
-        (_ints, _strings) = before;
-        _map = map;
-        _mapHash = ReplayBattle.MapHash(runner.World, map);
+        _before = before;
+        _mapHash = ReplayBattle.MapHash(runner.World, before.Map);
         _startedAt = startedAt;
         _camera = CameraAt(runner.World);
         runner.InputReady += OnInput;
@@ -60,10 +56,23 @@ public sealed class ReplayRecording
         // what this battle read. The host's preparation (the log, the sound, choosing the map) comes first.
         var world = ReplayBattle.CreateWorld(content, store, seed);
         prepare?.Invoke(world);
-        var before = ReplayBattle.Snapshot(store);
-        var map = store.GetString(PrefKeys.namemap);
+        var before = StoreAtStart.Take(store);
         world.Scenes.LoadImmediately(content.BattleScene);
-        return new ReplayRecording(new GameRunner(world), content, before, map, startedAt);
+        return new ReplayRecording(new GameRunner(world), content, before, startedAt);
+    }
+
+    /// <summary>
+    /// Records a battle started elsewhere (by <see cref="BattleStart"/>) from its first frame on, given the store as it
+    /// stood before the battle was built.
+    /// </summary>
+    public static ReplayRecording Attach(GameRunner runner, IGameContent content, StoreAtStart before, string startedAt)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(before);
+        return runner.Frames != 0
+            ? throw new InvalidOperationException("A recording starts with the battle's first frame.")
+            : new ReplayRecording(runner, content, before, startedAt);
     }
 
     /// <summary>Stops recording and says how the battle went; the computer player's counts go with it when it played.</summary>
@@ -86,12 +95,12 @@ public sealed class ReplayRecording
         return new Replay
         {
             GameVersion = ReplayBattle.GameVersion,
-            Map = _map,
+            Map = _before.Map,
             MapHash = _mapHash,
             Seed = World.Seed,
             StartedAt = _startedAt,
-            Ints = _ints,
-            Strings = _strings,
+            Ints = _before.Ints,
+            Strings = _before.Strings,
             Frames = _input.ToArray(),
             FrameCount = _input.Frames,
             Checkpoints = [.. _checkpoints],

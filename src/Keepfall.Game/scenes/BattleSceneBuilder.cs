@@ -28,7 +28,7 @@ public static class BattleSceneBuilder
 
         BattlePhysics.Configure(world.Physics);
         PoolTemplates.Place(world);
-        if (SoundController.instance is not { } existing || !existing.GameObject.Exists || existing.World != world)
+        if (SoundController.instance is not { GameObject.Exists: true })
         {
             SoundControllerTemplate.Place(world);
         }

@@ -3,7 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Control;
 
