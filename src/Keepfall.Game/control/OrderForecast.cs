@@ -47,11 +47,12 @@ public static class OrderForecast
             }
 
             // The text is made anew only when what it says changes, not with every tenth of a soldier.
-            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers);
+            var share = CastleSend.Live is { From: not null } send ? send.Percent : 100;
+            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers, share);
             if (reading != slot._shown || text.Value.Length == 0)
             {
                 slot._shown = reading;
-                text.Value = Describe(estimate);
+                text.Value = share < 100 ? NumberTexts.Of("", share, "% · ") + Describe(estimate) : Describe(estimate);
                 text.Color = estimate.AttackersWin ? Good : Bad;
             }
         }
@@ -83,6 +84,6 @@ public static class OrderForecast
         public GameObject? _target;
         public int _selected;
         public float _at = float.NegativeInfinity;
-        public (bool Win, int Left, int Sent) _shown;
+        public (bool Win, int Left, int Sent, int Share) _shown;
     }
 }

@@ -70,7 +70,7 @@ public class TouchManager : Behaviour
 
     // The view is 5:3, but the area is checked with this half-width factor whatever the screen: maps were laid out
     // against it.
-    private const float HalfWidthFactor = 1.65f;
+    public const float HalfWidthFactor = 1.65f;
     private const float LongPressSeconds = 1f;
     private const float GlideRate = 3f;
 
