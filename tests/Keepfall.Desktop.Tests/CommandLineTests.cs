@@ -46,6 +46,14 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "a.png", "--map", "1", "--debug-scene", "lose")]
     [InlineData("--open", "settings")]
     [InlineData("--screenshot", "a.png", "--open", "options")]
+    [InlineData("--headless", "--replay", "a.kfreplay", "--map", "1")]
+    [InlineData("--headless", "--replay", "a.kfreplay", "--seconds", "5")]
+    [InlineData("--headless", "--replay", "a.kfreplay", "--autoplay")]
+    [InlineData("--headless", "--replay", "a.kfreplay", "--record", "b.kfreplay")]
+    [InlineData("--screenshot", "a.png", "--replay", "a.kfreplay")]
+    [InlineData("--headless", "--all-maps", "--record", "b.kfreplay")]
+    [InlineData("--screenshot", "a.png", "--record", "b.kfreplay")]
+    [InlineData("--record", "")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);

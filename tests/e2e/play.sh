@@ -246,6 +246,12 @@ shot victory
 store_has "map 2 open and map 1's stars" '.ints.m2unlock == 0 and .ints.m1star >= 1' 5
 stars=$(jq '.ints.m1star' "$DATA/prefs.json")
 
+step "the won battle's replay is kept and plays back to the same result"
+replay=$(ls -t "$DATA"/replays/*.kfreplay 2>/dev/null | head -n 1)
+[ -n "$replay" ] || fail "no replay in $DATA/replays"
+"$KEEPFALL" --headless --replay "$replay" --report "$OUT/replay-report.json" >>"$OUT/game.log" 2>&1 || fail "the replay did not play back"
+jq -e '.win == true and .state == "gameover"' "$OUT/replay-report.json" >/dev/null || fail "the replay ended otherwise: $(head -c 300 "$OUT/replay-report.json")"
+
 step "the victory panel's home button and Exit end the game"
 click_button '^winGUI/quit$'
 wait_for "map selection after the victory" '.scene == "menu" and .menu.panels == ["PanelSelectMap"]' 10

@@ -55,6 +55,12 @@ internal sealed record LaunchOptions
     /// <summary>Game seconds after which every enemy castle of a battle falls at once, for tests; null never.</summary>
     public double? CastlesFallAfter { get; init; }
 
+    /// <summary>A file the battle's replay is also written to; null for the data folder's replays/ alone.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay to watch in the window, or with --headless to play again and check; null for none.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>A screenshot's staged moment (<see cref="Tools.DebugScenes"/>), or none for the battle's first frames.</summary>
     public string? DebugScene { get; init; }
 

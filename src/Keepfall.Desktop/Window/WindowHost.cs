@@ -42,7 +42,9 @@ internal static class WindowHost
         using var signals = saved is null ? null : new ExitSignals(saved.Store);
         try
         {
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore()) { Signals = signals, RaiseFolder = saved?.Folder };
+            // Only the game records: a screenshot or a benchmark is not a battle anyone played.
+            var saver = options.Mode == LaunchMode.Game ? ReplaySaver.For(saved, options.RecordPath, console.Error.WriteLine) : null;
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore(), saver) { Signals = signals, RaiseFolder = saved?.Folder };
             var code = window.Run();
             if (signals?.ExitCode is { } stopped)
             {

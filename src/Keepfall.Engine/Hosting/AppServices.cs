@@ -20,6 +20,25 @@ public sealed class AppServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// A replay the game asked the host to show, until the host takes the request: empty for the battle just played,
+    /// else the <see cref="ReplaySummary.Name"/> of one the host listed in <see cref="Replays"/>.
+    /// </summary>
+    public string? ReplayAsked { get; private set; }
+
+    /// <summary>The replays the host keeps, newest first, for the game to list; empty where the host keeps none.</summary>
+    public IReadOnlyList<ReplaySummary> Replays { get; set; } = [];
+
+    public void WatchReplay(string name = "") => ReplayAsked = name;
+
+    /// <summary>Hands the host the pending replay request, once.</summary>
+    public string? TakeReplayAsked()
+    {
+        var asked = ReplayAsked;
+        ReplayAsked = null;
+        return asked;
+    }
+
     public void Log(string line)
     {
         if (LogEnabled)
