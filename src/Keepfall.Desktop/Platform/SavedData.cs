@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Keepfall.Engine.Storage;
+using Keepfall.Game;
 
 namespace Keepfall.Desktop.Platform;
 
@@ -42,7 +43,7 @@ internal sealed class SavedData : IDisposable
 
         try
         {
-            var store = new PrefsStore(new JsonFilePrefsBackend(folder), notify);
+            var store = new PrefsStore(new JsonFilePrefsBackend(folder), notify, SavedKeys.Schema);
             data = new SavedData(folder, folderLock, store);
             message = "";
             return true;

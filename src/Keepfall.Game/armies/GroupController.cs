@@ -3,7 +3,6 @@ using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -329,7 +328,7 @@ public class GroupController : Behaviour, IPreparedInPool
             if (GameController.gc is { } gc)
             {
                 gc.currentFarm -= farmInUse;
-                if (gc.goldmainhouse < Prefs.GetInt(PrefKeys.goldmainhouse))
+                if (gc.goldmainhouse < SavedKeys.Read(PrefKeys.goldmainhouse))
                 {
                     gc.goldmainhouse += 1;
                 }
@@ -514,7 +513,7 @@ public class GroupController : Behaviour, IPreparedInPool
 
         if (au is not null)
         {
-            au.Mute = (gs != GroupState.MOVE && gs != GroupState.RETURNGROUP) || Prefs.GetInt(PrefKeys.sound) == 0;
+            au.Mute = (gs != GroupState.MOVE && gs != GroupState.RETURNGROUP) || SavedKeys.Read(PrefKeys.sound) == 0;
         }
     }
 

@@ -4,7 +4,6 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
-using Keepfall.Engine.Storage;
 using Keepfall.Engine.Timing;
 
 namespace Keepfall.Game;
@@ -193,8 +192,8 @@ public class SoldierParent : Behaviour, IPreparedInPool
         if (kind >= 0 && myGroup is not null)
         {
             var level = myGroup.levelOfGroup;
-            var h = Prefs.GetInt(healthUpgrade[kind]);
-            var d = Prefs.GetInt(damageUpgrade[kind]);
+            var h = SavedKeys.Read(healthUpgrade[kind]);
+            var d = SavedKeys.Read(damageUpgrade[kind]);
             totalHealth = CombatRules.TotalHealth(kind, level, h);
             damage = CombatRules.Damage(kind, level, d);
             timedelayAttack = CombatRules.AttackInterval(kind);
@@ -286,7 +285,7 @@ public class SoldierParent : Behaviour, IPreparedInPool
             {
                 if (!IsShielded)
                 {
-                    health -= (0.02f * Prefs.GetInt("percentdamagetornato")) + 2f;
+                    health -= (0.02f * SavedKeys.Read("percentdamagetornato")) + 2f;
                 }
 
                 timeTornatoAttacking = 1.5f;
@@ -974,12 +973,12 @@ public class SoldierParent : Behaviour, IPreparedInPool
         {
             if (name.Contains("skillboss", StringComparison.Ordinal))
             {
-                TakeDamage((0.2f * Prefs.GetInt("percentskillboss")) + 20f);
+                TakeDamage((0.2f * SavedKeys.Read("percentskillboss")) + 20f);
             }
 
             if (name.Contains("asteroid", StringComparison.Ordinal))
             {
-                TakeDamage(CombatRules.AsteroidDamage(Prefs.GetInt("percentdamageasteroid")));
+                TakeDamage(CombatRules.AsteroidDamage(SavedKeys.Read("percentdamageasteroid")));
             }
 
             if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -189,11 +188,11 @@ public sealed class OutcomeEstimator
     {
         for (var kind = 0; kind < CombatRules.KindCount; kind++)
         {
-            _upgradeHealth[kind] = Prefs.GetInt(SoldierParent.HealthUpgradeKey(kind));
-            _upgradeDamage[kind] = Prefs.GetInt(SoldierParent.DamageUpgradeKey(kind));
+            _upgradeHealth[kind] = SavedKeys.Read(SoldierParent.HealthUpgradeKey(kind));
+            _upgradeDamage[kind] = SavedKeys.Read(SoldierParent.DamageUpgradeKey(kind));
         }
 
-        _asteroid = CombatRules.AsteroidDamage(Prefs.GetInt("percentdamageasteroid"));
+        _asteroid = CombatRules.AsteroidDamage(SavedKeys.Read("percentdamageasteroid"));
     }
 
     private void AddLiveGroup(GroupController g, bool attacker, bool returns)

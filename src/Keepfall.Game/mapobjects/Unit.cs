@@ -2,7 +2,6 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
-using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
@@ -51,8 +50,8 @@ public class Unit : ObjectController
             return;
         }
 
-        level = Prefs.GetInt("increalevelcastle") + 1;
-        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * Prefs.GetInt("percenthealthcastle"));
+        level = SavedKeys.Read("increalevelcastle") + 1;
+        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * SavedKeys.Read("percenthealthcastle"));
         if (level > 4)
         {
             level = 4;

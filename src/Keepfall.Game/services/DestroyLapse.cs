@@ -1,6 +1,5 @@
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -29,7 +28,7 @@ public class DestroyLapse : Behaviour
         // The totem's upgrade can be bought between battles, so each activation reads it afresh.
         if (GameObject.Name.Contains("healthTotem", StringComparison.Ordinal))
         {
-            time = Prefs.GetInt(timehealthskill) + 10;
+            time = SavedKeys.Read(timehealthskill) + 10;
         }
 
         var clock = World.Clock;
@@ -56,6 +55,6 @@ public class DestroyLapse : Behaviour
             return;
         }
 
-        au.Mute = GameController.gs != GameController.GameState.playing || Prefs.GetInt(PrefKeys.sound) == 0;
+        au.Mute = GameController.gs != GameController.GameState.playing || SavedKeys.Read(PrefKeys.sound) == 0;
     }
 }

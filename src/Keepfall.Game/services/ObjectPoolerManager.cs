@@ -1,5 +1,4 @@
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -254,7 +253,7 @@ public class ObjectPoolerManager : Behaviour
     /// </summary>
     private void SizeToBattle()
     {
-        var farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt("increafarm");
+        var farm = SavedKeys.Read(PrefKeys.farm) + SavedKeys.Read("increafarm");
         foreach (var o in World.Objects)
         {
             if (o.GetComponent<Unit>() is not null || o.GetComponent<HouseController>() is not null)
