@@ -75,7 +75,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         var said = new List<string>();
 
         // The temporary file only counts once renamed; one still lying here is a write cut short.
-        if (ClearTemp() is string tempAside)
+        if (!ClearTemp(out var tempAside) && tempAside is not null)
         {
             said.Add($"something that was not a file was in the way of saving and was moved to {tempAside}");
         }
@@ -155,7 +155,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         ArgumentNullException.ThrowIfNull(snapshot);
         var next = _sequence + 1;
         var bytes = PrefsFileFormat.Serialize(snapshot, next);
-        if (ClearTemp() is null && _files.Probe(TempPath) != StorageEntry.Missing)
+        if (!ClearTemp(out var moved) && moved is null)
         {
             throw new IOException($"{TempPath} is in the way of saving and cannot be moved aside");
         }
@@ -208,25 +208,30 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         return folder;
     }
 
-    /// <summary>Removes a leftover temporary file; returns where it went when it was no file and had to be moved.</summary>
-    private string? ClearTemp()
+    /// <summary>
+    /// Frees the temporary name: a leftover file is deleted, anything else moved aside, to <paramref name="movedTo"/>.
+    /// False while something is still in the way, or when it had to be moved (which the player is told about).
+    /// </summary>
+    private bool ClearTemp(out string? movedTo)
     {
+        movedTo = null;
         try
         {
             switch (_files.Probe(TempPath))
             {
                 case StorageEntry.Missing:
-                    return null;
+                    return true;
                 case StorageEntry.File:
                     _files.Delete(TempPath);
-                    return null;
+                    return true;
                 default:
-                    return MoveAside(TempPath);
+                    movedTo = MoveAside(TempPath);
+                    return false;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return false;
         }
     }
 
@@ -237,7 +242,15 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         IReadOnlyList<string> names;
         try
         {
-            names = _files.List(Folder);
+            // Without the list a damaged save would be followed by fresh progress, older saves unseen: worth a second try.
+            try
+            {
+                names = _files.List(Folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                names = _files.List(Folder);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -302,7 +315,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         byte[] bytes;
         try
         {
-            bytes = _files.Read(path, MaxFileBytes);
+            bytes = ReadOnceMore(path);
         }
         catch (FileNotFoundException)
         {
@@ -323,6 +336,21 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
 
         var content = PrefsFileFormat.Parse(bytes, out var reason);
         return new Candidate(true, bytes, content, reason);
+    }
+
+    // A read that fails for the disk's own reasons may well work a moment later; a file set aside over it would cost
+    // the player the newest save for nothing.
+    private byte[] ReadOnceMore(string path)
+    {
+        try
+        {
+            return _files.Read(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is (IOException or UnauthorizedAccessException)
+            and not (NotAFileException or FileNotFoundException or DirectoryNotFoundException))
+        {
+            return _files.Read(path, MaxFileBytes);
+        }
     }
 
     /// <summary>Renames a damaged file to the first free "name.bad-N"; returns the new path, or null if it could not.</summary>

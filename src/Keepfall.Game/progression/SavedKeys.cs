@@ -16,6 +16,11 @@ public static class SavedKeys
     /// <summary>Quest counters have no upper bound of their own; this one keeps a counter from ever wrapping round.</summary>
     public const int MaxQuestCount = 1_000_000_000;
 
+    /// <summary>Quest names the game counts that have no row in the quest book: the unlock guards.</summary>
+    /// <remarks>Above the schema, which reads it: static fields are set in the order they are written.</remarks>
+    private static readonly string[] CountedOnly =
+        ["unlockhealthskill", "unlockbow", "unlockmonk", "unlockasteroidskill", "unlocktornatoskill", "unlockboss"];
+
     public static PrefsSchema Schema { get; } = new(Rules());
 
     /// <summary>The stored integer, within its range.</summary>
@@ -90,10 +95,6 @@ public static class SavedKeys
             yield return Rule(SettingKeys.Binding(action), PrefsKeyRule.Text());
         }
     }
-
-    /// <summary>Quest names the game counts that have no row in the quest book: the unlock guards.</summary>
-    private static readonly string[] CountedOnly =
-        ["unlockhealthskill", "unlockbow", "unlockmonk", "unlockasteroidskill", "unlocktornatoskill", "unlockboss"];
 
     private static PrefsKeyRule Counter() => PrefsKeyRule.Number(0, MaxQuestCount, 0);
 
