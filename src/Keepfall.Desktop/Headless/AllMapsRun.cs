@@ -2,14 +2,17 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Keepfall.Desktop.Cli;
+using Keepfall.Desktop.Platform;
 using Keepfall.Engine.Storage;
 using Keepfall.Game;
 
 namespace Keepfall.Desktop.Headless;
 
 /// <summary>
-/// Every map in turn under the computer player, headless, then one table. Each map starts from a fresh store, as a
-/// first visit to it would, so one map's result never depends on the maps played before it.
+/// Every map in turn under the computer player, headless, then one table. Without a data folder each map starts from
+/// a fresh store, as a first visit to it would, so one map's result never depends on the maps played before it; with
+/// one (--data-dir or KEEPFALL_DATA_DIR) the maps are played on that folder's progress, one after another as a player
+/// would play them, and what they win is saved there.
 /// </summary>
 internal static class AllMapsRun
 {
@@ -17,14 +20,40 @@ internal static class AllMapsRun
 
     public static int Run(LaunchOptions options, IGameContent content, CliConsole console)
     {
+        SavedData? saved = null;
+        if (options.DataDir is not null && !SavedData.TryOpen(options.DataDir, console.Error.WriteLine, out saved, out var message))
+        {
+            console.Error.WriteLine(message);
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            return Play(options, content, console, saved?.Store);
+        }
+        finally
+        {
+            saved?.Dispose();
+        }
+    }
+
+    private static int Play(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore? store)
+    {
         var bar = ReferenceEquals(console.Out, Console.Out) && !Console.IsOutputRedirected;
         var rows = new List<AllMapsRow>(content.MapCount);
         for (var map = 1; map <= content.MapCount; map++)
         {
+            if (HeadlessBattle.Refusal(content, map) is string refusal)
+            {
+                console.Error.WriteLine($"keepfall: {refusal}");
+                rows.Add(new AllMapsRow(map, "refused", "-", null, 0));
+                continue;
+            }
+
             var wall = Stopwatch.StartNew();
             var shownMap = map;
             Action<double>? progress = bar ? share => DrawBar(console.Out, shownMap, content.MapCount, share) : null;
-            var report = HeadlessBattle.Play(options with { Map = map }, content, new PrefsStore(), TextWriter.Null, progress);
+            var report = HeadlessBattle.Play(options with { Map = map }, content, store ?? new PrefsStore(), TextWriter.Null, progress);
             rows.Add(new AllMapsRow(map, Result(report), report.Clock ?? "-", report.Stars, wall.Elapsed.TotalSeconds));
         }
 

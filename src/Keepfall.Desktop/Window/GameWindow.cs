@@ -56,6 +56,10 @@ internal sealed unsafe class GameWindow : IDisposable
     private SceneDrawer? _drawer;
     private DebugOverlay? _overlay;
     private RaylibAudioOutput? _audio;
+
+    // What the screenshot came to: saved, or why not.
+    private bool _screenshotSaved;
+    private string? _screenshotError;
     private PaletteFilter? _palette;
     private int _lastDrawCalls;
     private int _lastQuads;
@@ -269,9 +273,9 @@ internal sealed unsafe class GameWindow : IDisposable
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         }
 
-        if (!File.Exists(_options.ScreenshotPath))
+        if (_screenshotError is not null || !_screenshotSaved)
         {
-            _console.Error.WriteLine($"keepfall: the screenshot could not be written to {_options.ScreenshotPath}");
+            _console.Error.WriteLine($"keepfall: the screenshot could not be written to {_options.ScreenshotPath}: {_screenshotError ?? "the window closed first"}");
             return ExitCodes.Failed;
         }
 
@@ -412,17 +416,34 @@ internal sealed unsafe class GameWindow : IDisposable
         try
         {
             Raylib.ImageFlipVertical(ref image);
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
+            var (width, height) = (image.Width, image.Height);
 
-            Raylib.ExportImage(image, path);
+            // The library says nothing when it cannot write, so the picture counts as saved only once it reads back.
+            OutputFile.Replace(path, temp => Export(image, temp), temp =>
+            {
+                var written = PngImage.Decode(RegularFile.ReadAll(temp, PngCheck.MaxFileBytes));
+                if (written.Width != width || written.Height != height)
+                {
+                    throw new IOException($"the file holds a {written.Width}x{written.Height} picture, not {width}x{height}");
+                }
+            });
+            _screenshotSaved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _screenshotError = e.Message.ReplaceLineEndings(" ");
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Export(Image image, string path)
+    {
+        if (!Raylib.ExportImage(image, path))
+        {
+            throw new IOException("the picture could not be written");
         }
     }
 

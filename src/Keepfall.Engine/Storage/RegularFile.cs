@@ -56,6 +56,23 @@ public static class RegularFile
         return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
+    /// <summary>
+    /// Null when <paramref name="path"/> is a file that can be read without waiting; else what it is instead, as the
+    /// end of a sentence about it. Opens it, but reads nothing.
+    /// </summary>
+    public static string? NotAFile(string path)
+    {
+        try
+        {
+            using var stream = OpenRead(path);
+            return stream.CanSeek ? null : "is a pipe or a device, not a file";
+        }
+        catch (NotAFileException e)
+        {
+            return e.What;
+        }
+    }
+
     private static FileStream OpenRead(string path)
     {
         if (OperatingSystem.IsWindows())

@@ -201,7 +201,10 @@ public class GameController : Behaviour
         if (number is null || mapTemplate is null || PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) is null)
         {
             // A damaged or edited save must not strand the player in a broken battle: back to the menu, once.
-            startError = $"The saved map \"{name}\" does not exist; choose a map again.";
+            // A map whose file was refused has been named with its fault already; this line only says what happens next.
+            startError = MapFile.TryParseName(name, out var n) && n <= MapStartTable.Count && mapTemplate is null
+                ? $"The map \"{name}\" could not be loaded; choose a map again."
+                : $"The saved map \"{name}\" does not exist; choose a map again.";
             App.Log(startError);
             Enabled = false;
             if (World.Scenes.Has("menu"))

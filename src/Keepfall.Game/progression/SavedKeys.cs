@@ -33,20 +33,13 @@ public static class SavedKeys
     private static IEnumerable<KeyValuePair<string, PrefsKeyRule>> Rules()
     {
         var maps = MapStartTable.Count;
-        int gold = 0, mana = 0, farm = 0;
-        for (var n = 1; n <= maps; n++)
-        {
-            var start = MapStartTable.Get(n);
-            gold = Math.Max(gold, start.Gold);
-            mana = Math.Max(mana, start.Mana);
-            farm = Math.Max(farm, start.Farm);
-        }
 
         yield return Rule(PrefKeys.namemap, PrefsKeyRule.Text(text => IsMapName(text, "Map", maps)));
         yield return Rule(PrefKeys.currentmap, PrefsKeyRule.Text(text => IsMapName(text, "m", maps)));
-        yield return Rule(PrefKeys.gold, PrefsKeyRule.Number(0, gold, 0));
-        yield return Rule(PrefKeys.mana, PrefsKeyRule.Number(0, mana, 0));
-        yield return Rule(PrefKeys.farm, PrefsKeyRule.Number(0, farm, 0));
+        // A map button hands over what its map file says, within what a map file may hold.
+        yield return Rule(PrefKeys.gold, PrefsKeyRule.Number(0, MapValidator.MaxResource, 0));
+        yield return Rule(PrefKeys.mana, PrefsKeyRule.Number(0, MapValidator.MaxResource, 0));
+        yield return Rule(PrefKeys.farm, PrefsKeyRule.Number(0, MapValidator.MaxResource, 0));
         yield return Rule(PrefKeys.goldmainhouse, PrefsKeyRule.Number(0, GameController.MainCastleGold, 0));
         yield return Rule(PrefKeys.manaadd, PrefsKeyRule.Number(0, GameController.BaseManaIncome, 0));
         yield return Rule(PrefKeys.book, PrefsKeyRule.Number(0, MaxBooks, 0));

@@ -16,6 +16,9 @@ public class ObjectPoolerManager : Behaviour
     private const int SoldierPoolIndex = 25;
     private const int EnemyShare = 10;
 
+    // The largest starting farm of the game's maps (the last one's).
+    private static readonly int MaxPresizedFarm = MapStartTable.Get(MapStartTable.Count).Farm;
+
     /// <summary>The pool fields' names, in the order the pools are built; each pool's object carries its name.</summary>
     public static readonly IReadOnlyList<string> PoolNames =
     [
@@ -253,7 +256,9 @@ public class ObjectPoolerManager : Behaviour
     /// </summary>
     private void SizeToBattle()
     {
-        var farm = SavedKeys.Read(PrefKeys.farm) + SavedKeys.Read("increafarm");
+        // Made in advance only up to the farm the largest of the game's own maps starts with: a map file may ask for
+        // far more, and a pool past that grows during the battle as it always could.
+        var farm = Math.Min(SavedKeys.Read(PrefKeys.farm), MaxPresizedFarm) + SavedKeys.Read("increafarm");
         foreach (var o in World.Objects)
         {
             if (o.GetComponent<Unit>() is not null || o.GetComponent<HouseController>() is not null)
