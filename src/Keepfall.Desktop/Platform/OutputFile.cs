@@ -37,6 +37,11 @@ internal static class OutputFile
             return $"cannot be written: the folder {folder} does not exist";
         }
 
+        if (Directory.Exists(folder) && TryWriteBeside(path) is string cannot)
+        {
+            return $"cannot be written: {cannot}";
+        }
+
         if (!File.Exists(path))
         {
             return null;
@@ -54,6 +59,33 @@ internal static class OutputFile
         }
     }
 
+    // The same extension, since some writers pick the format by it.
+    private static string TempBeside(string path) => Path.Combine(
+        Path.GetDirectoryName(path) ?? ".", "." + Path.GetFileNameWithoutExtension(path) + ".part" + Path.GetExtension(path));
+
+    /// <summary>
+    /// Makes and removes the file that <see cref="Replace"/> writes first: a folder that takes no new files (such as
+    /// /proc) fails here, before the run, rather than after it. Null when it worked, else why not.
+    /// </summary>
+    private static string? TryWriteBeside(string path)
+    {
+        var temp = TempBeside(path);
+        try
+        {
+            File.Delete(temp);
+            using (new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            File.Delete(temp);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.ReplaceLineEndings(" ");
+        }
+    }
+
     /// <summary>
     /// Has <paramref name="write"/> fill a file beside <paramref name="path"/>, checks it with <paramref name="check"/>,
     /// then puts it in place. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> with the
@@ -64,8 +96,7 @@ internal static class OutputFile
         var folder = Path.GetDirectoryName(path) ?? ".";
         Directory.CreateDirectory(folder);
 
-        // The same extension, since some writers pick the format by it.
-        var temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(path) + ".part" + Path.GetExtension(path));
+        var temp = TempBeside(path);
         try
         {
             File.Delete(temp);
