@@ -199,7 +199,8 @@ public sealed class PrefsStore
         }
     }
 
-    private PrefsSnapshot TakeSnapshot()
+    /// <summary>The state as the next save would write it.</summary>
+    internal PrefsSnapshot TakeSnapshot()
     {
         // Copies, so a backend that keeps the snapshot never sees later changes; this runs at most about once a second.
         return new PrefsSnapshot(
