@@ -77,6 +77,9 @@ internal static class KeepfallCli
     // bundling would read "-?x" as a request for help. Neither is any use to a player.
     private static readonly ParserConfiguration _parsing = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
 
+    // A command whose action goes nowhere, for parsing without running.
+    private static readonly Lazy<RootCommand> _checkOnly = new(() => BuildCommand(new CliConsole(TextWriter.Null, TextWriter.Null, static _ => null)));
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
     {
@@ -110,7 +113,7 @@ internal static class KeepfallCli
     }
 
     /// <summary>The parse of <paramref name="args"/>, the way <see cref="Run"/> parses them; for tests and the fuzzer.</summary>
-    internal static ParseResult Parse(IReadOnlyList<string> args) => BuildCommand(new CliConsole(TextWriter.Null, TextWriter.Null, static _ => null)).Parse(args, _parsing);
+    internal static ParseResult Parse(IReadOnlyList<string> args) => _checkOnly.Value.Parse(args, _parsing);
 
     /// <summary>Turns a parse into checked options, or says in one line what is wrong with it.</summary>
     internal static bool TryBuildOptions(ParseResult result, int mapCount, out LaunchOptions options, out string error)
