@@ -40,6 +40,8 @@ if ! log=$(dotnet build -c Release fuzz/Keepfall.Fuzz -o "$work/bin" -nologo -v 
     echo "$log" >&2
     exit 1
 fi
+# Instrumented code only runs under afl-fuzz; findings are replayed on a plain copy.
+cp -r "$work/bin" "$work/plain"
 # The game's own code and the command-line parser it hands its arguments to; the runtime itself is left alone.
 for assembly in Keepfall.Engine.dll Keepfall.Game.dll keepfall.dll System.CommandLine.dll; do
     if ! log=$(dotnet sharpfuzz "$work/bin/$assembly" 2>&1); then
@@ -77,7 +79,7 @@ for target in "${targets[@]}"; do
         found=$((found + crashes + hangs))
         mkdir -p "$results/$target"
         cp "$out"/default/crashes/id:* "$out"/default/hangs/id:* "$results/$target/" 2>/dev/null
-        timeout 120 dotnet "$work/bin/Keepfall.Fuzz.dll" "$target" "$results/$target"/id:* | sed "s|^|fuzz: $target: |"
+        timeout 120 dotnet "$work/plain/Keepfall.Fuzz.dll" "$target" "$results/$target"/id:* | sed "s|^|fuzz: $target: |"
     fi
 done
 

@@ -79,14 +79,7 @@ public static class FuzzTargets
     /// </summary>
     public static void CommandLine(byte[] input)
     {
-        var args = Encoding.UTF8.GetString(input).Split('\n');
-        var result = KeepfallCli.Parse(args);
-        var error = KeepfallCli.FirstError(result);
-        if (error is null && !KeepfallCli.TryBuildOptions(result, MapStartTable.Count, out _, out var refused))
-        {
-            error = refused;
-        }
-
+        var error = KeepfallCli.Check(Encoding.UTF8.GetString(input).Split('\n'), MapStartTable.Count);
         if (error is not null)
         {
             Require(error.Length > 0 && IsOneLine(error), $"the refusal is not one line: {error}");

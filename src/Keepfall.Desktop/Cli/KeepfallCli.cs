@@ -112,8 +112,20 @@ internal static class KeepfallCli
         return result.Errors.Count > 0 ? result.Errors[0].Message : null;
     }
 
-    /// <summary>The parse of <paramref name="args"/>, the way <see cref="Run"/> parses them; for tests and the fuzzer.</summary>
-    internal static ParseResult Parse(IReadOnlyList<string> args) => _checkOnly.Value.Parse(args, _parsing);
+    /// <summary>
+    /// What <see cref="Run"/> would refuse <paramref name="args"/> with, without running anything; null when it would
+    /// run them (help included). For tests and the fuzzer.
+    /// </summary>
+    internal static string? Check(IReadOnlyList<string> args, int mapCount)
+    {
+        var result = _checkOnly.Value.Parse(args, _parsing);
+        if (result.Action is HelpAction)
+        {
+            return null;
+        }
+
+        return FirstError(result) ?? (TryBuildOptions(result, mapCount, out _, out var error) ? null : error);
+    }
 
     /// <summary>Turns a parse into checked options, or says in one line what is wrong with it.</summary>
     internal static bool TryBuildOptions(ParseResult result, int mapCount, out LaunchOptions options, out string error)

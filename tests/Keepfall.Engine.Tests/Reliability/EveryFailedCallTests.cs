@@ -29,32 +29,33 @@ public sealed class EveryFailedCallTests : IDisposable
     [MemberData(nameof(Disks))]
     public void A_save_whose_every_call_fails_in_turn_leaves_the_last_state_or_the_one_before(bool realDisk)
     {
+        // Five saves before it, so that this one also deletes the oldest generation.
         var calls = CountCalls(realDisk, (files, folder) =>
         {
             var store = new PrefsStore(new JsonFilePrefsBackend(folder, files));
-            store.SetInt("counter", 3);
+            store.SetInt("counter", 6);
             return store.Flush;
-        });
+        }, saved: 5);
         for (var n = 1; n <= calls; n++)
         {
-            var (disk, faulty) = Prepare(realDisk, saved: 2);
+            var (disk, faulty) = Prepare(realDisk, saved: 5);
             var store = new PrefsStore(new JsonFilePrefsBackend(disk.Folder, faulty));
             faulty.Reset();
             faulty.FailAt = n;
-            store.SetInt("counter", 3);
+            store.SetInt("counter", 6);
 
             store.Flush();
 
             var where = $"call {n} of {calls} ({faulty.Log[n - 1]})";
             var after = Load(disk);
-            Assert.True(after.GetInt("counter") is 2 or 3, $"{where}: counter {after.GetInt("counter")}");
+            Assert.True(after.GetInt("counter") is 5 or 6, $"{where}: counter {after.GetInt("counter")}");
             Assert.True(after.Notices.Count == 0, $"{where}: {string.Join(" | ", after.Notices)}");
 
             // The same store tries again a second later and gets through.
             faulty.FailAt = 0;
             store.Flush();
             Assert.False(store.IsDirty, where);
-            Assert.Equal(3, Load(disk).GetInt("counter"));
+            Assert.Equal(6, Load(disk).GetInt("counter"));
         }
 
         _output.WriteLine($"{(realDisk ? "real disk" : "memory disk")}: each of the {calls} calls of a save failed in turn, the last or the one before kept every time");
@@ -135,9 +136,9 @@ public sealed class EveryFailedCallTests : IDisposable
     }
 
     /// <summary>How many calls the action that <paramref name="prepare"/> sets up makes on a disk holding two saves.</summary>
-    private int CountCalls(bool realDisk, Func<FaultyStorageFiles, string, Action> prepare, bool damagedLast = false)
+    private int CountCalls(bool realDisk, Func<FaultyStorageFiles, string, Action> prepare, bool damagedLast = false, int saved = 2)
     {
-        var (disk, faulty) = Prepare(realDisk, saved: 2, damagedLast);
+        var (disk, faulty) = Prepare(realDisk, saved, damagedLast);
         var work = prepare(faulty, disk.Folder);
         faulty.Reset();
         work();
@@ -148,7 +149,7 @@ public sealed class EveryFailedCallTests : IDisposable
 
     /// <summary>
     /// A disk on which counters 1 to <paramref name="saved"/> were saved one after another, the last one then
-    /// damaged when <paramref name="damagedLast"/> says so.
+    /// damaged when <paramref name="damagedLast"/> says so, beside the temporary file of a save cut short.
     /// </summary>
     private (Disk Disk, FaultyStorageFiles Faulty) Prepare(bool realDisk, int saved, bool damagedLast = false)
     {
@@ -184,6 +185,8 @@ public sealed class EveryFailedCallTests : IDisposable
             using var file = disk.Files.Create(path);
             file.Write(bytes);
             file.Sync();
+            using var cut = disk.Files.Create(path + ".tmp");
+            cut.Write(bytes[..10]);
             disk.Files.SyncFolder(disk.Folder);
         }
 
