@@ -236,8 +236,11 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     }
 
     /// <summary>The numbered generations in the folder, newest first.</summary>
-    private List<(string Path, long Sequence)> ListGenerations()
+    private List<(string Path, long Sequence)> ListGenerations() => ListGenerations(out _);
+
+    private List<(string Path, long Sequence)> ListGenerations(out bool legacyBackup)
     {
+        legacyBackup = false;
         var generations = new List<(string Path, long Sequence)>();
         IReadOnlyList<string> names;
         try
@@ -260,6 +263,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         var prefix = FileName + ".";
         foreach (var name in names)
         {
+            legacyBackup |= name == FileName + LegacyBackupSuffix;
             if (name.Length > prefix.Length && name.Length <= prefix.Length + 18
                 && name.StartsWith(prefix, StringComparison.Ordinal)
                 && IsDigits(name.AsSpan(prefix.Length))
@@ -289,7 +293,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
     /// <summary>Deletes the generations past the ones kept. A failure only leaves one file more.</summary>
     private void Prune()
     {
-        var generations = ListGenerations();
+        var generations = ListGenerations(out var legacyBackup);
         var kept = 0;
         foreach (var (path, sequence) in generations)
         {
@@ -304,7 +308,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
 
         // The old single backup is older than every numbered save; once enough of those exist it is one more
         // generation past the ones kept.
-        if (generations.Count >= KeptGenerations && _startSequence is not -1)
+        if (legacyBackup && generations.Count >= KeptGenerations && _startSequence is not -1)
         {
             TryDelete(BackupPath);
         }
