@@ -179,10 +179,11 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
                     _files.Replace(TempPath, FilePath, null);
                     break;
                 default:
-                    // Something that is not our save took the name since the load: keep it, under another name.
+                    // A file this run could not read, or something that took the name since the load: keep it, under
+                    // another name.
                     if (MoveAside(FilePath) is null)
                     {
-                        throw new IOException($"{FilePath} is not a save of this game and cannot be moved aside");
+                        throw new IOException($"{FilePath} could not be read and cannot be moved aside");
                     }
 
                     _files.Replace(TempPath, FilePath, null);
