@@ -20,7 +20,7 @@ internal static class PngCheck
     public const double MaxDominantShare = 0.97;
 
     /// <summary>Far above a screenshot of any screen; a name that gives more is not a picture of ours.</summary>
-    public const int MaxFileBytes = 256 * 1024 * 1024;
+    public const int MaxFileBytes = 64 * 1024 * 1024;
 
     public static int Run(string path, TextWriter output, TextWriter error)
     {
