@@ -30,6 +30,7 @@ public sealed class DataFolderLock : IDisposable
     private const int EmptyPath = 0x1000;
     private const int NoFollow = 0x100;
     private const uint WantInode = 0x100;
+    private const int NoSuchFile = 2;
 
     private static bool _noStatx;
 
@@ -150,9 +151,10 @@ public sealed class DataFolderLock : IDisposable
                 return null;
             }
 
+            // Only a name that is gone says the file is not ours; any other failure says nothing either way.
             if (Statx(CurrentFolder, path, NoFollow, WantInode, named) != 0)
             {
-                return false;
+                return Marshal.GetLastPInvokeError() == NoSuchFile ? false : null;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
