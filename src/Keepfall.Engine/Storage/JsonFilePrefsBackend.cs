@@ -106,6 +106,9 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
         // as a generation and a later one would delete it.
         var mainAside = main.Exists ? MoveAside(FilePath) : null;
         var mainFreed = !main.Exists || mainAside is not null;
+        var whatHappened = main.Exists
+            ? $"Saved progress could not be read ({main.Reason}){Kept(mainAside, " and was moved to ", ", and could not be moved aside")}"
+            : "Saved progress was missing";
         var older = new List<(string Path, long Sequence)>(generations);
         older.Add((BackupPath, -1));
         var damagedOlder = new List<string>();
@@ -116,16 +119,13 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
             {
                 _startSequence = found.Sequence ?? sequence;
                 _sequence = Math.Max(_sequence, _startSequence.Value);
-                var what = main.Exists
-                    ? $"Saved progress could not be read ({main.Reason}){Kept(mainAside, " and was moved to ", ", and could not be moved aside")}"
-                    : "Saved progress was missing";
                 var leftOut = found.Skipped > 0 ? $" without {Values(found.Skipped)} it could not read" : "";
                 if (found.Skipped > 0)
                 {
                     CopyAside(path, candidate.Bytes!);
                 }
 
-                said.Insert(0, what);
+                said.Insert(0, whatHappened);
                 said.AddRange(damagedOlder);
                 said.Add($"restored the save before it, {path}{leftOut}");
                 return new PrefsLoadResult(found.Snapshot, Join(said), mainFreed);
@@ -142,9 +142,7 @@ public sealed class JsonFilePrefsBackend : IPrefsBackend
             return new PrefsLoadResult(PrefsSnapshot.Empty, Join(said), false);
         }
 
-        said.Insert(0, main.Exists
-            ? $"Saved progress could not be read ({main.Reason}){Kept(mainAside, " and was moved to ", ", and could not be moved aside")}"
-            : "Saved progress was missing");
+        said.Insert(0, whatHappened);
         said.AddRange(damagedOlder);
         said.Add("starting with fresh progress");
         return new PrefsLoadResult(PrefsSnapshot.Empty, Join(said), false);
