@@ -1,6 +1,5 @@
 using System.Globalization;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
@@ -33,13 +32,13 @@ public class UpgradeTable : Behaviour
                 continue;
             }
 
-            if (Prefs.GetInt(entry.Upgrade.MaxKey) != 0)
+            if (SavedKeys.Read(entry.Upgrade.MaxKey) != 0)
             {
                 SetText(bookrequire, j, MaxLabel);
                 continue;
             }
 
-            var value = Prefs.GetInt(entry.Key);
+            var value = SavedKeys.Read(entry.Key);
             SetText(descriptionupgrade, j, entry.Description(value));
             SetText(bookrequire, j, entry.Price(value).ToString(CultureInfo.InvariantCulture));
         }
