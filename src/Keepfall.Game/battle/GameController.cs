@@ -360,8 +360,13 @@ public partial class GameController : Behaviour
 
             if (AllHouseEnemyTeam.Count == 0)
             {
-                var index = PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) ?? n;
-                Prefs.SetInt(PrefKeys.MapUnlock(index + 1), 0);
+                // A player's map stands outside the road of maps: winning it opens none of them.
+                if (!UserMapChoice.IsChosen(World.Prefs))
+                {
+                    var index = PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) ?? n;
+                    Prefs.SetInt(PrefKeys.MapUnlock(index + 1), 0);
+                }
+
                 win = true;
             }
         }
@@ -405,8 +410,8 @@ public partial class GameController : Behaviour
         if (win)
         {
             var stars = StarsForHundredths(clockHundredths);
-            var key = Prefs.GetString(PrefKeys.currentmap) + PrefKeys.Star;
-            if (Prefs.GetInt(key) <= stars)
+            var key = UserMapChoice.StarKey(World.Prefs);
+            if (key is not null && Prefs.GetInt(key) <= stars)
             {
                 Prefs.SetInt(key, stars);
             }

@@ -15,6 +15,8 @@ public sealed class DemoContent : IGameContent
 
     public string BattleScene => DemoSceneName;
 
+    public string EditorScene => DemoSceneName;
+
     public int MapCount => MapStartTable.Count;
 
     public int PoolSlots => 0;
@@ -30,6 +32,14 @@ public sealed class DemoContent : IGameContent
         ArgumentNullException.ThrowIfNull(world);
         MapChoice.Write(world.Prefs, map);
     }
+
+    public void UseDataFolder(World world, string folder)
+    {
+    }
+
+    public MapLoadResult ChooseMapFile(World world, string path) => MapLoadResult.Failed("the demo plays no map files");
+
+    public string? OpenEditor(World world, string? path) => null;
 
     public BattleSnapshot ReadBattle(World world) => BattleSnapshot.Unknown;
 

@@ -20,6 +20,24 @@ public interface IGameContent
     /// <summary>How many maps can be chosen; they are numbered from 1.</summary>
     int MapCount { get; }
 
+    /// <summary>The scene of the map editor.</summary>
+    string EditorScene { get; }
+
+    /// <summary>Keeps the player's own maps in <paramref name="folder"/>'s maps/ for <paramref name="world"/>.</summary>
+    void UseDataFolder(World world, string folder);
+
+    /// <summary>
+    /// Reads the map file at <paramref name="path"/> and, when the game can play it, writes to the store what choosing it
+    /// on the custom maps page writes; the result says why not otherwise.
+    /// </summary>
+    MapLoadResult ChooseMapFile(World world, string path);
+
+    /// <summary>
+    /// Prepares the editor on a copy of the map file at <paramref name="path"/>, or on a new map when it is null; returns
+    /// why the file cannot be opened, or null.
+    /// </summary>
+    string? OpenEditor(World world, string? path);
+
     /// <summary>Registers every scene and template in <paramref name="world"/>; called once, before any scene loads.</summary>
     void Register(World world);
 

@@ -15,6 +15,8 @@ public sealed class KeepfallContent : IGameContent
 
     public string BattleScene => PlayScene;
 
+    public string EditorScene => EditorSession.Scene;
+
     public int MapCount => MapStartTable.Count;
 
     public int PoolSlots => ObjectPoolerManager.PoolCount;
@@ -24,6 +26,7 @@ public sealed class KeepfallContent : IGameContent
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         world.Scenes.Register(PlayScene, BattleSceneBuilder.Build);
+        world.Scenes.Register(EditorScene, EditorSceneBuilder.Build);
         world.Resources.Register(GroupIconTemplate.Template);
         ArmyTemplates.Register(world.Resources);
         PoolTemplates.Register(world.Resources);
@@ -39,6 +42,46 @@ public sealed class KeepfallContent : IGameContent
     {
         ArgumentNullException.ThrowIfNull(world);
         MapChoice.Write(world.Prefs, map);
+    }
+
+    public void UseDataFolder(World world, string folder) => UserMaps.Use(world, folder);
+
+    public MapLoadResult ChooseMapFile(World world, string path)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(path);
+        var result = UserMapLibrary.ReadFile(path, Path.GetFileName(path));
+        if (result.Succeeded)
+        {
+            // A file of the player's maps/ keeps its stars there; one from anywhere else plays for none.
+            var library = UserMaps.For(world);
+            var name = UserMapName.FromFileName(Path.GetFileName(path));
+            var inLibrary = library is not null && name is not null
+                && string.Equals(Path.GetFullPath(path), library.PathOf(name), StringComparison.Ordinal);
+            UserMapChoice.Write(world, inLibrary ? name : null, result.Map);
+        }
+
+        return result;
+    }
+
+    public string? OpenEditor(World world, string? path)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (path is null)
+        {
+            EditorSession.Open(world, MapEditor.NewMap(64, 40), null);
+            return null;
+        }
+
+        var result = UserMapLibrary.ReadFile(path, Path.GetFileName(path));
+        if (!result.Succeeded)
+        {
+            return result.Error;
+        }
+
+        var name = UserMapName.FromFileName(Path.GetFileName(path));
+        EditorSession.Open(world, result.Map, name);
+        return null;
     }
 
     public BattleSnapshot ReadBattle(World world)
