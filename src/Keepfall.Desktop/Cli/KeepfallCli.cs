@@ -23,6 +23,19 @@ internal static class KeepfallCli
         HelpName = "N",
     };
 
+    private static readonly Option<string?> _mapFile = new("--map-file")
+    {
+        Description = "Go straight into battle on the map file FILE (made in the editor), in the window or with --headless.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> _editor = new("--editor")
+    {
+        Description = "Open the map editor, on a copy of the map file FILE when one is named, else on a new map.",
+        HelpName = "FILE",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     private static readonly Option<bool> _headless = new("--headless")
     {
         Description = "Run the battle with no window and print a JSON report (needs --map and --seconds).",
@@ -134,6 +147,9 @@ internal static class KeepfallCli
         options = new LaunchOptions();
         error = "";
         var map = result.GetValue(_map);
+        var mapFile = result.GetValue(_mapFile);
+        var editor = result.GetResult(_editor) is not null;
+        var editorFile = result.GetValue(_editor);
         var headless = result.GetValue(_headless);
         var seconds = result.GetValue(_seconds);
         var report = result.GetValue(_report);
@@ -167,6 +183,20 @@ internal static class KeepfallCli
         if (map is int m && (m < 1 || m > mapCount))
         {
             error = $"--map must be a map number from 1 to {mapCount}, not {m}";
+            return false;
+        }
+
+        if (mapFile is not null && (map is not null || allMaps || editor))
+        {
+            error = map is not null ? "choose one of --map and --map-file"
+                : allMaps ? "--all-maps plays the game's maps; leave out --map-file"
+                : "--editor opens a map to edit; leave out --map-file";
+            return false;
+        }
+
+        if (editor && (map is not null || headless || checkPng is not null || benchDraw))
+        {
+            error = map is not null ? "--editor opens a map to edit; leave out --map" : "--editor needs the game window or --screenshot";
             return false;
         }
 
@@ -272,9 +302,9 @@ internal static class KeepfallCli
 
         if (headless)
         {
-            if (map is null && !allMaps)
+            if (map is null && mapFile is null && !allMaps)
             {
-                error = "--headless needs --map N";
+                error = "--headless needs --map N or --map-file FILE";
                 return false;
             }
 
@@ -295,7 +325,9 @@ internal static class KeepfallCli
         if (!TryFullPath(report, "--report", out var reportPath, out error) ||
             !TryFullPath(screenshot, "--screenshot", out var screenshotPath, out error) ||
             !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error) ||
-            !TryFullPath(stateFile, "--state-file", out var stateFilePath, out error))
+            !TryFullPath(stateFile, "--state-file", out var stateFilePath, out error) ||
+            !TryFullPath(mapFile, "--map-file", out var mapFilePath, out error) ||
+            !TryFullPath(editorFile, "--editor", out var editorFilePath, out error))
         {
             return false;
         }
@@ -309,6 +341,9 @@ internal static class KeepfallCli
         {
             Mode = mode,
             Map = map,
+            MapFile = mapFilePath,
+            Editor = editor,
+            EditorFile = editorFilePath,
             Seconds = seconds ?? 0,
             Seed = result.GetValue(_seed),
             Autoplay = autoplay || allMaps,
@@ -342,7 +377,7 @@ internal static class KeepfallCli
     {
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
-            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
+            _map, _mapFile, _editor, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
             _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter,
         };
         root.SetAction(result => Dispatch(result, console));
@@ -355,6 +390,16 @@ internal static class KeepfallCli
         if (!TryBuildOptions(result, content.MapCount, out var options, out var error))
         {
             return Refuse(console, error);
+        }
+
+        // A map file that cannot be played is refused before any window opens, in one line that names the fault.
+        foreach (var file in (string?[])[options.MapFile, options.EditorFile])
+        {
+            if (file is not null && content.ReadMapFile(file) is { Succeeded: false } refused)
+            {
+                console.Error.WriteLine("keepfall: " + refused.Error);
+                return ExitCodes.Failed;
+            }
         }
 
         switch (options.Mode)

@@ -34,7 +34,7 @@ internal static class HeadlessBattle
 
         try
         {
-            var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error);
+            var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error, dataFolder: saved?.Folder);
             return Write(report, options.ReportPath, console);
         }
         finally
@@ -44,14 +44,30 @@ internal static class HeadlessBattle
     }
 
     internal static BattleReport Play(
-        LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log, Action<double>? progress = null)
+        LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log, Action<double>? progress = null, string? dataFolder = null)
     {
-        var map = options.Map ?? throw new ArgumentException("A headless battle needs a map.", nameof(options));
+        var map = options.Map ?? (options.MapFile is not null ? MapFile.CustomNumber : throw new ArgumentException("A headless battle needs a map.", nameof(options)));
         var wall = Stopwatch.StartNew();
         var world = new World(options.Seed) { Prefs = store };
         world.App.LogSink = log.WriteLine;
         content.Register(world);
-        content.ChooseMap(world, map);
+        if (dataFolder is not null)
+        {
+            content.UseDataFolder(world, dataFolder);
+        }
+
+        if (options.MapFile is { } file)
+        {
+            if (content.ChooseMapFile(world, file) is { Succeeded: false } refused)
+            {
+                throw new InvalidDataException(refused.Error);
+            }
+        }
+        else
+        {
+            content.ChooseMap(world, map);
+        }
+
         world.Scenes.LoadImmediately(content.BattleScene);
         var start = new ReportResources
         {

@@ -44,6 +44,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly IGameContent _content;
     private readonly CliConsole _console;
     private readonly PrefsStore _store;
+    private readonly string? _dataFolder;
     private readonly WindowInput _input = new();
     private readonly FrameTimes _times = new();
     private readonly FrameTimes _pacedTimes = new();
@@ -60,8 +61,9 @@ internal sealed unsafe class GameWindow : IDisposable
     private int _lastDrawCalls;
     private int _lastQuads;
 
-    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store)
+    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store, string? dataFolder = null)
     {
+        _dataFolder = dataFolder;
         _options = options;
         _content = content;
         _console = console;
@@ -152,6 +154,11 @@ internal sealed unsafe class GameWindow : IDisposable
         world.App.LogSink = _console.Error.WriteLine;
         world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
         _content.Register(world);
+        if (_dataFolder is not null)
+        {
+            _content.UseDataFolder(world, _dataFolder);
+        }
+
         StartScene(world);
         return world;
     }
@@ -164,6 +171,32 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
+            return;
+        }
+
+        if (_options.Editor)
+        {
+            // Checked before the window opened, so a refusal here means the file changed since; a new map is opened then.
+            if (_content.OpenEditor(world, _options.EditorFile) is { } refused)
+            {
+                _console.Error.WriteLine("keepfall: " + refused);
+                _content.OpenEditor(world, null);
+            }
+
+            world.Scenes.LoadImmediately(_content.EditorScene);
+            return;
+        }
+
+        if (_options.MapFile is { } file)
+        {
+            if (_content.ChooseMapFile(world, file) is { Succeeded: false } refused)
+            {
+                _console.Error.WriteLine("keepfall: " + refused.Error);
+                world.Scenes.LoadImmediately(_content.StartScene);
+                return;
+            }
+
+            world.Scenes.LoadImmediately(_content.BattleScene);
             return;
         }
 

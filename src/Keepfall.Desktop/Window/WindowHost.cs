@@ -22,7 +22,7 @@ internal static class WindowHost
 
         try
         {
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore());
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore(), saved?.Folder);
             return window.Run();
         }
         finally

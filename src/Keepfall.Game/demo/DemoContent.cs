@@ -37,7 +37,9 @@ public sealed class DemoContent : IGameContent
     {
     }
 
-    public MapLoadResult ChooseMapFile(World world, string path) => MapLoadResult.Failed("the demo plays no map files");
+    public MapLoadResult ReadMapFile(string path) => MapLoadResult.Failed("the demo plays no map files");
+
+    public MapLoadResult ChooseMapFile(World world, string path) => ReadMapFile(path);
 
     public string? OpenEditor(World world, string? path) => null;
 

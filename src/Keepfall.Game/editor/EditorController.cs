@@ -248,9 +248,7 @@ public class EditorController : Behaviour
         var entry = _userMaps[index];
         if (!entry.Result.Succeeded)
         {
-            // A map the lint refuses still opens when its file could be read: that is how it gets mended.
-            var text = UserMaps.For(World) is { } library ? UserMapLibrary.ReadFile(library.PathOf(entry.Name), entry.Name) : entry.Result;
-            Say("Cannot open " + entry.Name + ": " + text.Error);
+            Say("Cannot open " + entry.Name + ": " + entry.Result.Error);
             return;
         }
 

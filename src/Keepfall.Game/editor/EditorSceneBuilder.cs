@@ -42,7 +42,7 @@ public static class EditorSceneBuilder
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var session = EditorSession.For(world) ?? EditorSession.Open(world, MapEditor.NewMap(64, 40), null);
+        var session = EditorSession.For(world) ?? EditorSession.Open(world, MapEditor.NewMap(), null);
         session.TestPlaying = false;
 
         var cameraObject = world.CreateObject("Main Camera");
@@ -87,6 +87,7 @@ public static class EditorSceneBuilder
             ec.toolButtons.Add((button, tool, terrain));
         }
 
+        MenuUi.Label(canvas, "brushTitle", 66f, 130f, "Brush", 16f, 120f, MenuUi.Cream);
         for (var b = 0; b < MapEditor.BrushSizes.Count; b++)
         {
             var size = MapEditor.BrushSizes[b];

@@ -453,6 +453,9 @@ public sealed class MapEditor
         ("Small", 48, 32), ("Medium", 64, 40), ("Large", 80, 52),
     ];
 
+    /// <summary>A new map of the middle size, as the editor opens with.</summary>
+    public static MapDefinition NewMap() => NewMap(Sizes[1].Width, Sizes[1].Height);
+
     /// <summary>A field of grass with the player's castle on the left and one of the enemy's on the right.</summary>
     public static MapDefinition NewMap(int width, int height)
     {

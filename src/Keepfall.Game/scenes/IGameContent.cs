@@ -26,6 +26,9 @@ public interface IGameContent
     /// <summary>Keeps the player's own maps in <paramref name="folder"/>'s maps/ for <paramref name="world"/>.</summary>
     void UseDataFolder(World world, string folder);
 
+    /// <summary>Reads and checks the map file at <paramref name="path"/>, as the custom maps page would.</summary>
+    MapLoadResult ReadMapFile(string path);
+
     /// <summary>
     /// Reads the map file at <paramref name="path"/> and, when the game can play it, writes to the store what choosing it
     /// on the custom maps page writes; the result says why not otherwise.

@@ -46,11 +46,13 @@ public sealed class KeepfallContent : IGameContent
 
     public void UseDataFolder(World world, string folder) => UserMaps.Use(world, folder);
 
+    public MapLoadResult ReadMapFile(string path) => UserMapLibrary.ReadFile(path, Path.GetFileName(path));
+
     public MapLoadResult ChooseMapFile(World world, string path)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(path);
-        var result = UserMapLibrary.ReadFile(path, Path.GetFileName(path));
+        var result = ReadMapFile(path);
         if (result.Succeeded)
         {
             // A file of the player's maps/ keeps its stars there; one from anywhere else plays for none.
@@ -69,11 +71,11 @@ public sealed class KeepfallContent : IGameContent
         ArgumentNullException.ThrowIfNull(world);
         if (path is null)
         {
-            EditorSession.Open(world, MapEditor.NewMap(64, 40), null);
+            EditorSession.Open(world, MapEditor.NewMap(), null);
             return null;
         }
 
-        var result = UserMapLibrary.ReadFile(path, Path.GetFileName(path));
+        var result = ReadMapFile(path);
         if (!result.Succeeded)
         {
             return result.Error;

@@ -69,6 +69,7 @@ public static class MenuSceneBuilder
         mc.PanelUpgrade = BuildUpgrades(canvas);
         mc.PanelLoading = BuildLoading(world, canvas, mc);
         mc.PanelConfirmDelete = BuildConfirmDelete(canvas, mc);
+        mc.customMaps = CustomMapsPage.Build(world, mc);
 
         // Panels that are not showing must not wake: map buttons and quest rows write their keys when first shown.
         mc.PanelSelectMap.SetActive(false);
@@ -128,10 +129,11 @@ public static class MenuSceneBuilder
         MenuUi.Label(panel, "title", 640f, 662f, "KEEPFALL", 76f, 640f, MenuUi.Cream);
         MenuUi.Label(panel, "subtitle", 640f, 560f, "Take every castle on the map", 28f, 640f, MenuUi.Cream);
         MenuUi.Picture(panel, "backing", 640f, 330f, 420f, 380f, "panel");
-        MenuUi.Button(panel, "play", 640f, 455f, 320f, 70f, "Play", mc.StartBtn, fontSize: 34f);
-        MenuUi.Button(panel, "quests", 640f, 370f, 320f, 62f, "Quests", mc.ArchivmentOpen);
-        MenuUi.Button(panel, "upgrades", 640f, 292f, 320f, 62f, "Upgrades", mc.UpgradeOpen);
-        MenuUi.Button(panel, "exit", 640f, 214f, 320f, 62f, "Exit", mc.Exit);
+        MenuUi.Button(panel, "play", 640f, 462f, 320f, 66f, "Play", mc.StartBtn, fontSize: 34f);
+        MenuUi.Button(panel, "quests", 640f, 386f, 320f, 56f, "Quests", mc.ArchivmentOpen);
+        MenuUi.Button(panel, "upgrades", 640f, 322f, 320f, 56f, "Upgrades", mc.UpgradeOpen);
+        MenuUi.Button(panel, "editor", 640f, 258f, 320f, 56f, "Editor", () => mc.OpenEditor());
+        MenuUi.Button(panel, "exit", 640f, 194f, 320f, 56f, "Exit", mc.Exit);
 
         var sound = MenuUi.IconButton(panel, "sound", 64f, 64f, 76f, mc.soundspon, mc.Sound);
         mc.soundImg = sound.GameObject.FindChild("icon")!.GetComponent<Image>();
