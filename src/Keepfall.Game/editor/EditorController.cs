@@ -47,6 +47,7 @@ public class EditorController : Behaviour
     private bool _panning;
     private Vector2 _panFrom;
     private Vector2 _cameraFrom;
+    private Vector2 _lastPaint;
     private MapSubject? _linkFrom;
     private bool _typingName;
 
@@ -326,6 +327,7 @@ public class EditorController : Behaviour
             case EditorTool.Paint:
                 Editor.BeginGesture();
                 Editor.Paint(at, Terrain, BrushSize);
+                _lastPaint = at;
                 _dragging = true;
                 break;
             case EditorTool.PlayerCastle:
@@ -383,7 +385,15 @@ public class EditorController : Behaviour
                 Editor.Move(selected, at);
                 break;
             case EditorTool.Paint:
-                Editor.Paint(at, Terrain, BrushSize);
+                // A quick stroke moves farther than a brush between two frames; the cells between are painted too.
+                var step = Editor.Map.Grid.CellSize;
+                var steps = Math.Clamp((int)(Vector2.Distance(_lastPaint, at) / step), 1, 1000);
+                for (var k = 1; k <= steps; k++)
+                {
+                    Editor.Paint(Vector2.Lerp(_lastPaint, at, k / (float)steps), Terrain, BrushSize);
+                }
+
+                _lastPaint = at;
                 break;
             case EditorTool.Camera:
                 Editor.SetCamera(_panFrom, at);

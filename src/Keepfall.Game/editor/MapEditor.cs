@@ -26,7 +26,7 @@ public sealed class MapEditor
     public MapEditor(MapDefinition map)
     {
         ArgumentNullException.ThrowIfNull(map);
-        Map = map with { Name = MapFile.CustomName, Number = MapFile.CustomNumber };
+        Map = Named(map with { Name = MapFile.CustomName, Number = MapFile.CustomNumber });
     }
 
     public MapDefinition Map { get; private set; }
@@ -96,8 +96,28 @@ public sealed class MapEditor
             _redo.Clear();
         }
 
-        Map = next;
+        Map = Named(next);
         Version++;
+    }
+
+    // Plots and chests are named by their places in the file, as the reader names them, so the map shown is exactly
+    // the map that a save reads back.
+    private static MapDefinition Named(MapDefinition map)
+    {
+        var plots = new PlotDefinition[map.Plots.Count];
+        for (var i = 0; i < plots.Length; i++)
+        {
+            plots[i] = map.Plots[i] with { Name = "plot" + (i + 1) };
+        }
+
+        var guardians = new GuardianDefinition[map.Guardians.Count];
+        for (var i = 0; i < guardians.Length; i++)
+        {
+            var g = map.Guardians[i];
+            guardians[i] = g.Chest is { } chest ? g with { Chest = chest with { Name = "chest" + (i + 1), Guardian = g.Name } } : g;
+        }
+
+        return map with { Plots = plots, Guardians = guardians };
     }
 
     private static void Push(List<MapDefinition> stack, MapDefinition map)
