@@ -44,6 +44,12 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "a.png", "--map", "1", "--debug-scene", "lose")]
     [InlineData("--open", "settings")]
     [InlineData("--screenshot", "a.png", "--open", "options")]
+    [InlineData("--map", "1", "--map-file", "a.json")]
+    [InlineData("--headless", "--all-maps", "--map-file", "a.json")]
+    [InlineData("--editor", "--map-file", "a.json")]
+    [InlineData("--editor", "--headless", "--seconds", "5")]
+    [InlineData("--editor", "--map", "2")]
+    [InlineData("--map-file", "")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);
