@@ -49,6 +49,8 @@ public sealed class DemoContent : IGameContent
 
     public MenuSnapshot? ReadMenu(World world) => null;
 
+    public EditorSnapshot? ReadEditor(World world) => null;
+
     public int ReadOpenAds(World world) => 0;
 
     public int ReadPools(World world, Span<PoolCount> into) => 0;

@@ -59,6 +59,9 @@ public interface IGameContent
     /// <summary>The main menu as the player sees it, or null while no menu is up.</summary>
     MenuSnapshot? ReadMenu(World world);
 
+    /// <summary>The map editor as the player sees it, or null while it is not up.</summary>
+    EditorSnapshot? ReadEditor(World world);
+
     /// <summary>How many advertisement cards lie open over the game.</summary>
     int ReadOpenAds(World world);
 

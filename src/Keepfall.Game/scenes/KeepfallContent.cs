@@ -197,6 +197,32 @@ public sealed class KeepfallContent : IGameContent
         };
     }
 
+    public EditorSnapshot? ReadEditor(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Scenes.ActiveScene != EditorScene || EditorSession.For(world) is not { } session)
+        {
+            return null;
+        }
+
+        var editor = session.Editor;
+        var map = editor.Map;
+        var check = editor.Check();
+        return new EditorSnapshot
+        {
+            Name = session.Name ?? string.Empty,
+            Castles = map.Castles.Count,
+            Plots = map.Plots.Count,
+            Guardians = map.Guardians.Count,
+            Links = map.Castles.Count(c => c.Neighbour is not null),
+            Fault = check.Succeeded ? null : check.Error,
+            Status = session.Status,
+            CanUndo = editor.CanUndo,
+            CanRedo = editor.CanRedo,
+            Checked = session.Winnable?.Progress,
+        };
+    }
+
     public int ReadOpenAds(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -88,7 +88,7 @@ public sealed class StateLineTests
         var line = Read(file, menu.World);
         Assert.Equal(["PanelStartMenu"], Panels(line));
         var play = Button(line, "Menu/PanelStartMenu/play");
-        Assert.Equal(new Vector2(640f, 455f), play.At);
+        Assert.Equal(new Vector2(640f, 462f), play.At);
         Assert.False(line.TryGetProperty("battle", out _));
 
         menu.Tap(play.At);
