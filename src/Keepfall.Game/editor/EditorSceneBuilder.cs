@@ -45,6 +45,9 @@ public static class EditorSceneBuilder
         var session = EditorSession.For(world) ?? EditorSession.Open(world, MapEditor.NewMap(), null);
         session.TestPlaying = false;
 
+        // A test play's quit button marks the menu to open on map selection; from the editor the menu opens at its start.
+        MenuController.quitbygameplay = false;
+
         var cameraObject = world.CreateObject("Main Camera");
         var start = session.Editor.Map.FindCastle(CastleDefinition.MainCastleName)?.Position ?? Vector2.Zero;
         cameraObject.Position = new Vector3(start, -10f);

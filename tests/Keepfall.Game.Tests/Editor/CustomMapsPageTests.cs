@@ -65,6 +65,23 @@ public sealed class CustomMapsPageTests
         Assert.Contains("this run keeps none", page.note!.Value);
     }
 
+    [Theory]
+    [InlineData(CastleKind.Plain, true)]
+    [InlineData(CastleKind.Bow, false)]
+    public void On_a_players_map_bows_wait_for_the_bow_castle_only_when_the_map_has_one(CastleKind kind, bool open)
+    {
+        using var game = new EditorFixture();
+        var editor = new MapEditor(MapEditor.NewMap());
+        editor.PlaceCastle(new System.Numerics.Vector2(4f, 4f), Sides.Enemy, kind);
+
+        UserMapChoice.Write(game.World, null, editor.Check().Map!);
+        game.World.Scenes.LoadScene(KeepfallContent.PlayScene);
+        game.Menu.Runner.RunUntil(() => GameController.gs == GameController.GameState.playing, 2000);
+
+        Assert.Equal(open, GameController.gc!.unlockbow);
+        Assert.True(GameController.gc.unlockmonk && GameController.gc.unlockhorse);
+    }
+
     private static CustomMapsPage OpenPage(EditorFixture game)
     {
         game.Menu.Tap("Menu/PanelStartMenu/play");
