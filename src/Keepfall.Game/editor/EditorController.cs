@@ -65,6 +65,15 @@ public class EditorController : Behaviour
         Refresh(force: true);
     }
 
+    protected override void OnDestroy()
+    {
+        if (session.Winnable is { Done: false })
+        {
+            session.Winnable = null;
+            session.Status = "The winnable check stopped when the editor closed; check again to see it through.";
+        }
+    }
+
     protected override void Update()
     {
         Keys();

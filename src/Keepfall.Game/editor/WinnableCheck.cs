@@ -8,6 +8,7 @@ namespace Keepfall.Game;
 /// Whether the computer player wins a map, on seeds 1 to 3: each seed a battle of its own World with a fresh store, as
 /// a headless run plays it. The editor advances it a slice of frames at a time between its own frames, so the check
 /// runs behind the editor without a thread: the battles read the engine's current world, and only one is current.
+/// A check is dropped when the editor closes, as a battle played in between would take over the battles' statics.
 /// </summary>
 public sealed class WinnableCheck
 {
@@ -45,6 +46,9 @@ public sealed class WinnableCheck
     /// <summary>Plays up to <paramref name="frames"/> frames of the runs, then makes <paramref name="home"/> current again.</summary>
     public void Advance(int frames, World? home)
     {
+        // The sound controller is the one battle static the editor's own frames use: its clicks must not go to a
+        // world of the check's.
+        var sound = SoundController.instance;
         try
         {
             for (var i = 0; i < frames && !Done; i++)
@@ -55,6 +59,7 @@ public sealed class WinnableCheck
         finally
         {
             home?.MakeCurrent();
+            SoundController.instance = sound;
         }
     }
 

@@ -142,8 +142,8 @@ public static class MapFile
     }
 
     /// <summary>
-    /// Checks the text of a player-made map: the same file format as ours, named <see cref="CustomName"/> inside, with
-    /// its messages naming the file as <paramref name="displayName"/>.
+    /// Checks the text of a player-made map: the same file format as ours, read as the map <see cref="CustomName"/>
+    /// whatever name and number it writes, with its messages naming the file as <paramref name="displayName"/>.
     /// </summary>
     public static MapLoadResult ParseCustom(string displayName, string json)
     {
@@ -179,6 +179,13 @@ public static class MapFile
         if (model is null)
         {
             return MapLoadResult.Failed(file + ": a map file holds one JSON object, not null");
+        }
+
+        if (number == CustomNumber)
+        {
+            // A player's map plays under the custom number whatever its file says: a copy of one of ours, or a file
+            // renamed, is still the same map.
+            model = model.Renamed(CustomName, CustomNumber);
         }
 
         var checker = new MapValidator(NameOf(number), number);

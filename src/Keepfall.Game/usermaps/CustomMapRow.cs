@@ -40,6 +40,8 @@ public sealed class CustomMapRow
         return new CustomMapRow { Root = root, Name = name, Detail = detail, PlayButton = play, EditButton = edit, Stars = stars };
     }
 
+    private static string Count(int n, string word) => n + " " + word + (n == 1 ? string.Empty : "s");
+
     public void Show(UserMapEntry? entry)
     {
         Root.SetActive(entry is not null);
@@ -51,8 +53,8 @@ public sealed class CustomMapRow
         Name.Value = entry.Name;
         if (entry.Result.Map is { } map)
         {
-            Detail.Value = map.Grid.Width + "x" + map.Grid.Height + " cells, " + map.Castles.Count + " castles, " + map.Guardians.Count
-                + " guardians; starts with " + map.Start.Gold + " gold";
+            Detail.Value = map.Grid.Width + "x" + map.Grid.Height + " cells, " + Count(map.Castles.Count, "castle") + ", "
+                + Count(map.Guardians.Count, "guardian") + "; starts with " + map.Start.Gold + " gold";
             Detail.Color = MenuUi.Cream;
         }
         else

@@ -22,6 +22,18 @@ public sealed class MapWriterTests
     }
 
     [Fact]
+    public void A_game_map_file_copied_as_it_is_plays_as_a_players_map()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", MapFile.ContentPath(3));
+
+        var read = UserMapLibrary.ReadFile(file, "Map3.json");
+
+        Assert.True(read.Succeeded, read.Error);
+        Assert.Equal(MapFile.CustomName, read.Map.Name);
+        Assert.Equal(MapFile.CustomNumber, read.Map.Number);
+    }
+
+    [Fact]
     public void A_map_the_lint_refuses_is_still_written_as_it_stands()
     {
         var map = UserMapLibraryTests.Tiny();
