@@ -87,6 +87,11 @@ public class EditorController : Behaviour
         {
             check.Advance(CheckFramesPerFrame, World);
             ShowCheck();
+            if (check.Done)
+            {
+                Say("Check winnable: " + string.Join("; ", check.Runs.Select(r =>
+                    "seed " + r.Seed + (r.Won ? " won in " + r.Clock.Replace("Time: ", string.Empty, StringComparison.Ordinal) + ", " + r.Stars + " stars" : " not won"))));
+            }
         }
 
         Refresh(force: false);
@@ -675,7 +680,8 @@ public class EditorController : Behaviour
         }
         else
         {
-            var parts = check.Runs.Select(r => r.Won ? r.Clock.Replace("Time: ", string.Empty, StringComparison.Ordinal) + " " + r.Stars + "*" : "lost");
+            // Packed to fit the bar; the status line above the map spells it out.
+            var parts = check.Runs.Select(r => r.Won ? r.Clock.Replace("Time: ", string.Empty, StringComparison.Ordinal).Replace(" ", string.Empty, StringComparison.Ordinal) + " " + r.Stars + "*" : "lost");
             checkText.Value = (check.AllWon ? "Won: " : "Not won: ") + string.Join(", ", parts);
         }
     }

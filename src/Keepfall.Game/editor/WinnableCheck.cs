@@ -19,19 +19,21 @@ public sealed class WinnableCheck
 
     private const float FrameTime = 1f / 60f;
 
-    private static readonly int MaxFrames = (int)(MaxSeconds / FrameTime);
 
     private static readonly KeepfallContent Content = new();
 
     private readonly MapDefinition _map;
+    private readonly int _maxFrames;
     private readonly List<WinnableRun> _runs = [];
     private GameRunner? _runner;
     private int _frames;
 
-    public WinnableCheck(MapDefinition map)
+    /// <param name="maxSeconds">Game time after which a run counts as not won.</param>
+    public WinnableCheck(MapDefinition map, float maxSeconds = MaxSeconds)
     {
         ArgumentNullException.ThrowIfNull(map);
         _map = map;
+        _maxFrames = (int)(maxSeconds / FrameTime);
     }
 
     public IReadOnlyList<WinnableRun> Runs => _runs;
@@ -39,7 +41,7 @@ public sealed class WinnableCheck
     public bool Done => _runs.Count == Seeds.Count;
 
     /// <summary>From 0 to 1 over all three runs.</summary>
-    public float Progress => Done ? 1f : (_runs.Count + Math.Min(1f, _frames / (float)MaxFrames)) / Seeds.Count;
+    public float Progress => Done ? 1f : (_runs.Count + Math.Min(1f, _frames / (float)_maxFrames)) / Seeds.Count;
 
     public bool AllWon => Done && _runs.TrueForAll(r => r.Won);
 
@@ -89,7 +91,7 @@ public sealed class WinnableCheck
         _runner.Step(FrameTime);
         _frames++;
         var status = content.ReadStatus(_runner.World);
-        if (!status.Over && _frames < MaxFrames)
+        if (!status.Over && _frames < _maxFrames)
         {
             return;
         }
