@@ -37,6 +37,12 @@ internal static class HeadlessBattle
             var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error, dataFolder: saved?.Folder);
             return Write(report, options.ReportPath, console);
         }
+        catch (InvalidDataException e)
+        {
+            // The map file was checked before the run; one changed since then is refused the same way.
+            console.Error.WriteLine("keepfall: " + e.Message);
+            return ExitCodes.Failed;
+        }
         finally
         {
             saved?.Dispose();

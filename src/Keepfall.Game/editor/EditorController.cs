@@ -59,9 +59,17 @@ public class EditorController : Behaviour
 
     public MapEditor Editor => session.Editor;
 
+    /// <summary>What the status line says until there is something else to say: the editor's keys.</summary>
+    public const string KeysHelp = "Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, arrows or drag pan, wheel or - + zoom, Backspace deletes";
+
     protected override void Start()
     {
         session.Name ??= FreeName();
+        if (session.Status.Length == 0)
+        {
+            session.Status = KeysHelp;
+        }
+
         Refresh(force: true);
     }
 

@@ -80,6 +80,9 @@ public sealed class WinnableCheck
         if (_runner is null)
         {
             var world = new World(Seeds[_runs.Count]) { Prefs = new PrefsStore() };
+
+            // Three battles' worth of a battle's chatter would bury the game's own log; the check shows its result.
+            world.App.LogEnabled = false;
             content.Register(world);
             UserMapChoice.Write(world, null, _map);
             world.Scenes.LoadImmediately(content.BattleScene);
