@@ -60,7 +60,7 @@ public class EditorController : Behaviour
     public MapEditor Editor => session.Editor;
 
     /// <summary>What the status line says until there is something else to say: the editor's keys.</summary>
-    public const string KeysHelp = "Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, arrows or drag pan, wheel or - + zoom, Backspace deletes";
+    public const string KeysHelp = "Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, arrows or a middle drag pan, wheel or - + zoom, Backspace deletes";
 
     protected override void Start()
     {
@@ -507,6 +507,13 @@ public class EditorController : Behaviour
             Zoom(-1f);
         }
 
+        // The middle button drags the map as it does in battle, whatever tool is chosen.
+        if (input.PanHeld && Camera.Main is { } view)
+        {
+            var p = view.GameObject.Position + MapPanning.Follow(view, input.PointerPosition - input.PointerDelta, input.PointerPosition);
+            view.GameObject.Position = new Vector3(ClampToMap(new Vector2(p.X, p.Y)), p.Z);
+        }
+
         if (Camera.Main is { } camera && !control)
         {
             var d = Vector2.Zero;
@@ -517,7 +524,7 @@ public class EditorController : Behaviour
             if (d != Vector2.Zero)
             {
                 var p = camera.GameObject.Position;
-                var step = d * camera.OrthographicSize * 1.5f * Time.DeltaTime;
+                var step = d * camera.OrthographicSize * 2f * MapPanning.ScreensPerSecond * World.Clock.UnscaledDeltaTime;
                 camera.GameObject.Position = new Vector3(ClampToMap(new Vector2(p.X, p.Y) + step), p.Z);
             }
         }
