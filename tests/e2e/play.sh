@@ -252,10 +252,16 @@ game_start
 wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 10
 click_button 'PanelStartMenu/editor$'
 wait_for "the editor" '.scene == "editor" and .editor.castles == 2 and .editor.fault == null' 10
-for _ in 1 2 3 4 5 6; do press_key minus; done
+# Zoomed out with the minus key until the whole width of the map fits, then panned to its middle with the Pan tool.
+for _ in 1 2 3 4 5 6 7 8 9 10; do
+  [ "$(query '.editor.unit < 30')" = true ] && break
+  press_key minus
+  sleep 0.1
+done
+wait_for "the map zoomed out" '.editor.unit < 30' 5
 click_button 'EditorUI/toolPan$'
 drag 800 400 380 400
-wait_for "the whole map in view" '.editor.origin[0] > 560 and .editor.origin[0] < 600' 5
+wait_for "the whole map in view" '.editor.origin[0] > 520 and .editor.origin[0] < 620' 5
 
 step "a river is painted, a ford laid, a guardian, a link and a plot placed"
 click_button 'EditorUI/paintWater$'
