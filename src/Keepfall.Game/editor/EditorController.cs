@@ -183,6 +183,12 @@ public class EditorController : Behaviour
 
         var name = session.Name ??= FreeName();
         var error = library.Save(name, Editor.Map);
+        if (error is null)
+        {
+            session.SavedVersion = Editor.Version;
+            ShowName();
+        }
+
         var check = Editor.Check();
         Say(error ?? ("Saved " + UserMapLibrary.DisplayPath(name) + (check.Succeeded ? "." : "; it cannot be played until: " + check.Error)));
     }
@@ -663,7 +669,8 @@ public class EditorController : Behaviour
     {
         if (nameText is not null)
         {
-            nameText.Value = "Name: " + (session.Name ?? string.Empty) + (_typingName ? "_" : string.Empty);
+            // A star after the name, as editors mark a document with changes not yet saved.
+            nameText.Value = "Name: " + (session.Name ?? string.Empty) + (_typingName ? "_" : session.Unsaved ? " *" : string.Empty);
         }
 
         if (nameField is not null)

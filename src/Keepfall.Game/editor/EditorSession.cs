@@ -29,6 +29,11 @@ public sealed class EditorSession
 
     public bool TestPlaying { get; set; }
 
+    /// <summary>The editor's version when the map was last saved or opened: any other has changes not yet saved.</summary>
+    public int SavedVersion { get; set; }
+
+    public bool Unsaved => Editor.Version != SavedVersion;
+
     public WinnableCheck? Winnable { get; set; }
 
     public static EditorSession? For(World world)

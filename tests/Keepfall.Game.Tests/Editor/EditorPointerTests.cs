@@ -26,7 +26,9 @@ public sealed class EditorPointerTests
         Assert.NotNull(Assert.Single(map.Guardians).Chest);
         Assert.Equal("The map is ready to play.", game.Controller.lintText!.Value);
 
+        Assert.Equal("Name: map 1 *", game.Controller.nameText!.Value);
         game.Tap("save");
+        Assert.Equal("Name: map 1", game.Controller.nameText.Value);
         var saved = game.Library.Read("map 1");
         Assert.True(saved.Succeeded, saved.Error);
         MapWriterTests.AssertSame(map, saved.Map);
