@@ -419,9 +419,9 @@ internal static class KeepfallCli
         }
 
         // A map file that cannot be played is refused before any window opens, in one line that names the fault.
-        foreach (var file in (string?[])[options.MapFile, options.EditorFile])
+        foreach (var (file, forEditing) in (ReadOnlySpan<(string?, bool)>)[(options.MapFile, false), (options.EditorFile, true)])
         {
-            if (file is not null && content.ReadMapFile(file) is { Succeeded: false } refused)
+            if (file is not null && content.ReadMapFile(file, forEditing) is { Succeeded: false } refused)
             {
                 console.Error.WriteLine("keepfall: " + refused.Error);
                 return ExitCodes.Failed;

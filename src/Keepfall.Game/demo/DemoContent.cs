@@ -37,7 +37,7 @@ public sealed class DemoContent : IGameContent
     {
     }
 
-    public MapLoadResult ReadMapFile(string path) => MapLoadResult.Failed("the demo plays no map files");
+    public MapLoadResult ReadMapFile(string path, bool forEditing = false) => MapLoadResult.Failed("the demo plays no map files");
 
     public MapLoadResult ChooseMapFile(World world, string path) => ReadMapFile(path);
 

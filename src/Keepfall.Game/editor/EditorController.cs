@@ -190,7 +190,7 @@ public class EditorController : Behaviour
         }
 
         var check = Editor.Check();
-        Say(error ?? ("Saved " + UserMapLibrary.DisplayPath(name) + (check.Succeeded ? "." : "; it cannot be played until: " + check.Error)));
+        Say(error ?? ("Saved " + UserMapLibrary.DisplayPath(name) + (check.Succeeded ? "." : "; it cannot be played until: " + Editor.FaultText)));
     }
 
     public void TestPlay()
@@ -198,7 +198,7 @@ public class EditorController : Behaviour
         var check = Editor.Check();
         if (!check.Succeeded)
         {
-            Say("Cannot play yet: " + check.Error);
+            Say("Cannot play yet: " + Editor.FaultText);
             return;
         }
 
@@ -213,7 +213,7 @@ public class EditorController : Behaviour
         var check = Editor.Check();
         if (!check.Succeeded)
         {
-            Say("Cannot check yet: " + check.Error);
+            Say("Cannot check yet: " + Editor.FaultText);
             return;
         }
 
@@ -275,13 +275,14 @@ public class EditorController : Behaviour
         }
 
         var entry = _userMaps[index];
-        if (!entry.Result.Succeeded)
+        var read = entry.Playable || UserMaps.For(World) is not { } library ? entry.Result : library.Read(entry.Name, forEditing: true);
+        if (!read.Succeeded)
         {
-            Say("Cannot open " + entry.Name + ": " + entry.Result.Error);
+            Say("Cannot open " + entry.Name + ": " + read.Error);
             return;
         }
 
-        Replace(entry.Result.Map, entry.Name, "Editing " + entry.Name + ".");
+        Replace(read.Map, entry.Name, "Editing " + entry.Name + ".");
     }
 
     private void Replace(MapDefinition map, string name, string message)
@@ -622,7 +623,7 @@ public class EditorController : Behaviour
         {
             lintText.Value = check.Succeeded
                 ? "The map is ready to play."
-                : check.Error + (check.Subject is { } s && editor.Exists(s) ? "  (click to select it)" : string.Empty);
+                : editor.FaultText + (check.Subject is { } s && editor.Exists(s) ? "  (click to select it)" : string.Empty);
             lintText.Color = check.Succeeded ? new Color(0.2f, 0.45f, 0.15f, 1f) : new Color(0.6f, 0.08f, 0.05f, 1f);
         }
 

@@ -40,12 +40,17 @@ public sealed class MapEditor
 
     public bool CanRedo => _redo.Count > 0;
 
+    /// <summary>The first fault as the editor shows it, without the file name a message of the reader starts with.</summary>
+    public string? FaultText => Check().Error is { } error ? error[(CheckedName.Length + 2)..] : null;
+
+    private const string CheckedName = "map";
+
     /// <summary>What the game would make of the map as it stands: the map, or its first fault and the object it names.</summary>
     public MapLoadResult Check()
     {
         if (_check is null || _checkedVersion != Version)
         {
-            _check = MapFile.ParseCustom("map", MapWriter.Write(Map));
+            _check = MapFile.ParseCustom(CheckedName, MapWriter.Write(Map));
             _checkedVersion = Version;
         }
 

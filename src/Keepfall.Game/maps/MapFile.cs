@@ -145,16 +145,17 @@ public static class MapFile
     /// Checks the text of a player-made map: the same file format as ours, read as the map <see cref="CustomName"/>
     /// whatever name and number it writes, with its messages naming the file as <paramref name="displayName"/>.
     /// </summary>
-    public static MapLoadResult ParseCustom(string displayName, string json)
+    /// <param name="forEditing">Reads the map even when the lint refuses it, as long as every field has its shape.</param>
+    public static MapLoadResult ParseCustom(string displayName, string json, bool forEditing = false)
     {
         ArgumentNullException.ThrowIfNull(displayName);
         ArgumentNullException.ThrowIfNull(json);
-        return Check(CustomNumber, json, displayName);
+        return Check(CustomNumber, json, displayName, forEditing);
     }
 
-    private static MapLoadResult Check(int number, string json) => Check(number, json, DisplayPath(number));
+    private static MapLoadResult Check(int number, string json) => Check(number, json, DisplayPath(number), lenient: false);
 
-    private static MapLoadResult Check(int number, string json, string file)
+    private static MapLoadResult Check(int number, string json, string file, bool lenient)
     {
         if (json.Length > MaxCharacters)
         {
@@ -188,7 +189,7 @@ public static class MapFile
             model = model.Renamed(CustomName, CustomNumber);
         }
 
-        var checker = new MapValidator(NameOf(number), number);
+        var checker = new MapValidator(NameOf(number), number, lenient);
         var map = checker.Read(model);
         return map is not null ? MapLoadResult.Loaded(map) : MapLoadResult.Failed(file + ": " + checker.Error, checker.Fault!.Subject);
     }

@@ -35,15 +35,21 @@ internal sealed class MapValidator
 
     // The names of the castles and guardians read so far, and whose they are.
     private readonly Dictionary<string, MapSubject> _names = new(StringComparer.Ordinal);
+    private readonly bool _lenient;
     private MapGrid _grid = null!;
 
     // What the field being read belongs to, for the fault that names it.
     private MapSubject _subject = MapSubject.Map;
 
-    public MapValidator(string name, int number)
+    /// <param name="lenient">
+    /// Reads a map whose fields have their shapes whatever the lint says of it, keeping the lint's first fault in
+    /// <see cref="Fault"/>: how the editor opens a map the game refuses, so it can be mended.
+    /// </param>
+    public MapValidator(string name, int number, bool lenient = false)
     {
         _name = name;
         _number = number;
+        _lenient = lenient;
     }
 
     /// <summary>The first fault found; null while there is none.</summary>
@@ -453,7 +459,7 @@ internal sealed class MapValidator
         {
             if (pass.File(file, _name, _number) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -466,7 +472,7 @@ internal sealed class MapValidator
         {
             if (pass.Camera(camera) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -479,7 +485,7 @@ internal sealed class MapValidator
         {
             if (pass.Name(_subject, name, _names) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -492,7 +498,7 @@ internal sealed class MapValidator
         {
             if (pass.Place(place, _grid) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -505,7 +511,7 @@ internal sealed class MapValidator
         {
             if (pass.Castle(index, castle) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -519,7 +525,7 @@ internal sealed class MapValidator
         {
             if (pass.Castles(castles) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -529,7 +535,7 @@ internal sealed class MapValidator
             {
                 if (pass.CastleAmong(castles, i) is { } fault)
                 {
-                    return Fail(fault);
+                    return LintFail(fault);
                 }
             }
         }
@@ -543,7 +549,7 @@ internal sealed class MapValidator
         {
             if (pass.PlotCastle(plot, castle, _names) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -556,7 +562,7 @@ internal sealed class MapValidator
         {
             if (pass.Map(castles, _names) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -577,7 +583,8 @@ internal sealed class MapValidator
             return false;
         }
 
-        _names.Add(name, _subject);
+        // A lenient read goes on past a name given twice; the first of them keeps it.
+        _names.TryAdd(name, _subject);
         return true;
     }
 
@@ -726,6 +733,17 @@ internal sealed class MapValidator
     }
 
     private bool Fail(string path, string message) => Fail(new MapFault(_subject, path, message));
+
+    private bool LintFail(MapFault fault)
+    {
+        if (!_lenient)
+        {
+            return Fail(fault);
+        }
+
+        Fault ??= fault;
+        return true;
+    }
 
     private bool Fail(MapFault fault)
     {

@@ -26,8 +26,11 @@ public interface IGameContent
     /// <summary>Keeps the player's own maps in <paramref name="folder"/>'s maps/ for <paramref name="world"/>.</summary>
     void UseDataFolder(World world, string folder);
 
-    /// <summary>Reads and checks the map file at <paramref name="path"/>, as the custom maps page would.</summary>
-    MapLoadResult ReadMapFile(string path);
+    /// <summary>
+    /// Reads and checks the map file at <paramref name="path"/>, as the custom maps page would; <paramref name="forEditing"/>
+    /// reads a map the lint refuses too, as the editor opens one to mend it.
+    /// </summary>
+    MapLoadResult ReadMapFile(string path, bool forEditing = false);
 
     /// <summary>
     /// Reads the map file at <paramref name="path"/> and, when the game can play it, writes to the store what choosing it

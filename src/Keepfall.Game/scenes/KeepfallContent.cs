@@ -50,7 +50,7 @@ public sealed class KeepfallContent : IGameContent
 
     public void UseDataFolder(World world, string folder) => UserMaps.Use(world, folder);
 
-    public MapLoadResult ReadMapFile(string path) => UserMapLibrary.ReadFile(path, Path.GetFileName(path));
+    public MapLoadResult ReadMapFile(string path, bool forEditing = false) => UserMapLibrary.ReadFile(path, Path.GetFileName(path), forEditing);
 
     public MapLoadResult ChooseMapFile(World world, string path)
     {
@@ -79,7 +79,8 @@ public sealed class KeepfallContent : IGameContent
             return null;
         }
 
-        var result = ReadMapFile(path);
+        // The editor opens a map the game refuses, to mend it; only a file it cannot read at all is refused.
+        var result = ReadMapFile(path, forEditing: true);
         if (!result.Succeeded)
         {
             return result.Error;
@@ -223,7 +224,7 @@ public sealed class KeepfallContent : IGameContent
             Plots = map.Plots.Count,
             Guardians = map.Guardians.Count,
             Links = map.Castles.Count(c => c.Neighbour is not null),
-            Fault = check.Succeeded ? null : check.Error,
+            Fault = editor.FaultText,
             Status = session.Status,
             CanUndo = editor.CanUndo,
             CanRedo = editor.CanRedo,

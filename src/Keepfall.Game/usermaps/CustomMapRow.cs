@@ -64,7 +64,7 @@ public sealed class CustomMapRow
         }
 
         PlayButton.SetActive(entry.Playable);
-        EditButton.SetActive(entry.Playable);
+        EditButton.SetActive(true);
         for (var s = 0; s < Stars.Count; s++)
         {
             Stars[s].SetActive(s < entry.Stars);

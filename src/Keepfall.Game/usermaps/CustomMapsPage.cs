@@ -100,18 +100,29 @@ public class CustomMapsPage : Behaviour
         }
     }
 
-    /// <summary>Opens the row's map in the editor.</summary>
+    /// <summary>Opens the row's map in the editor: one the game refuses as well, when its file can be read, to mend it.</summary>
     public void Edit(int row)
     {
         var index = _page * RowsPerPage + row;
-        if (index >= _entries.Count || !_entries[index].Playable)
+        if (index >= _entries.Count || UserMaps.For(World) is not { } library)
         {
             return;
         }
 
         var entry = _entries[index];
         SoundController.PlaySound(soundGame.click);
-        EditorSession.Open(World, entry.Result.Map!, entry.Name);
+        var read = entry.Playable ? entry.Result : library.Read(entry.Name, forEditing: true);
+        if (!read.Succeeded)
+        {
+            if (note is not null)
+            {
+                note.Value = "Cannot open " + entry.Name + " in the editor: " + read.Error;
+            }
+
+            return;
+        }
+
+        EditorSession.Open(World, read.Map, entry.Name);
         World.Scenes.LoadScene(EditorSession.Scene);
     }
 

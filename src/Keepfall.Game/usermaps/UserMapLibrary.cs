@@ -63,11 +63,12 @@ public sealed class UserMapLibrary
         return entries;
     }
 
-    public MapLoadResult Read(string name) =>
-        UserMapName.Problem(name) is { } problem ? MapLoadResult.Failed(problem) : ReadFile(PathOf(name), DisplayPath(name));
+    /// <param name="forEditing">Reads a map the lint refuses too, for the editor to mend.</param>
+    public MapLoadResult Read(string name, bool forEditing = false) =>
+        UserMapName.Problem(name) is { } problem ? MapLoadResult.Failed(problem) : ReadFile(PathOf(name), DisplayPath(name), forEditing);
 
     /// <summary>Reads a map file from anywhere, as the command line's --map-file does.</summary>
-    public static MapLoadResult ReadFile(string path, string displayName)
+    public static MapLoadResult ReadFile(string path, string displayName, bool forEditing = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         string text;
@@ -92,7 +93,7 @@ public sealed class UserMapLibrary
             return MapLoadResult.Failed(displayName + ": cannot be read (" + MapMessages.OneLine(e.Message) + ")");
         }
 
-        return MapFile.ParseCustom(displayName, text);
+        return MapFile.ParseCustom(displayName, text, forEditing);
     }
 
     /// <summary>Writes <paramref name="map"/> as the map <paramref name="name"/>; null, or why it could not be written.</summary>

@@ -27,6 +27,26 @@ public sealed class CustomMapsPageTests
     }
 
     [Fact]
+    public void Edit_opens_a_map_the_game_refuses_so_it_can_be_mended_and_a_damaged_one_says_why_not()
+    {
+        using var game = new EditorFixture();
+        var tiny = UserMapLibraryTests.Tiny();
+        game.Library.Save("lonely", tiny with { Castles = [tiny.Castles[0]] });
+        File.WriteAllText(game.Library.PathOf("cut"), MapWriter.Write(tiny)[..300]);
+        var page = OpenPage(game);
+
+        game.Menu.Tap(Progression.MenuFixture.Centre(page.rows[0].EditButton));
+        Assert.StartsWith("Cannot open cut in the editor: maps/cut.json: ", page.note!.Value);
+        game.Menu.Tap(Progression.MenuFixture.Centre(page.rows[1].EditButton));
+        game.Menu.Runner.Step(2);
+
+        Assert.Equal(EditorSession.Scene, game.World.Scenes.ActiveScene);
+        Assert.Equal("map: castles: no castle is team2, so the battle would be won before it starts", game.Editor.Check().Error);
+        Assert.StartsWith("castles: no castle is team2", game.Controller.lintText!.Value);
+        Assert.Equal("lonely", EditorSession.For(game.World)!.Name);
+    }
+
+    [Fact]
     public void Play_starts_the_battle_on_the_players_map_and_its_win_keeps_stars_under_the_maps_own_key()
     {
         using var game = new EditorFixture();

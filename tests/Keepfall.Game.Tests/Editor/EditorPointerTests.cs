@@ -81,7 +81,7 @@ public sealed class EditorPointerTests
         game.Tap("testPlay");
 
         Assert.Equal(EditorSession.Scene, game.World.Scenes.ActiveScene);
-        Assert.StartsWith("Cannot play yet: map: castles[1].position", game.Controller.statusText!.Value);
+        Assert.StartsWith("Cannot play yet: castles[1].position", game.Controller.statusText!.Value);
         Assert.Null(game.Editor.Selected);
         game.Tap("lint");
         Assert.Equal(MapSubject.Castle(1), game.Editor.Selected);

@@ -8,17 +8,18 @@ public sealed class MapFileCommandTests
     [Theory]
     [InlineData("--map-file", "missing.json", "missing.json: no such map file")]
     [InlineData("--map-file", "broken.json", "broken.json: castles: no castle is team2, so the battle would be won before it starts")]
-    [InlineData("--editor", "broken.json", "broken.json: castles: no castle is team2, so the battle would be won before it starts")]
+    [InlineData("--editor", "cut.json", "cut.json: ")]
     public void A_map_file_the_game_cannot_play_is_refused_in_one_line_before_any_window(string option, string file, string error)
     {
         using var folder = new TempDir();
         var tiny = UserMapLibraryTests.Tiny();
         File.WriteAllText(folder.File("broken.json"), MapWriter.Write(tiny with { Castles = [tiny.Castles[0]] }));
+        File.WriteAllText(folder.File("cut.json"), MapWriter.Write(tiny)[..100]);
 
         var run = CliRun.Start(option, folder.File(file), "--screenshot", folder.File("a.png"));
 
         Assert.Equal(ExitCodes.Failed, run.ExitCode);
-        Assert.Equal("keepfall: " + error, Assert.Single(run.ErrorLines));
+        Assert.StartsWith("keepfall: " + error, Assert.Single(run.ErrorLines));
         Assert.False(File.Exists(folder.File("a.png")));
     }
 
