@@ -85,7 +85,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // it, and opening it is the slowest step of the start.
         var art = new BackgroundJob<AtlasPreparation>("art painter", AtlasPreparation.Run);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var scene = new BackgroundJob<World>("scene builder", BuildWorld);
+        var scene = new BackgroundJob<GameRunner>("scene builder", BuildWorld);
         var flags = ConfigFlags.ResizableWindow;
         if (!IsTool)
         {
@@ -141,12 +141,15 @@ internal sealed unsafe class GameWindow : IDisposable
         _drawer = new SceneDrawer(_batch, _atlas, _ground);
         _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
-        var world = scene.Join();
+        // The scene was built on its own thread; from here on this thread is the world's.
+        var runner = scene.Join();
+        using var world = runner.World;
+        world.MakeCurrent();
         return _options.Mode switch
         {
-            LaunchMode.Screenshot => RunScreenshot(world),
-            LaunchMode.BenchDraw => RunBench(world),
-            _ => RunGame(world),
+            LaunchMode.Screenshot => RunScreenshot(runner),
+            LaunchMode.BenchDraw => RunBench(runner),
+            _ => RunGame(runner),
         };
     }
 
@@ -167,33 +170,49 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     // The sound device opens with the world, as the first scene may start its music the moment it is built.
-    private World BuildWorld()
+    private GameRunner BuildWorld()
     {
         var world = new World(_options.Seed) { Prefs = _store };
         world.App.LogSink = _console.Error.WriteLine;
         world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
-        _content.Register(world);
         if (_dataFolder is not null)
         {
             _content.UseDataFolder(world, _dataFolder);
         }
 
-        StartScene(world);
-        return world;
+        return StartScene(world);
     }
 
-    private void StartScene(World world)
+    private GameRunner StartScene(World world)
     {
         // With a map named, the drawing benchmark measures that battle instead of the busy demo scene, which is how
-        // the debug overlays' own cost is read: the same battle with --overlay and without.
-        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null && !_options.Menu)
+        // the debug overlays' own cost is read: the same battle with --overlay and without. The window's computer
+        // player is not the battle's: the modes that take one attach it to play whatever scene comes.
+        if (_options.Map is int map)
+        {
+            return BattleStart.Load(world, map, new BattleOptions { Content = _content }).Runner;
+        }
+
+        if (_options.MapFile is { } file)
+        {
+            if (BattleStart.LoadFile(world, file, new BattleOptions { Content = _content }, out var refused) is { } loaded)
+            {
+                return loaded.Runner;
+            }
+
+            // Checked before the window opened, so a refusal here means the file changed since: the menu opens instead.
+            _console.Error.WriteLine("keepfall: " + refused);
+            world.Scenes.LoadImmediately(_content.StartScene);
+            return new GameRunner(world);
+        }
+
+        _content.Register(world);
+        if (_options.Mode == LaunchMode.BenchDraw && !_options.Menu)
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
-            return;
         }
-
-        if (_options.Editor)
+        else if (_options.Editor)
         {
             // Checked before the window opened, so a refusal here means the file changed since; a new map is opened then.
             if (_content.OpenEditor(world, _options.EditorFile) is { } refused)
@@ -203,33 +222,16 @@ internal sealed unsafe class GameWindow : IDisposable
             }
 
             world.Scenes.LoadImmediately(_content.EditorScene);
-            return;
         }
-
-        if (_options.MapFile is { } file)
+        else
         {
-            if (_content.ChooseMapFile(world, file) is { Succeeded: false } refused)
-            {
-                _console.Error.WriteLine("keepfall: " + refused.Error);
-                world.Scenes.LoadImmediately(_content.StartScene);
-                return;
-            }
-
-            world.Scenes.LoadImmediately(_content.BattleScene);
-            return;
+            world.Scenes.LoadImmediately(_content.StartScene);
         }
 
-        if (_options.Map is int map)
-        {
-            _content.ChooseMap(world, map);
-            world.Scenes.LoadImmediately(_content.BattleScene);
-            return;
-        }
-
-        world.Scenes.LoadImmediately(_content.StartScene);
+        return new GameRunner(world);
     }
 
-    private int RunGame(World world)
+    private int RunGame(GameRunner runner)
     {
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
@@ -237,7 +239,8 @@ internal sealed unsafe class GameWindow : IDisposable
         var look = new PointerLook();
         var raise = RaiseFolder is { } folder ? new RaiseRequests(folder) : null;
         var wall = Stopwatch.StartNew();
-        var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
+        runner.WallSeconds = () => wall.Elapsed.TotalSeconds;
+        var world = runner.World;
         var autoplay = _options.Autoplay;
 
         // Under --speed the window runs several game frames per drawn frame; the mouse and keys are read for the
@@ -297,10 +300,10 @@ internal sealed unsafe class GameWindow : IDisposable
         return ExitCodes.Ok;
     }
 
-    private int RunScreenshot(World world)
+    private int RunScreenshot(GameRunner runner)
     {
         // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
-        var runner = new GameRunner(world);
+        var world = runner.World;
         if (_options.DebugScene is { } scene)
         {
             DebugScenes.Stage(scene, runner, _content);
@@ -333,11 +336,11 @@ internal sealed unsafe class GameWindow : IDisposable
         return ExitCodes.Ok;
     }
 
-    private int RunBench(World world)
+    private int RunBench(GameRunner runner)
     {
         const int WarmUpFrames = 60;
         Raylib.SetTargetFPS(0);
-        var runner = new GameRunner(world);
+        var world = runner.World;
 
         // Under the computer player the benchmark is a soak of the window: battles replayed as a player would,
         // with the textures on the graphics card counted after every frame.

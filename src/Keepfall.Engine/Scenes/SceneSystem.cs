@@ -65,6 +65,8 @@ public sealed class SceneSystem
             throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
         }
 
+        // The scene's scripts wake while it is built and reach their statics through the current world.
+        _world.MakeCurrent();
         _pending = null;
         Switch(name);
     }

@@ -183,7 +183,8 @@ public class BattleComfort : Behaviour
 
         for (var i = 0; i < 4; i++)
         {
-            if (bindings.Pressed(KeyAction.Recruit1 + i))
+            // Ctrl and Alt with a digit keep and call squads; they never recruit.
+            if (bindings.Pressed(KeyAction.Recruit1 + i) && !GroupBox.CtrlHeld && !Squads.AltHeld)
             {
                 Recruit(gc, i);
             }
@@ -201,7 +202,7 @@ public class BattleComfort : Behaviour
     }
 
     /// <summary>
-    /// The pause key, from the top down: the help card, the settings, an order Tab began, an open menu; with nothing
+    /// The pause key, from the top down: the help card, the settings, an order Tab began, a selection, an open menu; with nothing
     /// open it pauses, and in the pause it resumes.
     /// </summary>
     private void Back(GameController gc)
@@ -217,6 +218,11 @@ public class BattleComfort : Behaviour
         else if (GameController.gs == GameController.GameState.playing && KeyboardSelection is not null)
         {
             CancelKeyboardOrder(gc);
+        }
+        else if (GameController.gs == GameController.GameState.playing && gc.groupSelects.Count > 0 && DrawLineParabol._startPosition is null)
+        {
+            // A selection waiting for its drag is let go before anything else is closed.
+            gc.groupSelects.Clear();
         }
         else if (GameController.gs == GameController.GameState.playing && AnyMenuOpen(gc))
         {

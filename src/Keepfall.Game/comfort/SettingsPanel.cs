@@ -82,9 +82,11 @@ public class SettingsPanel : Behaviour
         {
             UiKit.Label(root, "keyName" + action, new Vector2(810f, row), new Vector2(220f, 30f), KeyBindings.Title(action), 20f, alignment: TextAlignment.Right);
             var captured = action;
-            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 30f), "button", () => panel.Listen(captured));
-            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 28f), string.Empty, 19f, MenuUi.Ink));
-            row -= 33f;
+            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 27f), "button", () => panel.Listen(captured));
+            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 25f), string.Empty, 18f, MenuUi.Ink));
+
+            // Fifteen rows and the buttons under them inside the frame.
+            row -= 30f;
         }
 
         var defaults = UiKit.Button(root, "defaults", new Vector2(850f, row - 14f), new Vector2(190f, 40f), "button", panel.ResetKeys);

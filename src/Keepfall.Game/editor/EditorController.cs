@@ -73,15 +73,6 @@ public class EditorController : Behaviour
         Refresh(force: true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (session.Winnable is { Done: false })
-        {
-            session.Winnable = null;
-            session.Status = "The winnable check stopped when the editor closed; check again to see it through.";
-        }
-    }
-
     protected override void Update()
     {
         Keys();

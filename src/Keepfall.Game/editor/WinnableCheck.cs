@@ -8,7 +8,7 @@ namespace Keepfall.Game;
 /// Whether the computer player wins a map, on seeds 1 to 3: each seed a battle of its own World with a fresh store, as
 /// a headless run plays it. The editor advances it a slice of frames at a time between its own frames, so the check
 /// runs behind the editor without a thread: the battles read the engine's current world, and only one is current.
-/// A check is dropped when the editor closes, as a battle played in between would take over the battles' statics.
+/// The game's statics live in each world's slots, so the editor's world and the check's never see each other's.
 /// </summary>
 public sealed class WinnableCheck
 {
@@ -48,9 +48,6 @@ public sealed class WinnableCheck
     /// <summary>Plays up to <paramref name="frames"/> frames of the runs, then makes <paramref name="home"/> current again.</summary>
     public void Advance(int frames, World? home)
     {
-        // The sound controller is the one battle static the editor's own frames use: its clicks must not go to a
-        // world of the check's.
-        var sound = SoundController.instance;
         try
         {
             for (var i = 0; i < frames && !Done; i++)
@@ -61,7 +58,6 @@ public sealed class WinnableCheck
         finally
         {
             home?.MakeCurrent();
-            SoundController.instance = sound;
         }
     }
 
@@ -83,11 +79,7 @@ public sealed class WinnableCheck
 
             // Three battles' worth of a battle's chatter would bury the game's own log; the check shows its result.
             world.App.LogEnabled = false;
-            content.Register(world);
-            UserMapChoice.Write(world, null, _map);
-            world.Scenes.LoadImmediately(content.BattleScene);
-            _runner = new GameRunner(world);
-            _ = new AutoPlayer(_runner);
+            _runner = BattleStart.LoadUserMap(world, _map, null, new BattleOptions { Content = content, Autoplay = true }).Runner;
             _frames = 0;
         }
 
@@ -101,6 +93,7 @@ public sealed class WinnableCheck
 
         var battle = content.ReadBattle(_runner.World);
         _runs.Add(new WinnableRun(Seeds[_runs.Count], battle.Win == true, battle.Clock ?? string.Empty, battle.Stars ?? 0));
+        _runner.World.Dispose();
         _runner = null;
     }
 }

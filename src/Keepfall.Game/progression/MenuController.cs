@@ -25,7 +25,11 @@ public class MenuController : Behaviour
     public GameObject? PanelLoading;
 
     /// <summary>Set by the battle's quit button; the menu then opens straight on map selection for the rest of the run.</summary>
-    public static bool quitbygameplay;
+    public static bool quitbygameplay
+    {
+        get => Slot.quitbygameplay;
+        set => Slot.quitbygameplay = value;
+    }
 
     public AudioSource? aubg;
     public Image? soundImg;
@@ -39,7 +43,13 @@ public class MenuController : Behaviour
     public SceneLoadOperation? async;
 
     /// <summary>The menu controller of the running menu scene.</summary>
-    public static MenuController? mc;
+    public static MenuController? mc
+    {
+        get => Slot.mc;
+        set => Slot.mc = value;
+    }
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     // Scene values beyond the panels: the reset question, the notice of a battle that could not start, and the two
     // addresses, which come from the settings file.
@@ -297,5 +307,11 @@ public class MenuController : Behaviour
         }
 
         return texts;
+    }
+
+    private sealed class Statics
+    {
+        public bool quitbygameplay;
+        public MenuController? mc;
     }
 }

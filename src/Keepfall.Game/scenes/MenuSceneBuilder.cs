@@ -45,7 +45,7 @@ public static class MenuSceneBuilder
         cameraObject.AddComponent(new Camera { OrthographicSize = CameraSize, Background = Grass });
         BuildLandscape(world);
 
-        if (SoundController.instance is not { } existing || !existing.GameObject.Exists || existing.World != world)
+        if (SoundController.instance is not { GameObject.Exists: true })
         {
             SoundControllerTemplate.Place(world);
         }

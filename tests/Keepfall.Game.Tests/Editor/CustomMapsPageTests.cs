@@ -1,3 +1,5 @@
+using Keepfall.Testing;
+
 namespace Keepfall.Game.Tests.Editor;
 
 public sealed class CustomMapsPageTests
@@ -22,7 +24,7 @@ public sealed class CustomMapsPageTests
         Assert.Equal([true, true, false], river.Stars.Select(s => s.ActiveSelf));
         Assert.False(page.rows[2].Root.ActiveSelf);
 
-        game.Menu.Tap(Progression.MenuFixture.Centre(broken.Root.FindChild("play")!));
+        game.Menu.Tap(MenuFixture.Centre(broken.Root.FindChild("play")!));
         Assert.False(game.Menu.Menu.IsLoading);
     }
 
@@ -35,9 +37,9 @@ public sealed class CustomMapsPageTests
         File.WriteAllText(game.Library.PathOf("cut"), MapWriter.Write(tiny)[..300]);
         var page = OpenPage(game);
 
-        game.Menu.Tap(Progression.MenuFixture.Centre(page.rows[0].EditButton));
+        game.Menu.Tap(MenuFixture.Centre(page.rows[0].EditButton));
         Assert.StartsWith("Cannot open cut in the editor: maps/cut.json: ", page.note!.Value);
-        game.Menu.Tap(Progression.MenuFixture.Centre(page.rows[1].EditButton));
+        game.Menu.Tap(MenuFixture.Centre(page.rows[1].EditButton));
         game.Menu.Runner.Step(2);
 
         Assert.Equal(EditorSession.Scene, game.World.Scenes.ActiveScene);
@@ -53,7 +55,7 @@ public sealed class CustomMapsPageTests
         game.Library.Save("river", UserMapLibraryTests.Tiny());
         var page = OpenPage(game);
 
-        game.Menu.Tap(Progression.MenuFixture.Centre(page.rows[0].PlayButton));
+        game.Menu.Tap(MenuFixture.Centre(page.rows[0].PlayButton));
         Assert.True(game.Menu.Menu.IsLoading);
         game.Menu.Runner.RunUntil(() => GameController.gs == GameController.GameState.playing, 2000);
         Assert.Equal("Map100(Clone)", GameController.gc!.map!.Name);
@@ -76,7 +78,7 @@ public sealed class CustomMapsPageTests
     [Fact]
     public void Without_a_data_folder_the_page_says_so_and_lists_nothing()
     {
-        using var menu = new Progression.MenuFixture();
+        using var menu = new MenuFixture();
         menu.Tap("Menu/PanelStartMenu/play");
         menu.Tap("Menu/PanelSelectMap/customMaps");
 

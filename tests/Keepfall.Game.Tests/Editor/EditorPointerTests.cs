@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Engine.Core;
-using Keepfall.Game.Tests.Desktop;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Editor;
 

@@ -1,5 +1,5 @@
 using Keepfall.Engine.Storage;
-using Keepfall.Game.Tests.Desktop;
+using Keepfall.Testing;
 using Keepfall.Game.Tests.Maps;
 
 namespace Keepfall.Game.Tests.Editor;

@@ -1,6 +1,7 @@
 using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Progression;
 

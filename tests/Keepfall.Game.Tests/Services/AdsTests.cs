@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Services;
 
@@ -13,12 +13,11 @@ public sealed class AdsTests : IDisposable
 
     public AdsTests()
     {
-        AdsControll.ForgetAll();
         _runner = new GameRunner(seed: 4) { WallSeconds = static () => 0 };
         _runner.World.App.LogSink = _log.Add;
     }
 
-    public void Dispose() => AdsControll.ForgetAll();
+    public void Dispose() => _runner.World.Dispose();
 
     private World World => _runner.World;
 

@@ -1,0 +1,15 @@
+using Keepfall.Engine.Hosting;
+
+namespace Keepfall.Testing;
+
+/// <summary>A system browser that only writes down what it was asked to open.</summary>
+public sealed class RecordingBrowser : IUrlOpener
+{
+    public List<Uri> Opened { get; } = [];
+
+    public bool Open(Uri address)
+    {
+        Opened.Add(address);
+        return true;
+    }
+}
