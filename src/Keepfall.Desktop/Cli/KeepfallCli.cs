@@ -83,6 +83,11 @@ internal static class KeepfallCli
         Description = "Let the computer play your side, with the same taps and drags a player uses.",
     };
 
+    private static readonly Option<bool> _verbose = new("--verbose")
+    {
+        Description = "Also print the game's own log lines (ads, loading) on standard error; they always go to the log file.",
+    };
+
     private static readonly Option<bool> _allMaps = new("--all-maps")
     {
         Description = "With --headless: the computer plays every map in turn and prints a table of the results.",
@@ -362,6 +367,7 @@ internal static class KeepfallCli
             CastlesFallAfter = castlesFallAfter,
             OpenPanel = open,
             DebugScene = debugScene,
+            Verbose = result.GetValue(_verbose),
             Large = large,
             Menu = menu,
         };
@@ -399,7 +405,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _mapFile, _editor, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _writeIcons,
+            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _writeIcons, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -67,6 +67,9 @@ internal sealed record LaunchOptions
     /// <summary>A screenshot's staged moment (<see cref="Tools.DebugScenes"/>), or none for the battle's first frames.</summary>
     public string? DebugScene { get; init; }
 
+    /// <summary>The game's own log lines on standard error as well as in the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The drawing benchmark sets thousands of soldiers down in view before it starts timing.</summary>
     public bool Large { get; init; }
 

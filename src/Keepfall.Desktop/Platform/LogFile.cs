@@ -154,6 +154,9 @@ internal sealed class LogFile : TextWriter
         base.Dispose(disposing);
     }
 
+    /// <summary>A line for the file alone: the game's own chatter, which a player at a terminal need not read.</summary>
+    public void WriteFileOnly(string line) => WriteToFile(line);
+
     private void WriteToFile(string line)
     {
         // Seconds since the start: enough to read a run by, and the same clock the start-up figures use.

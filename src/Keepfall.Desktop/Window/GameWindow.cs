@@ -173,7 +173,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private GameRunner BuildWorld()
     {
         var world = new World(_options.Seed) { Prefs = _store };
-        world.App.LogSink = _console.Error.WriteLine;
+        // The game's own log lines (ads, loading) go to the log file; standard error carries them only under --verbose.
+        world.App.LogSink = _options.Verbose ? _console.Error.WriteLine : _console.Error is LogFile file ? file.WriteFileOnly : static _ => { };
         world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
         if (_dataFolder is not null)
         {

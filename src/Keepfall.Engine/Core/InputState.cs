@@ -98,6 +98,9 @@ public sealed class InputState
         AnyKeyDown = true;
     }
 
+    /// <summary>Takes a key's press out of this frame: whoever reads after the taker sees no press.</summary>
+    public void ConsumeKey(Key key) => _down[(int)key] = false;
+
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
         _touches.Clear();

@@ -64,6 +64,7 @@ public sealed class World : IDisposable
         Pointer = new PointerRouter(this);
         Rendering = new RenderRegistry();
         UI = new UIRegistry();
+        Focus = new FocusRing(this);
         Audio = new AudioSystem();
         // A scene change is a natural save point: whatever the last scene changed reaches the disk now.
         Scenes.SceneUnloading += _ => Prefs.Flush();
@@ -115,6 +116,9 @@ public sealed class World : IDisposable
 
     /// <summary>Live canvases, and which widget is on top at a screen point.</summary>
     public UIRegistry UI { get; }
+
+    /// <summary>The keyboard's focus over the buttons of menus and panels.</summary>
+    public FocusRing Focus { get; }
 
     public AudioSystem Audio { get; }
 

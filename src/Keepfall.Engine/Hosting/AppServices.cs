@@ -28,9 +28,20 @@ public sealed class AppServices
         }
     }
 
-    /// <summary>Opens an http or https address in the system browser; anything else is refused and logged.</summary>
+    /// <summary>The one file on this machine <see cref="OpenUrl"/> may hand over (a page shipped with the game), if any.</summary>
+    public string? LocalPage { get; set; }
+
+    /// <summary>
+    /// Opens an http or https address in the system browser, or the file address of <see cref="LocalPage"/>;
+    /// anything else is refused and logged.
+    /// </summary>
     public bool OpenUrl(string address)
     {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var page) && page.IsFile && IsLocalPage(page))
+        {
+            return UrlOpener.Open(page);
+        }
+
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) ||
             string.IsNullOrEmpty(uri.Host))
@@ -41,4 +52,8 @@ public sealed class AppServices
 
         return UrlOpener.Open(uri);
     }
+
+    private bool IsLocalPage(Uri file) =>
+        LocalPage is { } allowed && string.IsNullOrEmpty(file.Host) && string.IsNullOrEmpty(file.Query) &&
+        string.Equals(Path.GetFullPath(file.LocalPath), Path.GetFullPath(allowed), StringComparison.Ordinal) && File.Exists(allowed);
 }

@@ -73,6 +73,9 @@ public sealed class GameRunner
         // Step 3: presses and releases on colliders.
         world.Pointer.DispatchColliders();
 
+        // The keyboard's focus takes its keys before the scene's behaviours read them.
+        world.Focus.Step();
+
         // Steps 4 to 6.
         world.RunPendingStarts();
         world.RunUpdates();

@@ -87,6 +87,12 @@ public class BattleComfort : Behaviour
         applier.ScaleAbout(new Vector2(Camera.ScreenWidth, Camera.ScreenHeight), [hud.FindChild("pauseButton"), .. comfort.speedButtons.Select(b => b.GameObject)]);
         applier.ScaleAbout(new Vector2(Camera.ScreenWidth, 0f), gc.btnSkill);
         comfort.ShowSpeed();
+        foreach (var panel in (GameObject?[])[comfort.settings.GameObject, comfort.help.GameObject, comfort.leave.GameObject, gc.pauseGUI, gc.winGUI, gc.gameOverGUI])
+        {
+            KeyboardMenus.Take(panel);
+        }
+
+        KeyboardMenus.NameIcons(hud);
         return comfort;
     }
 
@@ -202,8 +208,8 @@ public class BattleComfort : Behaviour
     }
 
     /// <summary>
-    /// The pause key, from the top down: the help card, the settings, an order Tab began, a selection, an open menu; with nothing
-    /// open it pauses, and in the pause it resumes.
+    /// The pause key, from the top down: the help card, the settings, an order Tab began, a selection, an open menu;
+    /// with nothing open it pauses, in the pause it resumes, and over the victory or defeat panel it goes home.
     /// </summary>
     private void Back(GameController gc)
     {
@@ -235,6 +241,11 @@ public class BattleComfort : Behaviour
         else if (GameController.gs == GameController.GameState.pause)
         {
             gc.Resume();
+        }
+        else if (gc.winGUI is { ActiveSelf: true } || gc.gameOverGUI is { ActiveSelf: true })
+        {
+            // Back from a battle that is over is back to the map selection, as the panel's home button.
+            gc.Quit();
         }
     }
 

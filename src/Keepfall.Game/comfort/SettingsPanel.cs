@@ -98,7 +98,7 @@ public class SettingsPanel : Behaviour
 
     public void Open()
     {
-        waitingFor = null;
+        Wait(null);
         Write(string.Empty);
         GameObject.SetActive(true);
         SoundController.PlaySound(soundGame.click);
@@ -111,7 +111,7 @@ public class SettingsPanel : Behaviour
             return;
         }
 
-        waitingFor = null;
+        Wait(null);
         GameObject.SetActive(false);
         SoundController.PlaySound(soundGame.click);
         closed?.Invoke();
@@ -120,7 +120,7 @@ public class SettingsPanel : Behaviour
     /// <summary>The key button of <paramref name="action"/> was clicked: the next key pressed becomes its key.</summary>
     public void Listen(KeyAction action)
     {
-        waitingFor = action;
+        Wait(action);
         Write("Press the key for " + KeyBindings.Title(action) + ". Esc keeps the old one.");
         SoundController.PlaySound(soundGame.click);
     }
@@ -139,7 +139,7 @@ public class SettingsPanel : Behaviour
         keyTakenInFrame = Time.FrameCount;
         if (key == Key.Escape)
         {
-            waitingFor = null;
+            Wait(null);
             Write(string.Empty);
             return;
         }
@@ -154,7 +154,7 @@ public class SettingsPanel : Behaviour
         var old = bindings.KeyFor(action);
         bindings.Rebind(action, key);
         bindings.Save(World.Prefs);
-        waitingFor = null;
+        Wait(null);
         Write(taken is { } other
             ? KeyBindings.KeyName(key) + " was " + KeyBindings.Title(other) + "'s key: " + KeyBindings.Title(other) + " now has " + KeyBindings.KeyName(old) + "."
             : string.Empty);
@@ -164,7 +164,7 @@ public class SettingsPanel : Behaviour
     {
         bindings.Reset();
         bindings.Save(World.Prefs);
-        waitingFor = null;
+        Wait(null);
         Write("Every key is back to its default.");
         SoundController.PlaySound(soundGame.click);
     }
@@ -174,7 +174,7 @@ public class SettingsPanel : Behaviour
     {
         PlayerSettings.Reset(World.Prefs);
         bindings.Reset();
-        waitingFor = null;
+        Wait(null);
         Write("Every setting is back to its default. Progress is kept.");
         SoundController.PlaySound(soundGame.click);
     }
@@ -230,6 +230,21 @@ public class SettingsPanel : Behaviour
     {
         PlayerSettings.SetPalette(World.Prefs, PlayerSettings.Palette(World.Prefs).Next);
         Changed();
+    }
+
+    // A row waiting for a key wants every key, the ones that walk the focus included.
+    private void Wait(KeyAction? action)
+    {
+        waitingFor = action;
+        World.Focus.Held = action is not null;
+    }
+
+    protected override void OnDisable()
+    {
+        if (waitingFor is not null)
+        {
+            Wait(null);
+        }
     }
 
     protected override void Update()

@@ -256,18 +256,34 @@ public class MenuController : Behaviour
         SoundController.PlaySound(soundGame.click);
     }
 
-    /// <summary>Opens the privacy policy in the system browser; only an http or https address is ever handed over.</summary>
+    /// <summary>Opens the privacy note shipped with the game (or the address the settings give) in the system browser.</summary>
     public void Policy()
     {
         SoundController.PlaySound(soundGame.click);
-        App.OpenUrl(policyAddress);
+        OpenPage(policyAddress);
     }
 
-    /// <summary>Opens the game's store page in the system browser; only an http or https address is ever handed over.</summary>
+    /// <summary>Opens the game's own page in the system browser; only an http or https address is handed over.</summary>
     public void Rate()
     {
         SoundController.PlaySound(soundGame.click);
-        App.OpenUrl(storeAddress);
+        OpenPage(storeAddress);
+    }
+
+    // A desktop without a browser (or a page that is missing) is told on screen, with the address to open by hand.
+    private void OpenPage(string address)
+    {
+        if (GamePages.Open(World, address, out var shown) || PanelNotice is null)
+        {
+            return;
+        }
+
+        if (noticeText is not null)
+        {
+            noticeText.Value = "No browser could open the page:\n" + shown;
+        }
+
+        PanelNotice.SetActive(true);
     }
 
     /// <summary>"Yes" to the reset question: all progress goes, and the menu starts again as on a first run; the settings stay.</summary>

@@ -31,7 +31,7 @@ public sealed class OfflineAdHost : Behaviour
         }
 
         var root = world.CreateObject(ObjectName);
-        root.AddComponent(new Canvas { SortingOrder = CardSortingOrder, RenderMode = RenderMode.ScreenSpaceOverlay });
+        root.AddComponent(new Canvas { SortingOrder = CardSortingOrder, RenderMode = RenderMode.ScreenSpaceOverlay, TakesKeyboard = true });
         slot.current = root.AddComponent<OfflineAdHost>();
         GameObject.DontDestroyOnLoad(root);
         return slot.current;
