@@ -54,6 +54,12 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--all-maps", "--record", "b.kfreplay")]
     [InlineData("--screenshot", "a.png", "--record", "b.kfreplay")]
     [InlineData("--record", "")]
+    [InlineData("--map", "1", "--map-file", "a.json")]
+    [InlineData("--headless", "--all-maps", "--map-file", "a.json")]
+    [InlineData("--editor", "--map-file", "a.json")]
+    [InlineData("--editor", "--headless", "--seconds", "5")]
+    [InlineData("--editor", "--map", "2")]
+    [InlineData("--map-file", "")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);

@@ -87,7 +87,7 @@ public sealed class StateLineTests
         var line = Read(file, menu.World);
         Assert.Equal(["PanelStartMenu"], Panels(line));
         var play = Button(line, "Menu/PanelStartMenu/play");
-        Assert.Equal(new Vector2(640f, 455f), play.At);
+        Assert.Equal(new Vector2(640f, 490f), play.At);
         Assert.False(line.TryGetProperty("battle", out _));
 
         menu.Tap(play.At);
@@ -116,6 +116,29 @@ public sealed class StateLineTests
         Assert.EndsWith("}\n", text, StringComparison.Ordinal);
         using var json = JsonDocument.Parse(text);
         Assert.Equal(2, json.RootElement.GetProperty("frame").GetInt64());
+    }
+
+    [Fact]
+    public void The_editor_line_tells_the_map_and_a_click_at_its_origin_and_unit_lands_on_that_world_point()
+    {
+        using var game = new EditorFixture();
+        game.OpenFromMenu();
+        using var dir = new TempDir();
+        var file = new StateFile(dir.File("state.json"), game.Menu.Content);
+        game.Tap("toolGuardian");
+
+        var editor = Read(file, game.World).GetProperty("editor");
+        var origin = Point(editor.GetProperty("origin"));
+        var unit = editor.GetProperty("unit").GetSingle();
+        var target = game.Editor.Map.Castles[0].Position + new Vector2(3f, 2f);
+        game.Menu.Tap(origin + unit * target);
+        editor = Read(file, game.World).GetProperty("editor");
+
+        Assert.Equal(target, Assert.Single(game.Editor.Map.Guardians).Position);
+        Assert.Equal((1, 2, 0, true), (editor.GetProperty("guardians").GetInt32(), editor.GetProperty("castles").GetInt32(),
+            editor.GetProperty("links").GetInt32(), editor.GetProperty("canUndo").GetBoolean()));
+        Assert.Equal(JsonValueKind.Null, editor.GetProperty("fault").ValueKind);
+        Assert.Equal(JsonValueKind.Null, editor.GetProperty("checked").ValueKind);
     }
 
     private static JsonElement Read(StateFile file, World world)

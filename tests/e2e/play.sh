@@ -303,4 +303,85 @@ wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 5
 click_button 'PanelStartMenu/exit$'
 game_wait_exit 15
 
+# ---- 5. A map made in the editor: painted, peopled, linked and saved by the mouse, then won headless -------------
+
+# on_map X Y: the logical point of world point (X, Y) of the map being edited, from the state line's origin and unit.
+on_map() {
+  query --argjson x "$1" --argjson y "$2" '.editor | "\(.origin[0] + .unit * $x) \(.origin[1] + .unit * $y)"'
+}
+
+step "the start menu's Editor button opens the editor on a new map"
+game_start
+wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 10
+click_button 'PanelStartMenu/editor$'
+wait_for "the editor" '.scene == "editor" and .editor.castles == 2 and .editor.fault == null' 10
+# Zoomed out with the minus key until the whole width of the map fits, then panned to its middle with the Pan tool.
+for _ in 1 2 3 4 5 6 7 8 9 10; do
+  [ "$(query '.editor.unit < 30')" = true ] && break
+  press_key minus
+  sleep 0.1
+done
+wait_for "the map zoomed out" '.editor.unit < 30' 5
+click_button 'EditorUI/toolPan$'
+drag 800 400 380 400
+wait_for "the whole map in view" '.editor.origin[0] > 520 and .editor.origin[0] < 620' 5
+
+step "a river is painted, a ford laid, a guardian, a link and a plot placed"
+click_button 'EditorUI/paintWater$'
+click_button 'EditorUI/brush3$'
+# shellcheck disable=SC2046
+drag $(on_map 0 9) $(on_map 0 -9)
+click_button 'EditorUI/paintFord$'
+click_button 'EditorUI/brush5$'
+# shellcheck disable=SC2046
+click_at $(on_map 0 0)
+click_button 'EditorUI/toolGuardian$'
+# shellcheck disable=SC2046
+click_at $(on_map -4 4)
+wait_for "the guardian" '.editor.guardians == 1' 5
+click_button 'EditorUI/toolLink$'
+# shellcheck disable=SC2046
+click_at $(on_map 12 0)
+sleep 0.2
+# shellcheck disable=SC2046
+click_at $(on_map -4 4)
+wait_for "the enemy castle waiting for the guardian" '.editor.links == 1' 5
+click_button 'EditorUI/toolPlot$'
+# shellcheck disable=SC2046
+click_at $(on_map -12 -3)
+wait_for "a plot, and a map ready to play" '.editor.plots == 1 and .editor.fault == null and .editor.canUndo' 5
+shot editor-map
+
+step "the map is saved to the data folder's maps/"
+click_button 'EditorUI/save$'
+wait_for "the save confirmed" '.editor.status | startswith("Saved maps/map 1.json")' 5
+[ -f "$DATA/maps/map 1.json" ] || fail "no maps/map 1.json in the data folder"
+
+step "test play starts the battle and its quit button comes back to the editor"
+click_button 'EditorUI/testPlay$'
+wait_for "the test battle" '.scene == "play" and .battle.state == "playing"' 20
+click_button '^HUD/pauseButton$'
+wait_for "the pause panel" '.battle.panel == "pause"' 5
+click_button '^pauseGUI/quit$'
+wait_for "the question" '.buttons | has("leaveQuestion/leave")' 5
+click_button '^leaveQuestion/leave$'
+wait_for "the editor again, with its history" '.scene == "editor" and .editor.plots == 1 and .editor.canUndo' 10
+click_button 'EditorUI/menu$'
+wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 10
+
+step "the custom maps page lists the map with its Play button"
+click_button 'PanelStartMenu/play$'
+wait_for "map selection" '.menu.panels == ["PanelSelectMap"]' 5
+click_button 'PanelSelectMap/customMaps$'
+wait_for "the map's row" '.buttons | has("CustomMaps/PanelCustomMaps/row0/play")' 5
+shot custom-maps
+game_kill
+
+step "the saved map is won headless by the computer player"
+"$KEEPFALL" --headless --map-file "$DATA/maps/map 1.json" --data-dir "$DATA" --autoplay --seed 1 --seconds 900 \
+  >"$OUT/custom-map-report.json" 2>>"$OUT/game.log" || fail "the headless run of the saved map failed"
+jq -e '.win == true' "$OUT/custom-map-report.json" >/dev/null || fail "the computer player did not win the saved map"
+store_has "the map's stars under its own key" '.ints["usermap/map 1/star"] >= 1' 5
+say "  won in $(jq -r '.clock' "$OUT/custom-map-report.json"), $(jq -r '.stars' "$OUT/custom-map-report.json") stars"
+
 say "all steps passed"

@@ -24,6 +24,19 @@ internal static class KeepfallCli
     private static readonly Option<int?> _map = Whole("--map", "N", "a map number such as 3",
         "Go straight into battle N, as if map N had been chosen in map selection.");
 
+    private static readonly Option<string?> _mapFile = new("--map-file")
+    {
+        Description = "Go straight into battle on the map file FILE (made in the editor), in the window or with --headless.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> _editor = new("--editor")
+    {
+        Description = "Open the map editor, on a copy of the map file FILE when one is named, else on a new map.",
+        HelpName = "FILE",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     private static readonly Option<bool> _headless = Flag("--headless",
         "Run the battle with no window and print a JSON report (needs --map and --seconds).");
 
@@ -157,6 +170,9 @@ internal static class KeepfallCli
         options = new LaunchOptions();
         error = "";
         var map = result.GetValue(_map);
+        var mapFile = result.GetValue(_mapFile);
+        var editor = result.GetResult(_editor) is not null;
+        var editorFile = result.GetValue(_editor);
         var headless = result.GetValue(_headless);
         var seconds = result.GetValue(_seconds);
         var report = result.GetValue(_report);
@@ -198,6 +214,20 @@ internal static class KeepfallCli
         if (map is int m && (m < 1 || m > mapCount))
         {
             error = $"--map must be a map number from 1 to {mapCount}, not {m}";
+            return false;
+        }
+
+        if (mapFile is not null && (map is not null || allMaps || editor))
+        {
+            error = map is not null ? "choose one of --map and --map-file"
+                : allMaps ? "--all-maps plays the game's maps; leave out --map-file"
+                : "--editor opens a map to edit; leave out --map-file";
+            return false;
+        }
+
+        if (editor && (map is not null || headless || checkPng is not null || benchDraw))
+        {
+            error = map is not null ? "--editor opens a map to edit; leave out --map" : "--editor needs the game window or --screenshot";
             return false;
         }
 
@@ -317,9 +347,9 @@ internal static class KeepfallCli
 
         if (headless && replay is null)
         {
-            if (map is null && !allMaps)
+            if (map is null && mapFile is null && !allMaps)
             {
-                error = "--headless needs --map N";
+                error = "--headless needs --map N or --map-file FILE";
                 return false;
             }
 
@@ -350,7 +380,9 @@ internal static class KeepfallCli
             !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error) ||
             !TryFullPath(stateFile, "--state-file", out var stateFilePath, out error) ||
             !TryFullPath(record, "--record", out var recordPath, out error) ||
-            !TryFullPath(replay, "--replay", out var replayPath, out error))
+            !TryFullPath(replay, "--replay", out var replayPath, out error) ||
+            !TryFullPath(mapFile, "--map-file", out var mapFilePath, out error) ||
+            !TryFullPath(editorFile, "--editor", out var editorFilePath, out error))
         {
             return false;
         }
@@ -364,6 +396,9 @@ internal static class KeepfallCli
         {
             Mode = mode,
             Map = map,
+            MapFile = mapFilePath,
+            Editor = editor,
+            EditorFile = editorFilePath,
             Seconds = seconds ?? 0,
             Seed = result.GetValue(_seed) ?? 0,
             Autoplay = autoplay || allMaps,
@@ -410,7 +445,8 @@ internal static class KeepfallCli
     {
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
-            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _record, _replay, _checkPng, _benchDraw,
+            _map, _mapFile, _editor, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps,
+            _record, _replay, _checkPng, _benchDraw,
             _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _writeIcons, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
@@ -452,6 +488,16 @@ internal static class KeepfallCli
         {
             console.Error.WriteLine($"keepfall: {refusal}");
             return ExitCodes.Failed;
+        }
+
+        // A map file that cannot be played is refused before any window opens, in one line that names the fault.
+        foreach (var (file, forEditing) in (ReadOnlySpan<(string?, bool)>)[(options.MapFile, false), (options.EditorFile, true)])
+        {
+            if (file is not null && content.ReadMapFile(file, forEditing) is { Succeeded: false } refused)
+            {
+                console.Error.WriteLine("keepfall: " + refused.Error);
+                return ExitCodes.Failed;
+            }
         }
 
         switch (options.Mode)

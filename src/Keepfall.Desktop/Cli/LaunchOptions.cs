@@ -20,6 +20,15 @@ internal sealed record LaunchOptions
     /// <summary>The map to go straight into, numbered from 1; null opens the game on its start scene.</summary>
     public int? Map { get; init; }
 
+    /// <summary>A map file to go straight into instead of one of the game's maps (full path), or null.</summary>
+    public string? MapFile { get; init; }
+
+    /// <summary>The window opens on the map editor.</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>The map file the editor opens a copy of (full path); null with <see cref="Editor"/> for a new map.</summary>
+    public string? EditorFile { get; init; }
+
     public double Seconds { get; init; }
 
     public int Seed { get; init; }

@@ -37,8 +37,14 @@ internal static class HeadlessBattle
             }
 
             var saver = ReplaySaver.For(saved, options.RecordPath, console.Error.WriteLine);
-            var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error, saver: saver);
+            var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error, saver: saver, dataFolder: saved?.Folder);
             return Write(report, options.ReportPath, console);
+        }
+        catch (InvalidDataException e)
+        {
+            // The map file was checked before the run; one changed since then is refused the same way.
+            console.Error.WriteLine("keepfall: " + e.Message);
+            return ExitCodes.Failed;
         }
         finally
         {
@@ -57,21 +63,29 @@ internal static class HeadlessBattle
 
     internal static BattleReport Play(
         LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log, Action<double>? progress = null,
-        ReplaySaver? saver = null)
+        ReplaySaver? saver = null, string? dataFolder = null)
     {
-        var map = options.Map ?? throw new ArgumentException("A headless battle needs a map.", nameof(options));
+        var map = options.Map ?? (options.MapFile is not null ? MapFile.CustomNumber : throw new ArgumentException("A headless battle needs a map.", nameof(options)));
         var wall = Stopwatch.StartNew();
         var startedAt = HostDate.Now();
         StoreAtStart? before = null;
         using var world = new World(options.Seed) { Prefs = store };
         world.App.LogSink = log.WriteLine;
-        var loaded = BattleStart.Load(world, map, new BattleOptions
+        var battleOptions = new BattleOptions
         {
             Content = content,
             Autoplay = options.Autoplay,
             WallSeconds = () => wall.Elapsed.TotalSeconds,
             BeforeLoad = w => before = StoreAtStart.Take(w.Prefs),
-        });
+        };
+        if (dataFolder is not null)
+        {
+            content.UseDataFolder(world, dataFolder);
+        }
+
+        var loaded = options.MapFile is { } file
+            ? BattleStart.LoadFile(world, file, battleOptions, out var refused) ?? throw new InvalidDataException(refused)
+            : BattleStart.Load(world, map, battleOptions);
 
         // Only a run that keeps its replay pays for writing one down.
         var recording = saver is null ? null : ReplayRecording.Attach(loaded.Runner, content, before!, HostDate.Stamp(startedAt));

@@ -46,6 +46,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly CliConsole _console;
     private readonly PrefsStore _store;
     private readonly ReplaySaver? _saver;
+    private readonly string? _dataFolder;
     private readonly WindowInput _input = new();
     private readonly FrameTimes _times = new();
     private readonly FrameTimes _pacedTimes = new();
@@ -70,8 +71,9 @@ internal sealed unsafe class GameWindow : IDisposable
     private ReplayBar? _replayBar;
     private StoreAtStart? _firstBattle;
 
-    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store, ReplaySaver? saver = null)
+    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store, ReplaySaver? saver = null, string? dataFolder = null)
     {
+        _dataFolder = dataFolder;
         _options = options;
         _content = content;
         _console = console;
@@ -208,11 +210,35 @@ internal sealed unsafe class GameWindow : IDisposable
             }).Runner;
         }
 
+        if (_options.MapFile is { } file)
+        {
+            if (BattleStart.LoadFile(world, file, new BattleOptions { Content = _content }, out var refused) is { } loaded)
+            {
+                return loaded.Runner;
+            }
+
+            // Checked before the window opened, so a refusal here means the file changed since: the menu opens instead.
+            _console.Error.WriteLine("keepfall: " + refused);
+            world.Scenes.LoadImmediately(_content.StartScene);
+            return new GameRunner(world);
+        }
+
         _content.Register(world);
         if (_options.Mode == LaunchMode.BenchDraw && !_options.Menu)
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
+        }
+        else if (_options.Editor)
+        {
+            // Checked before the window opened, so a refusal here means the file changed since; a new map is opened then.
+            if (_content.OpenEditor(world, _options.EditorFile) is { } refused)
+            {
+                _console.Error.WriteLine("keepfall: " + refused);
+                _content.OpenEditor(world, null);
+            }
+
+            world.Scenes.LoadImmediately(_content.EditorScene);
         }
         else
         {
@@ -321,6 +347,10 @@ internal sealed unsafe class GameWindow : IDisposable
         // The game's own log lines (ads, loading) go to the log file; standard error carries them only under --verbose.
         world.App.LogSink = _options.Verbose ? _console.Error.WriteLine : _console.Error is LogFile file ? file.WriteFileOnly : static _ => { };
         world.Audio.Output = _audioOutput ?? SilentAudioOutput.Instance;
+        if (_dataFolder is not null)
+        {
+            _content.UseDataFolder(world, _dataFolder);
+        }
     }
 
     /// <summary>Stops what a world left behind still plays, once a battle's world has taken over from it.</summary>

@@ -44,7 +44,7 @@ internal static class WindowHost
         {
             // Only the game records: a screenshot or a benchmark is not a battle anyone played.
             var saver = options.Mode == LaunchMode.Game ? ReplaySaver.For(saved, options.RecordPath, console.Error.WriteLine) : null;
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore(), saver) { Signals = signals, RaiseFolder = saved?.Folder };
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore(), saver, saved?.Folder) { Signals = signals, RaiseFolder = saved?.Folder };
             var code = window.Run();
             if (signals?.ExitCode is { } stopped)
             {

@@ -58,7 +58,7 @@ public partial class GameController
     {
         MenuController.quitbygameplay = true;
         SoundController.PlaySound(soundGame.click);
-        World.Scenes.LoadScene(KeepfallContent.MenuScene);
+        World.Scenes.LoadScene(EditorSession.SceneAfterBattle(World));
     }
 
     /// <summary>The next map, straight from the victory panel, when there is one to play.</summary>

@@ -253,6 +253,11 @@ public partial class GameController : Behaviour
         }
 
         unlockbow = unlockhorse = unlockmonk = n > 5;
+        if (UserMapChoice.IsChosen(World.Prefs))
+        {
+            OpenKindsOfUserMap();
+        }
+
         if (n == 1 && SavedKeys.Read(PrefKeys.tut1) == 0 && MainHouse is not null)
         {
             displayHand(MainHouse.GameObject, 0f, 0f, false);
@@ -382,8 +387,13 @@ public partial class GameController : Behaviour
 
             if (AllHouseEnemyTeam.Count == 0)
             {
-                var index = PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) ?? n;
-                Prefs.SetInt(PrefKeys.MapUnlock(index + 1), 0);
+                // A player's map stands outside the road of maps: winning it opens none of them.
+                if (!UserMapChoice.IsChosen(World.Prefs))
+                {
+                    var index = PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) ?? n;
+                    Prefs.SetInt(PrefKeys.MapUnlock(index + 1), 0);
+                }
+
                 win = true;
             }
         }
@@ -427,8 +437,8 @@ public partial class GameController : Behaviour
         if (win)
         {
             var stars = StarsForHundredths(clockHundredths);
-            var key = Prefs.GetString(PrefKeys.currentmap) + PrefKeys.Star;
-            if (SavedKeys.Read(key) <= stars)
+            var key = UserMapChoice.StarKey(World.Prefs);
+            if (key is not null && SavedKeys.Read(key) <= stars)
             {
                 Prefs.SetInt(key, stars);
             }
@@ -594,7 +604,11 @@ public partial class GameController : Behaviour
     public void checkUnlockCastle(int j)
     {
         coutfarmfollowcastle += j;
-        if (MapNumber > 5)
+        if (UserMapChoice.IsChosen(World.Prefs))
+        {
+            OpenKindsOfUserMap();
+        }
+        else if (MapNumber > 5)
         {
             unlockbow = unlockmonk = unlockhorse = true;
         }
@@ -626,6 +640,42 @@ public partial class GameController : Behaviour
             CalculateQuest("unlockasteroidskill", 1);
             CalculateQuest("unlocktornatoskill", 1);
         }
+    }
+
+    /// <summary>
+    /// A player's map opens the bow, monk and horse soldiers the way the early maps do, with the castle of each kind,
+    /// but only the kinds it has such a castle for: a kind with none on the map is open from the start.
+    /// </summary>
+    private void OpenKindsOfUserMap()
+    {
+        var definition = map?.GetComponent<MapData>()?.Definition;
+        bool Opens(CastleKind kind, string word)
+        {
+            var onMap = false;
+            foreach (var castle in definition?.Castles ?? [])
+            {
+                onMap |= CastleKinds.Of(castle.Name) == kind;
+            }
+
+            if (!onMap)
+            {
+                return true;
+            }
+
+            foreach (var castle in AllHouseMyTeam)
+            {
+                if (!castle.isNotComplete && castle.Name.Contains(word, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        unlockbow = Opens(CastleKind.Bow, "bowcastle");
+        unlockmonk = Opens(CastleKind.Monk, "bowmonk");
+        unlockhorse = Opens(CastleKind.Horse, "bowhorse");
     }
 
     /// <summary>Shows the tutorial hand at <paramref name="g"/>, above the screen overlay when <paramref name="canvas"/> is set.</summary>

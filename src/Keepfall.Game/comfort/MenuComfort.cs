@@ -67,7 +67,7 @@ public class MenuComfort : Behaviour
         }
     }
 
-    /// <summary>One step back: the card, the settings, a question, a notice, the upgrades, the quests, map selection.</summary>
+    /// <summary>One step back: the card, the settings, a question, a notice, the upgrades, the quests, custom maps, map selection.</summary>
     public void Back()
     {
         var mc = menu;
@@ -106,6 +106,10 @@ public class MenuComfort : Behaviour
         {
             mc.CloseArchivment();
             SoundController.PlaySound(soundGame.click);
+        }
+        else if (mc.customMaps is { } custom && custom.GameObject.ActiveSelf)
+        {
+            custom.Close();
         }
         else if (Open(mc.PanelSelectMap))
         {

@@ -15,6 +15,8 @@ public sealed class DemoContent : IGameContent
 
     public string BattleScene => DemoSceneName;
 
+    public string EditorScene => DemoSceneName;
+
     public int MapCount => MapStartTable.Count;
 
     public int PoolSlots => 0;
@@ -33,11 +35,23 @@ public sealed class DemoContent : IGameContent
         MapChoice.Write(world.Prefs, map);
     }
 
+    public void UseDataFolder(World world, string folder)
+    {
+    }
+
+    public MapLoadResult ReadMapFile(string path, bool forEditing = false) => MapLoadResult.Failed("the demo plays no map files");
+
+    public MapLoadResult ChooseMapFile(World world, string path) => ReadMapFile(path);
+
+    public string? OpenEditor(World world, string? path) => null;
+
     public BattleSnapshot ReadBattle(World world) => BattleSnapshot.Unknown;
 
     public BattleStatus ReadStatus(World world) => BattleStatus.None;
 
     public MenuSnapshot? ReadMenu(World world) => null;
+
+    public EditorSnapshot? ReadEditor(World world) => null;
 
     public int ReadOpenAds(World world) => 0;
 

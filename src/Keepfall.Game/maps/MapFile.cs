@@ -12,12 +12,23 @@ public static class MapFile
 {
     public const int MaxNumber = 99;
 
+    /// <summary>
+    /// The number every player-made map plays under, past any map the content folder may hold: the battle names its map
+    /// by number, and a user map must never be taken for one of ours, nor its results stored under one of theirs.
+    /// </summary>
+    public const int CustomNumber = MaxNumber + 1;
+
+    public static readonly string CustomName = "Map" + CustomNumber;
+
     /// <summary>The folder of map files inside the content folder.</summary>
     public const string Folder = "maps";
 
     // Far above any hand-made map (a 400x400 grid with every list full), and it keeps a damaged file from costing more
     // than a few milliseconds at battle start.
     private const int MaxCharacters = 1 << 20;
+
+    /// <summary>The largest file worth reading at all: four bytes for every character a map file may hold.</summary>
+    public const long MaxFileBytes = 4L * MaxCharacters;
 
     /// <summary>
     /// True for "Map1" to "Map99" exactly: ASCII digits, no sign, no leading zero, nothing before or after. Only the number
@@ -130,9 +141,22 @@ public static class MapFile
         return numbers;
     }
 
-    private static MapLoadResult Check(int number, string json)
+    /// <summary>
+    /// Checks the text of a player-made map: the same file format as ours, read as the map <see cref="CustomName"/>
+    /// whatever name and number it writes, with its messages naming the file as <paramref name="displayName"/>.
+    /// </summary>
+    /// <param name="forEditing">Reads the map even when the lint refuses it, as long as every field has its shape.</param>
+    public static MapLoadResult ParseCustom(string displayName, string json, bool forEditing = false)
     {
-        var file = DisplayPath(number);
+        ArgumentNullException.ThrowIfNull(displayName);
+        ArgumentNullException.ThrowIfNull(json);
+        return Check(CustomNumber, json, displayName, forEditing);
+    }
+
+    private static MapLoadResult Check(int number, string json) => Check(number, json, DisplayPath(number), lenient: false);
+
+    private static MapLoadResult Check(int number, string json, string file, bool lenient)
+    {
         if (json.Length > MaxCharacters)
         {
             return MapLoadResult.Failed(file + ": " + json.Length + " characters, more than a map file may hold (" + MaxCharacters + ")");
@@ -158,7 +182,14 @@ public static class MapFile
             return MapLoadResult.Failed(file + ": a map file holds one JSON object, not null");
         }
 
-        var checker = new MapValidator(NameOf(number), number);
+        if (number == CustomNumber)
+        {
+            // A player's map plays under the custom number whatever its file says: a copy of one of ours, or a file
+            // renamed, is still the same map.
+            model = model.Renamed(CustomName, CustomNumber);
+        }
+
+        var checker = new MapValidator(NameOf(number), number, lenient);
         var map = checker.Read(model);
         return map is not null ? MapLoadResult.Loaded(map) : MapLoadResult.Failed(file + ": " + checker.Error, checker.Fault!.Subject);
     }
@@ -168,6 +199,11 @@ public static class MapFile
 
     private static int CheckNumber(int number)
     {
+        if (number == CustomNumber)
+        {
+            return number;
+        }
+
         ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(number, MaxNumber);
         return number;

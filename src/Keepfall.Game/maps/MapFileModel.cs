@@ -25,6 +25,20 @@ internal sealed class MapFileModel
     public List<DecorationModel?>? Decoration { get; init; }
 
     public double[]? GoldMarker { get; init; }
+
+    public MapFileModel Renamed(string name, int number) => new()
+    {
+        Name = name,
+        Number = number,
+        Start = Start,
+        Camera = Camera,
+        Grid = Grid,
+        Castles = Castles,
+        Plots = Plots,
+        Guardians = Guardians,
+        Decoration = Decoration,
+        GoldMarker = GoldMarker,
+    };
 }
 
 /// <summary>One entry of "castles" in a map file.</summary>

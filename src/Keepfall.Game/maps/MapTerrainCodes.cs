@@ -34,6 +34,17 @@ public static class MapTerrainCodes
         }
     }
 
+    /// <summary>The character a map file writes for <paramref name="terrain"/>.</summary>
+    public static char Code(MapTerrain terrain) => terrain switch
+    {
+        MapTerrain.Grass => '.',
+        MapTerrain.Road => ':',
+        MapTerrain.Ford => '=',
+        MapTerrain.Water => '~',
+        MapTerrain.Forest => 'T',
+        _ => '#',
+    };
+
     public static bool IsWalkable(MapTerrain terrain) => terrain is MapTerrain.Grass or MapTerrain.Road or MapTerrain.Ford;
 
     /// <summary>The word a message uses for the terrain, e.g. "on a blocked cell (water)".</summary>

@@ -36,15 +36,21 @@ internal sealed class MapValidator
 
     // The names of the castles and guardians read so far, and whose they are.
     private readonly Dictionary<string, MapSubject> _names = new(StringComparer.Ordinal);
+    private readonly bool _lenient;
     private MapGrid _grid = null!;
 
     // What the field being read belongs to, for the fault that names it.
     private MapSubject _subject = MapSubject.Map;
 
-    public MapValidator(string name, int number)
+    /// <param name="lenient">
+    /// Reads a map whose fields have their shapes whatever the lint says of it, keeping the lint's first fault in
+    /// <see cref="Fault"/>: how the editor opens a map the game refuses, so it can be mended.
+    /// </param>
+    public MapValidator(string name, int number, bool lenient = false)
     {
         _name = name;
         _number = number;
+        _lenient = lenient;
     }
 
     /// <summary>The first fault found; null while there is none.</summary>
@@ -454,7 +460,7 @@ internal sealed class MapValidator
         {
             if (pass.File(file, _name, _number) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -467,7 +473,7 @@ internal sealed class MapValidator
         {
             if (pass.Camera(camera) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -480,7 +486,7 @@ internal sealed class MapValidator
         {
             if (pass.Name(_subject, name, _names) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -493,7 +499,7 @@ internal sealed class MapValidator
         {
             if (pass.Place(place, _grid) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -506,7 +512,7 @@ internal sealed class MapValidator
         {
             if (pass.Castle(index, castle) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -520,7 +526,7 @@ internal sealed class MapValidator
         {
             if (pass.Castles(castles) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -530,7 +536,7 @@ internal sealed class MapValidator
             {
                 if (pass.CastleAmong(castles, i) is { } fault)
                 {
-                    return Fail(fault);
+                    return LintFail(fault);
                 }
             }
         }
@@ -544,7 +550,7 @@ internal sealed class MapValidator
         {
             if (pass.PlotCastle(plot, castle, _names) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -557,7 +563,7 @@ internal sealed class MapValidator
         {
             if (pass.Map(castles, _names) is { } fault)
             {
-                return Fail(fault);
+                return LintFail(fault);
             }
         }
 
@@ -578,7 +584,8 @@ internal sealed class MapValidator
             return false;
         }
 
-        _names.Add(name, _subject);
+        // A lenient read goes on past a name given twice; the first of them keeps it.
+        _names.TryAdd(name, _subject);
         return true;
     }
 
@@ -727,6 +734,17 @@ internal sealed class MapValidator
     }
 
     private bool Fail(string path, string message) => Fail(new MapFault(_subject, path, message));
+
+    private bool LintFail(MapFault fault)
+    {
+        if (!_lenient)
+        {
+            return Fail(fault);
+        }
+
+        Fault ??= fault;
+        return true;
+    }
 
     private bool Fail(MapFault fault)
     {

@@ -55,6 +55,7 @@ public class MenuController : Behaviour
     // addresses, which come from the settings file.
     public GameObject? PanelConfirmDelete;
     public GameObject? PanelNotice;
+    public CustomMapsPage? customMaps;
     public Text? noticeText;
     public string policyAddress = string.Empty;
     public string storeAddress = string.Empty;
@@ -193,6 +194,23 @@ public class MenuController : Behaviour
         }
 
         SoundController.PlaySound(soundGame.click);
+    }
+
+    /// <summary>Opens the map editor on what it was editing, or on a new map.</summary>
+    public void OpenEditor()
+    {
+        if (IsLoading)
+        {
+            return;
+        }
+
+        SoundController.PlaySound(soundGame.click);
+        if (EditorSession.For(World) is null)
+        {
+            EditorSession.Open(World, MapEditor.NewMap(), null);
+        }
+
+        World.Scenes.LoadScene(EditorSession.Scene);
     }
 
     public void ArchivmentOpen()

@@ -16,6 +16,12 @@ public static class PrefKeys
     public const string manaadd = "manaadd";
     public const string book = "book";
 
+    /// <summary>
+    /// The player's map a battle plays, by its name in the data folder's maps/; empty while one of the game's maps is
+    /// chosen. Such a battle plays as "Map100", past every map the game has, so it opens and scores none of them.
+    /// </summary>
+    public const string usermap = "usermap";
+
     // Settings.
     public const string music = "music";
     public const string sound = "sound";
@@ -69,6 +75,12 @@ public static class PrefKeys
     public static string MapUnlock(int number) => "m" + number + Unlock;
 
     public static string MapStar(int number) => "m" + number + Star;
+
+    /// <summary>
+    /// The best stars of the player's map <paramref name="name"/>: "usermap/river/star". The slashes keep it apart from
+    /// every other key (none holds one, and a map name cannot), and from another map's, whatever the names are.
+    /// </summary>
+    public static string UserMapStar(string name) => usermap + "/" + name + "/" + Star;
 
     public static string QuestLevel(string quest) => quest + Level;
 

@@ -37,6 +37,35 @@ public static class BattleStart
         return Build(world, map.Number, options);
     }
 
+    /// <summary>
+    /// Starts the player's map file at <paramref name="path"/> as the custom maps page starts it; null, with the reason
+    /// in <paramref name="error"/>, when the game cannot play it (the content is registered all the same).
+    /// </summary>
+    public static LoadedBattle? LoadFile(World world, string path, BattleOptions? options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(path);
+        options ??= BattleOptions.Default;
+        options.Content.Register(world);
+        var chosen = options.Content.ChooseMapFile(world, path);
+        error = chosen.Error;
+        return chosen.Succeeded ? Build(world, MapFile.CustomNumber, options) : null;
+    }
+
+    /// <summary>
+    /// Starts a map of the player's as the custom maps page and the editor's test play do: <paramref name="name"/> is its
+    /// name in maps/, under which its stars are kept, or null for a map that keeps none.
+    /// </summary>
+    public static LoadedBattle LoadUserMap(World world, MapDefinition map, string? name, BattleOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(map);
+        options ??= BattleOptions.Default;
+        options.Content.Register(world);
+        UserMapChoice.Write(world, name, map);
+        return Build(world, MapFile.CustomNumber, options);
+    }
+
     private static LoadedBattle Build(World world, int map, BattleOptions options)
     {
         options.BeforeLoad?.Invoke(world);

@@ -20,6 +20,30 @@ public interface IGameContent
     /// <summary>How many maps can be chosen; they are numbered from 1.</summary>
     int MapCount { get; }
 
+    /// <summary>The scene of the map editor.</summary>
+    string EditorScene { get; }
+
+    /// <summary>Keeps the player's own maps in <paramref name="folder"/>'s maps/ for <paramref name="world"/>.</summary>
+    void UseDataFolder(World world, string folder);
+
+    /// <summary>
+    /// Reads and checks the map file at <paramref name="path"/>, as the custom maps page would; <paramref name="forEditing"/>
+    /// reads a map the lint refuses too, as the editor opens one to mend it.
+    /// </summary>
+    MapLoadResult ReadMapFile(string path, bool forEditing = false);
+
+    /// <summary>
+    /// Reads the map file at <paramref name="path"/> and, when the game can play it, writes to the store what choosing it
+    /// on the custom maps page writes; the result says why not otherwise.
+    /// </summary>
+    MapLoadResult ChooseMapFile(World world, string path);
+
+    /// <summary>
+    /// Prepares the editor on a copy of the map file at <paramref name="path"/>, or on a new map when it is null; returns
+    /// why the file cannot be opened, or null.
+    /// </summary>
+    string? OpenEditor(World world, string? path);
+
     /// <summary>Registers every scene and template in <paramref name="world"/>; called once, before any scene loads.</summary>
     void Register(World world);
 
@@ -43,6 +67,9 @@ public interface IGameContent
 
     /// <summary>The main menu as the player sees it, or null while no menu is up.</summary>
     MenuSnapshot? ReadMenu(World world);
+
+    /// <summary>The map editor as the player sees it, or null while it is not up.</summary>
+    EditorSnapshot? ReadEditor(World world);
 
     /// <summary>How many advertisement cards lie open over the game.</summary>
     int ReadOpenAds(World world);

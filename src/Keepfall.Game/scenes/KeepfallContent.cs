@@ -15,6 +15,8 @@ public sealed class KeepfallContent : IGameContent
 
     public string BattleScene => PlayScene;
 
+    public string EditorScene => EditorSession.Scene;
+
     public int MapCount => MapStartTable.Count;
 
     public int PoolSlots => ObjectPoolerManager.PoolCount;
@@ -24,6 +26,7 @@ public sealed class KeepfallContent : IGameContent
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         world.Scenes.Register(PlayScene, BattleSceneBuilder.Build);
+        world.Scenes.Register(EditorScene, EditorSceneBuilder.Build);
         world.Resources.Register(GroupIconTemplate.Template);
         ArmyTemplates.Register(world.Resources);
         PoolTemplates.Register(world.Resources);
@@ -57,6 +60,49 @@ public sealed class KeepfallContent : IGameContent
         // folder the battle would otherwise start with the sound and the music off.
         SavedProgress.WriteFirstRunDefaults(world.Prefs);
         MapChoice.Write(world.Prefs, map);
+    }
+
+    public void UseDataFolder(World world, string folder) => UserMaps.Use(world, folder);
+
+    public MapLoadResult ReadMapFile(string path, bool forEditing = false) => UserMapLibrary.ReadFile(path, Path.GetFileName(path), forEditing);
+
+    public MapLoadResult ChooseMapFile(World world, string path)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(path);
+        var result = ReadMapFile(path);
+        if (result.Succeeded)
+        {
+            // A file of the player's maps/ keeps its stars there; one from anywhere else plays for none.
+            var library = UserMaps.For(world);
+            var name = UserMapName.FromFileName(Path.GetFileName(path));
+            var inLibrary = library is not null && name is not null
+                && string.Equals(Path.GetFullPath(path), library.PathOf(name), StringComparison.Ordinal);
+            UserMapChoice.Write(world, inLibrary ? name : null, result.Map);
+        }
+
+        return result;
+    }
+
+    public string? OpenEditor(World world, string? path)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (path is null)
+        {
+            EditorSession.Open(world, MapEditor.NewMap(), null);
+            return null;
+        }
+
+        // The editor opens a map the game refuses, to mend it; only a file it cannot read at all is refused.
+        var result = ReadMapFile(path, forEditing: true);
+        if (!result.Succeeded)
+        {
+            return result.Error;
+        }
+
+        var name = UserMapName.FromFileName(Path.GetFileName(path));
+        EditorSession.Open(world, result.Map, name);
+        return null;
     }
 
     public BattleSnapshot ReadBattle(World world)
@@ -171,6 +217,32 @@ public sealed class KeepfallContent : IGameContent
             Books = world.Prefs.GetInt(PrefKeys.book),
             UpgradeBook = page,
             Maps = maps,
+        };
+    }
+
+    public EditorSnapshot? ReadEditor(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Scenes.ActiveScene != EditorScene || EditorSession.For(world) is not { } session)
+        {
+            return null;
+        }
+
+        var editor = session.Editor;
+        var map = editor.Map;
+        var check = editor.Check();
+        return new EditorSnapshot
+        {
+            Name = session.Name ?? string.Empty,
+            Castles = map.Castles.Count,
+            Plots = map.Plots.Count,
+            Guardians = map.Guardians.Count,
+            Links = map.Castles.Count(c => c.Neighbour is not null),
+            Fault = editor.FaultText,
+            Status = session.Status,
+            CanUndo = editor.CanUndo,
+            CanRedo = editor.CanRedo,
+            Checked = session.Winnable?.Progress,
         };
     }
 

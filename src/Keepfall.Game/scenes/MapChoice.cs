@@ -25,6 +25,7 @@ public static class MapChoice
 
         prefs.SetString(PrefKeys.namemap, "Map" + map);
         prefs.SetString(PrefKeys.currentmap, "m" + map);
+        prefs.SetString(PrefKeys.usermap, string.Empty);
         prefs.SetInt(PrefKeys.gold, start.Gold);
         prefs.SetInt(PrefKeys.mana, start.Mana);
         prefs.SetInt(PrefKeys.farm, start.Farm);

@@ -71,6 +71,7 @@ public static class MenuSceneBuilder
         replays = BuildReplays(canvas);
         mc.PanelLoading = BuildLoading(world, canvas, mc);
         mc.PanelConfirmDelete = BuildConfirmDelete(canvas, mc);
+        mc.customMaps = CustomMapsPage.Build(world, mc);
 
         // Panels that are not showing must not wake: map buttons and quest rows write their keys when first shown.
         mc.PanelSelectMap.SetActive(false);
@@ -130,12 +131,13 @@ public static class MenuSceneBuilder
         MenuUi.Picture(panel, "ribbon", 640f, 650f, 700f, 150f, "menu_ribbon");
         MenuUi.Label(panel, "title", 640f, 662f, "KEEPFALL", 76f, 640f, MenuUi.Cream);
         MenuUi.Label(panel, "subtitle", 640f, 560f, "Take every castle on the map", 28f, 640f, MenuUi.Cream);
-        MenuUi.Picture(panel, "backing", 640f, 300f, 420f, 440f, "panel");
-        MenuUi.Button(panel, "play", 640f, 455f, 320f, 70f, "Play", mc.StartBtn, fontSize: 34f);
-        MenuUi.Button(panel, "quests", 640f, 370f, 320f, 62f, "Quests", mc.ArchivmentOpen);
-        MenuUi.Button(panel, "upgrades", 640f, 292f, 320f, 62f, "Upgrades", mc.UpgradeOpen);
-        MenuUi.Button(panel, "replays", 640f, 214f, 320f, 62f, "Replays", openReplays);
-        MenuUi.Button(panel, "exit", 640f, 136f, 320f, 62f, "Exit", mc.Exit);
+        MenuUi.Picture(panel, "backing", 640f, 310f, 420f, 460f, "panel");
+        MenuUi.Button(panel, "play", 640f, 490f, 320f, 62f, "Play", mc.StartBtn, fontSize: 34f);
+        MenuUi.Button(panel, "quests", 640f, 420f, 320f, 54f, "Quests", mc.ArchivmentOpen);
+        MenuUi.Button(panel, "upgrades", 640f, 358f, 320f, 54f, "Upgrades", mc.UpgradeOpen);
+        MenuUi.Button(panel, "replays", 640f, 296f, 320f, 54f, "Replays", openReplays);
+        MenuUi.Button(panel, "editor", 640f, 234f, 320f, 54f, "Editor", () => mc.OpenEditor());
+        MenuUi.Button(panel, "exit", 640f, 172f, 320f, 54f, "Exit", mc.Exit);
 
         var sound = MenuUi.IconButton(panel, "sound", 64f, 64f, 76f, mc.soundspon, mc.Sound);
         mc.soundImg = sound.GameObject.FindChild("icon")!.GetComponent<Image>();

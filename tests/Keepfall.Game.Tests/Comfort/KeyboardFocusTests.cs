@@ -23,12 +23,13 @@ public class KeyboardFocusTests
     [InlineData("Tab", "play")]
     [InlineData("Tab Tab", "quests")]
     [InlineData("Tab Down Down Down", "replays")]
-    [InlineData("Tab Down Down Down Down", "exit")]
+    [InlineData("Tab Down Down Down Down", "editor")]
+    [InlineData("Tab Down Down Down Down Down", "exit")]
     [InlineData("Tab Down Up", "play")]
     [InlineData("Tab Shift+Tab", "rate")]
     [InlineData("Shift+Tab", "rate")]
-    [InlineData("Tab Tab Tab Tab Tab Tab", "sound")]
-    [InlineData("Tab Tab Tab Tab Tab Tab Right Right", "settings")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab", "sound")]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Right Right", "settings")]
     public void The_keys_walk_the_start_menu_in_reading_order_and_by_direction(string keys, string focused)
     {
         using var menu = new MenuFixture();

@@ -46,6 +46,11 @@ internal static class StateLine
             WriteMenu(json, menu);
         }
 
+        if (content.ReadEditor(world) is { } editor)
+        {
+            WriteEditor(json, editor, camera);
+        }
+
         if (content.ReadBattle(world) is { State: not null } battle)
         {
             WriteBattle(json, battle, camera);
@@ -210,6 +215,38 @@ internal static class StateLine
         }
 
         json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    // The map's own points go with it: a tool that clicks at world point (x, y) clicks at origin + unit * (x, y).
+    private static void WriteEditor(Utf8JsonWriter json, EditorSnapshot editor, Camera? camera)
+    {
+        json.WriteStartObject("editor");
+        json.WriteString("name", editor.Name);
+        json.WriteNumber("castles", editor.Castles);
+        json.WriteNumber("plots", editor.Plots);
+        json.WriteNumber("guardians", editor.Guardians);
+        json.WriteNumber("links", editor.Links);
+        json.WriteString("fault", editor.Fault);
+        json.WriteString("status", editor.Status);
+        json.WriteBoolean("canUndo", editor.CanUndo);
+        json.WriteBoolean("canRedo", editor.CanRedo);
+        if (editor.Checked is { } check)
+        {
+            json.WriteNumber("checked", Math.Round(check, 3));
+        }
+        else
+        {
+            json.WriteNull("checked");
+        }
+
+        if (camera is not null)
+        {
+            var origin = ScreenPoint(camera, Vector3.Zero);
+            WritePoint(json, "origin", origin);
+            json.WriteNumber("unit", Math.Round(ScreenPoint(camera, Vector3.UnitX).X - origin.X, 3));
+        }
+
         json.WriteEndObject();
     }
 
