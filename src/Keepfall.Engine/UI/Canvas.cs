@@ -17,12 +17,19 @@ public sealed class Canvas : Component
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
+    /// <summary>
+    /// True for a world canvas that is a piece of the interface (a menu beside a castle, a panel riding on the camera)
+    /// rather than a label of a map object: it draws, and takes presses, above every label, whatever their orders.
+    /// </summary>
+    public bool OverMap { get; set; }
+
     /// <summary>True for both screen modes: widget positions are screen pixels, fixed on the screen.</summary>
     public bool IsScreenSpace => RenderMode != RenderMode.WorldSpace;
 
     /// <summary>
-    /// How much larger a screen canvas shows than it is laid out, about <see cref="ScaleOrigin"/>: the widgets are
-    /// drawn and take presses where they show, so a panel laid out once serves every interface size.
+    /// How much larger the canvas shows than it is laid out: a screen canvas about <see cref="ScaleOrigin"/>, a world
+    /// canvas about its own object. The widgets are drawn and take presses where they show, so a panel laid out once
+    /// serves every interface size.
     /// </summary>
     public float Scale
     {

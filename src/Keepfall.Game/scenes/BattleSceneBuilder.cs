@@ -36,7 +36,8 @@ public static class BattleSceneBuilder
         var hud = world.CreateObject("HUD");
         hud.AddComponent(new Canvas { SortingOrder = 1, RenderMode = RenderMode.ScreenSpaceOverlay });
         var bar = new GameObject("TopBar", hud) { LocalPosition = new Vector3(640f, 744f, 0f) };
-        bar.AddComponent(new Image { Sprite = "panel", Size = new Vector2(1280f, 48f), Color = new Color(0f, 0f, 0f, 0.45f), RaycastTarget = false });
+        // The bar is a panel like any other: a press on it stays off the map beneath.
+        bar.AddComponent(new Image { Sprite = "panel", Size = new Vector2(1280f, 48f), Color = new Color(0f, 0f, 0f, 0.45f) });
 
         var controllerObject = world.CreateObject("GameController");
         var gc = controllerObject.AddComponent<GameController>();
@@ -52,7 +53,7 @@ public static class BattleSceneBuilder
         HudIcon(hud, "farmIcon", 560f, "icon_farm");
 
         var handObject = world.CreateObject("hand");
-        gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace });
+        gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace, OverMap = true });
         new GameObject("handImage", handObject).AddComponent(new Image { Sprite = "hand", Size = new Vector2(1f, 1f), RaycastTarget = false });
         handObject.SetActive(false);
 

@@ -38,6 +38,27 @@ public class CastleMenuTests
     }
 
     [Fact]
+    public void A_group_button_lying_on_the_upgrade_tile_neither_shows_through_it_nor_takes_its_press()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var menu = OpenMain(battle);
+        var upgrade = menu.FindChild("upgrade")!;
+        var (_, button) = TestGroups.Field("team1", new Vector2(upgrade.Position.X, upgrade.Position.Y - 1f));
+        battle.Runner.Step(1);
+        var canvases = new List<Canvas>();
+        battle.World.UI.CollectCanvasesInDrawOrder(canvases);
+        Assert.True(canvases.IndexOf(button.GetComponent<Canvas>()!) < canvases.IndexOf(menu.GetComponent<Canvas>()!));
+
+        gc.gold = 200;
+        battle.Runner.Step(1);
+        pointer.Click(WidgetCentre(menu, "upgrade"));
+
+        Assert.Equal(2, gc.MainHouse!.level);
+        Assert.Equal(0, gc.gold);
+    }
+
+    [Fact]
     public void Another_castles_menu_offers_its_two_kinds_and_keeps_the_others_hidden()
     {
         var (battle, _) = TestGroups.Playing();
