@@ -23,6 +23,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool OverMap { get; set; }
 
+    /// <summary>
+    /// How far a world canvas shows from where its object stands, in world units: a menu slid into view keeps the
+    /// place the game gave it, and its widgets are drawn and take presses where they show.
+    /// </summary>
+    public Vector2 Shift { get; set; }
+
     /// <summary>True for both screen modes: widget positions are screen pixels, fixed on the screen.</summary>
     public bool IsScreenSpace => RenderMode != RenderMode.WorldSpace;
 

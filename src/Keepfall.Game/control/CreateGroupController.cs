@@ -151,7 +151,9 @@ public class CreateGroupController : Behaviour
         if (panel.GetComponentInChildren<Image>(includeInactive: true) is { } frame && Camera.Main is { } camera &&
             myGUI?.GameObject is { } menu)
         {
-            at = PlaceInfo(WidgetBounds(menu), frame.Size, VisibleMap(camera), p.X);
+            // Both grow with the interface scale, the menu about its anchor and the panel about its middle.
+            var grown = panel.GetComponent<Canvas>()?.Scale ?? 1f;
+            at = PlaceInfo(WidgetBounds(menu), frame.Size * grown, VisibleMap(camera), p.X);
         }
 
         panel.Position = new Vector3(at, panel.Position.Z);
@@ -214,7 +216,17 @@ public class CreateGroupController : Behaviour
             max = Vector2.Max(max, r.Max);
         }
 
-        return widgets.Count == 0 ? new Rect(menu.Position.X, menu.Position.Y, 0f, 0f) : Rect.FromMinMax(min, max);
+        if (widgets.Count == 0)
+        {
+            return new Rect(menu.Position.X, menu.Position.Y, 0f, 0f);
+        }
+
+        // Where the menu shows: grown with the interface about its place, and slid into view.
+        var origin = new Vector2(menu.Position.X, menu.Position.Y);
+        var canvas = menu.GetComponent<Canvas>();
+        var k = canvas?.Scale ?? 1f;
+        var shift = canvas?.Shift ?? Vector2.Zero;
+        return Rect.FromMinMax(origin + shift + ((min - origin) * k), origin + shift + ((max - origin) * k));
     }
 
     // The kinds whose damage per level is 1: the level itself, raised by the bought percentage.

@@ -17,12 +17,17 @@ public static class UiKit
 
     /// <summary>
     /// A root object with its own canvas, hidden until something opens it. On the map it is still interface: it lies
-    /// over every map label.
+    /// over every map label and stays in view.
     /// </summary>
     public static GameObject Panel(World world, string name, RenderMode mode, int sortingOrder)
     {
         var root = world.CreateObject(name);
         root.AddComponent(new Canvas { RenderMode = mode, SortingOrder = sortingOrder, OverMap = true });
+        if (mode == RenderMode.WorldSpace)
+        {
+            root.AddComponent<KeepInView>();
+        }
+
         root.SetActive(false);
         return root;
     }

@@ -76,6 +76,7 @@ public static class BattleSceneBuilder
             mask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI"),
         });
         touch.canvas.AddRange(BattlePanels.Build(world, hud, gc));
+        touch.hud = hud.GetComponent<Canvas>();
 
         // The camera is only ever stopped, never pushed: a body that physics moves by its velocity alone.
         cameraObject.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, GravityScale = 0f });

@@ -69,6 +69,7 @@ public static class HouseAndSkillMenus
     {
         var menu = world.CreateObject("houseMenu");
         menu.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = HouseMenuOrder, OverMap = true });
+        menu.AddComponent<KeepInView>();
         var gui = menu.AddComponent<SelectHouseGUI>();
         Panel(menu, new Vector2(3.4f, 1.5f), new Vector2(0f, 0.35f));
 
@@ -130,6 +131,7 @@ public static class HouseAndSkillMenus
         var panel = world.CreateObject("infoSkill");
         Ride(panel, camera, new Vector2(0f, SkillBarOffset.Y - 2f));
         panel.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SkillBarOrder, OverMap = true });
+        panel.AddComponent<KeepInView>();
         // It takes presses like every panel, so a press on its words does not send an army across the map.
         panel.AddComponent(new Image { Sprite = "panel", Size = new Vector2(6.4f, 1.7f) });
         Label(panel, "description", string.Empty, 0.24f, new Vector2(0f, 0f), new Vector2(6f, 0.5f), Color.White);
