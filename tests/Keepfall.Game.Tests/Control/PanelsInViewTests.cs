@@ -56,6 +56,7 @@ public class PanelsInViewTests
                     recruit.ShowInfo();
                     battle.Runner.Step(1);
                     Check(gc.InfoSoldierGUI!, $"{recruit.Name}'s card at {castle.GameObject.Name}, {corner}", faults);
+                    CheckClearOfButtons(gc.InfoSoldierGUI!, menu, $"{recruit.Name}'s card at {castle.GameObject.Name}, {corner}", faults);
                 }
             }
 
@@ -227,6 +228,22 @@ public class PanelsInViewTests
             if (w is Text { Value.Length: > 0 } && !images.Any(i => Inside(r, i)))
             {
                 faults.Add($"{what}: the text {w.GameObject.Name} at {r} lies on no image of its panel");
+            }
+        }
+    }
+
+    private static void CheckClearOfButtons(GameObject card, GameObject menu, string what, List<string> faults)
+    {
+        var camera = Camera.Main;
+        var frame = card.GetComponentInChildren<Image>()!.GetScreenRect(camera);
+        var buttons = new List<Image>();
+        menu.GetComponentsInChildren(buttons);
+        foreach (var button in buttons.Where(b => b.Name is "upgrade" or "slot0" or "slot1" or "slot2" or "slot3"))
+        {
+            var r = button.GetScreenRect(camera);
+            if (frame.X < r.XMax - Slack && r.X < frame.XMax - Slack && frame.Y < r.YMax - Slack && r.Y < frame.YMax - Slack)
+            {
+                faults.Add($"{what}: covers {button.Name}");
             }
         }
     }
