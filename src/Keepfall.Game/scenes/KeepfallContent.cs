@@ -27,6 +27,7 @@ public sealed class KeepfallContent : IGameContent
         world.Resources.Register(GroupIconTemplate.Template);
         ArmyTemplates.Register(world.Resources);
         PoolTemplates.Register(world.Resources);
+        ShownTexts.Load(world);
 
         // A bad map file costs that map, not the game: each one is named once and the rest still play.
         foreach (var problem in MapTemplates.Register(world))

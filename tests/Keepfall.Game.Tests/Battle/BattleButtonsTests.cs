@@ -150,9 +150,9 @@ public class BattleButtonsTests
         var win = gc.winGUI!.GetComponent<WinGUI>()!;
         gc.winGUI.SetActive(true);
 
-        Assert.Equal("Dead/Unit: 12/30", win.deadunit!.Value);
+        Assert.Equal("Losses: 12 of 30 soldiers", win.deadunit!.Value);
         Assert.Equal(0.4f, win.deadFill!.FillAmount, 5);
-        Assert.Equal("Kill/Enemys: 0/0", win.killunit!.Value);
+        Assert.Equal("Kills: 0 of 0 enemy soldiers", win.killunit!.Value);
         Assert.Equal(0f, win.killFill!.FillAmount);
     }
 

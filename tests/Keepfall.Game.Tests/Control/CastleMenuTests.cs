@@ -90,7 +90,7 @@ public class CastleMenuTests
     }
 
     [Theory]
-    [InlineData(199, 1, "Not Enough Gold", 199)]
+    [InlineData(199, 1, "Not enough gold", 199)]
     [InlineData(200, 2, "-200", 0)]
     public void The_first_upgrade_costs_200_gold(int gold, int level, string warning, int goldAfter)
     {
@@ -140,11 +140,11 @@ public class CastleMenuTests
     }
 
     [Theory]
-    [InlineData("Sword", 2, "", 0, "", 0, "20", "2", "9 Unit", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
-    [InlineData("Rock Machine", 2, "", 0, "", 0, "70", "14", "2 Unit", "-2", "Type: Range", "Speed: Very Slow", "Attack Rate: Very Slow", "Skill: Shoot fire rock and burn enemies")]
-    [InlineData("Sword", 1, "percenthealthunit123", 10, "", 0, "11", "1", "9 Unit", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
-    [InlineData("Armor", 3, "percenthealthunit45", 50, "percentdamageunit45", 50, "112.5", "4.5", "6 Unit", "-1", "Type: Melee", "Speed: Slow", "Attack Rate: Slow", "Skill: Immune to damage when moving")]
-    [InlineData("Crossbow", 1, "", 0, "percentdamageunit123", 25, "8", "1.25", "9 Unit", "-1", "Type: Range", "Speed: Normal", "Attack Rate: Slow", "Skill: None")]
+    [InlineData("Sword", 2, "", 0, "", 0, "20", "2", "9 soldiers", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
+    [InlineData("Rock Machine", 2, "", 0, "", 0, "70", "14", "2 soldiers", "-2", "Type: Range", "Speed: Very Slow", "Attack Rate: Very Slow", "Skill: Shoot fire rock and burn enemies")]
+    [InlineData("Sword", 1, "percenthealthunit123", 10, "", 0, "11", "1", "9 soldiers", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
+    [InlineData("Armor", 3, "percenthealthunit45", 50, "percentdamageunit45", 50, "112.5", "4.5", "6 soldiers", "-1", "Type: Melee", "Speed: Slow", "Attack Rate: Slow", "Skill: Immune to damage when moving")]
+    [InlineData("Crossbow", 1, "", 0, "percentdamageunit123", 25, "8", "1.25", "9 soldiers", "-1", "Type: Range", "Speed: Normal", "Attack Rate: Slow", "Skill: None")]
     public void The_info_panel_shows_the_kind_at_the_castles_level_with_the_bought_upgrades(
         string kind, int level, string healthKey, int healthUp, string damageKey, int damageUp,
         string health, string damage, string units, string farm, string type, string speed, string rate, string skill)
