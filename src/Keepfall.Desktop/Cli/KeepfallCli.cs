@@ -95,6 +95,11 @@ internal static class KeepfallCli
         Hidden = true,
     };
 
+    private static readonly Option<bool> _verbose = new("--verbose")
+    {
+        Description = "Write the game's log lines to standard error as well as to keepfall.log in the data folder.",
+    };
+
     private static readonly Option<string?> _open = new("--open")
     {
         Description = "Open a panel halfway through a screenshot's frames: settings, help or pause.",
@@ -288,6 +293,7 @@ internal static class KeepfallCli
         options = new LaunchOptions
         {
             Mode = mode,
+            Verbose = result.GetValue(_verbose),
             Map = map,
             Seconds = seconds ?? 0,
             Seed = result.GetValue(_seed),
@@ -321,7 +327,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter,
+            _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -17,6 +17,9 @@ internal sealed record LaunchOptions
 
     public LaunchMode Mode { get; init; } = LaunchMode.Game;
 
+    /// <summary>The game's log lines on the console too, not only in the data folder's log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The map to go straight into, numbered from 1; null opens the game on its start scene.</summary>
     public int? Map { get; init; }
 

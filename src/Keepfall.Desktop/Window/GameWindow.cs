@@ -68,6 +68,9 @@ internal sealed unsafe class GameWindow : IDisposable
         _store = store;
     }
 
+    /// <summary>Where the world's log lines go; standard error unless the host gives a log file.</summary>
+    public Action<string>? LogSink { get; init; }
+
     private bool IsTool => _options.Mode is LaunchMode.Screenshot or LaunchMode.BenchDraw;
 
     public int Run()
@@ -139,7 +142,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
         var world = new World(_options.Seed) { Prefs = _store };
-        world.App.LogSink = _console.Error.WriteLine;
+        world.App.LogSink = LogSink ?? _console.Error.WriteLine;
         world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
         _content.Register(world);
         StartScene(world);

@@ -20,9 +20,11 @@ internal static class WindowHost
             return ExitCodes.Failed;
         }
 
+        // The game's own lines go to the folder's log; a tool without a folder keeps them on the console.
+        using var log = LogFile.Open(saved?.Folder, console.Error, options.Verbose);
         try
         {
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore());
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore()) { LogSink = log.Write };
             return window.Run();
         }
         finally
