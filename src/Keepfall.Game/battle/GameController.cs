@@ -101,6 +101,13 @@ public partial class GameController : Behaviour
     public int numberunitdead;
     public int numberenemyunitspawn;
     public int numberenemyunitdead;
+
+    // The counts above compare kills with recruits, but a castle also sends soldiers to refill the groups resting in
+    // it, so more soldiers can die than were recruited. These count every soldier that took the field, and the
+    // guardians apart from the soldiers.
+    public int soldiersFielded;
+    public int enemySoldiersFielded;
+    public int guardiansKilled;
     // Room for every plot of a map in each list, so that building a house mid-battle grows none.
     public List<GameObject> goldHouse = new(32);
     public List<GameObject> farmHouse = new(32);

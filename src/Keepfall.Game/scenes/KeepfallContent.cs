@@ -69,6 +69,9 @@ public sealed class KeepfallContent : IGameContent
             Dead = gc.numberunitdead,
             EnemySpawned = gc.numberenemyunitspawn,
             EnemyKilled = gc.numberenemyunitdead,
+            SoldiersFielded = gc.soldiersFielded,
+            EnemySoldiersFielded = gc.enemySoldiersFielded,
+            GuardiansKilled = gc.guardiansKilled,
             Panel = gc.pauseGUI is { ActiveInHierarchy: true } ? "pause"
                 : gc.winGUI is { ActiveInHierarchy: true } ? "victory"
                 : gc.gameOverGUI is { ActiveInHierarchy: true } ? "defeat"
