@@ -1,0 +1,159 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// What a castle says about itself over its health bar: its level on a badge always, its health as numbers while the
+/// pointer is over it or its menu is open, a short flash of its picture when it is struck, and, while it is being
+/// rebuilt, how far the rebuilding has come or that it waits for groups to stand in it.
+/// </summary>
+public sealed class CastleBadge : Behaviour
+{
+    /// <summary>How long a struck castle's picture shows the flash, in game seconds.</summary>
+    public const float FlashSeconds = 0.15f;
+
+    public static readonly Color FlashColour = new(1f, 0.55f, 0.5f);
+
+    public Unit? castle;
+    public SpriteRenderer? picture;
+    public Text? levelText;
+    public Text? healthText;
+    public Text? rebuildText;
+
+    private float lastHealth = float.NaN;
+    private float flashLeft;
+    private Color restColour = Color.White;
+    private int shownLevel = -1;
+
+    /// <summary>True while the castle's picture shows the flash of a blow.</summary>
+    public bool Flashing => flashLeft > 0f;
+
+    /// <summary>Builds the badge, the health line and the rebuild line into a castle's health bar.</summary>
+    public static CastleBadge Build(GameObject bar, Unit castle, SpriteRenderer picture)
+    {
+        ArgumentNullException.ThrowIfNull(bar);
+        var badge = new CastleBadge { castle = castle, picture = picture };
+        var back = new GameObject("levelBadge", bar) { LocalPosition = new Vector3(-0.98f, 0f, 0f) };
+        back.AddComponent(new Image { Sprite = "button_round", Size = new Vector2(0.36f, 0.36f), RaycastTarget = false });
+        badge.levelText = Line(back, "level", Vector2.Zero, new Vector2(0.3f, 0.28f), 0.22f, Color.White);
+        badge.healthText = Line(bar, "healthNumbers", new Vector2(0f, 0.24f), new Vector2(1.9f, 0.28f), 0.22f, Color.White);
+        badge.rebuildText = Line(bar, "rebuild", new Vector2(0f, -0.26f), new Vector2(2.6f, 0.28f), 0.2f, new Color(1f, 0.85f, 0.4f));
+        return bar.AddComponent(badge);
+    }
+
+    protected override void Update()
+    {
+        if (castle is null)
+        {
+            return;
+        }
+
+        if (levelText is not null && castle.level != shownLevel)
+        {
+            shownLevel = castle.level;
+            levelText.Write($"{shownLevel}");
+        }
+
+        if (healthText is not null)
+        {
+            var show = Hovered() || Selected();
+            if (healthText.GameObject.ActiveSelf != show)
+            {
+                healthText.GameObject.SetActive(show);
+            }
+
+            if (show)
+            {
+                healthText.Write($"{MathF.Ceiling(castle.health)}/{MathF.Round(castle.totalHealth)}");
+            }
+        }
+
+        ShowRebuild();
+        Flash();
+    }
+
+    private void ShowRebuild()
+    {
+        if (rebuildText is null || castle is null)
+        {
+            return;
+        }
+
+        var rebuilding = castle.isNotComplete;
+        if (rebuildText.GameObject.ActiveSelf != rebuilding)
+        {
+            rebuildText.GameObject.SetActive(rebuilding);
+        }
+
+        if (!rebuilding)
+        {
+            return;
+        }
+
+        // A taken castle grows back only while groups of its side stand in it: say so rather than leave the bar still.
+        if (castle.groupHelpBuild.Count == 0)
+        {
+            rebuildText.Value = "Rebuild paused: no helpers";
+        }
+        else
+        {
+            rebuildText.Write($"Rebuilding {MathF.Floor(100f * castle.health / MathF.Max(1f, castle.totalHealth))}%");
+        }
+    }
+
+    private void Flash()
+    {
+        if (picture is null || castle is null)
+        {
+            return;
+        }
+
+        var health = castle.health;
+        if (health < lastHealth && !castle.isNotComplete)
+        {
+            if (flashLeft <= 0f)
+            {
+                restColour = picture.Color;
+            }
+
+            flashLeft = FlashSeconds;
+            picture.Color = FlashColour;
+        }
+        else if (flashLeft > 0f)
+        {
+            flashLeft -= Time.DeltaTime;
+            if (flashLeft <= 0f)
+            {
+                picture.Color = restColour;
+            }
+        }
+
+        lastHealth = health;
+    }
+
+    private bool Hovered()
+    {
+        if (World.Rendering.MainCamera is not { } camera || castle is null)
+        {
+            return false;
+        }
+
+        var at = camera.ScreenToWorldPoint(World.Input.PointerPosition);
+        var p = castle.GameObject.Position;
+        return MathF.Abs(at.X - p.X) <= 1f && MathF.Abs(at.Y - p.Y) <= 1.2f;
+    }
+
+    private bool Selected() =>
+        GameController.gc is { } gc && castle is not null && (uint)castle.indexCastle < (uint)gc.selectObjGUI.Count &&
+        gc.selectObjGUI[castle.indexCastle] is { ActiveInHierarchy: true } menu &&
+        menu.GetComponent<SelectObjGUIController>()?.myHouse == castle;
+
+    private static Text Line(GameObject parent, string name, Vector2 at, Vector2 box, float size, Color colour)
+    {
+        var o = new GameObject(name, parent) { LocalPosition = new Vector3(at, 0f) };
+        return o.AddComponent(new Text { FontSize = size, Size = box, Color = colour });
+    }
+}
