@@ -80,6 +80,12 @@ internal static class KeepfallCli
 
     private static readonly Option<bool> _benchDraw = new("--bench-draw") { Hidden = true };
 
+    // The drawing benchmark's large battle, and its screenshot: thousands of soldiers set down in view of the camera.
+    private static readonly Option<bool> _large = new("--large") { Hidden = true };
+
+    // The drawing benchmark on the start scene, whose first frame is the one a player waits for.
+    private static readonly Option<bool> _menu = new("--menu") { Hidden = true };
+
     // For tests that play the real window from outside: what the game shows, as a file they can read, and battles
     // that run faster than the clock on the wall so a whole one fits in a test's time.
     private static readonly Option<string?> _stateFile = new("--state-file") { Hidden = true };
@@ -140,6 +146,8 @@ internal static class KeepfallCli
         var frames = result.GetValue(_frames);
         var checkPng = result.GetValue(_checkPng);
         var benchDraw = result.GetValue(_benchDraw);
+        var large = result.GetValue(_large);
+        var menu = result.GetValue(_menu);
         var overlay = result.GetValue(_overlay);
         var autoplay = result.GetValue(_autoplay);
         var allMaps = result.GetValue(_allMaps);
@@ -215,6 +223,18 @@ internal static class KeepfallCli
         if (frames is not null && screenshot is null && !benchDraw)
         {
             error = "--frames needs --screenshot";
+            return false;
+        }
+
+        if (large && ((!benchDraw && screenshot is null) || map is null))
+        {
+            error = "--large needs --bench-draw or --screenshot, and --map N";
+            return false;
+        }
+
+        if (menu && (!benchDraw || map is not null))
+        {
+            error = "--menu needs --bench-draw and no --map";
             return false;
         }
 
@@ -310,6 +330,8 @@ internal static class KeepfallCli
             CastlesFallAfter = castlesFallAfter,
             OpenPanel = open,
             DebugScene = debugScene,
+            Large = large,
+            Menu = menu,
         };
         return true;
     }
@@ -327,7 +349,7 @@ internal static class KeepfallCli
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _verbose,
+            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -60,4 +60,10 @@ internal sealed record LaunchOptions
 
     /// <summary>A screenshot's staged moment (<see cref="Tools.DebugScenes"/>), or none for the battle's first frames.</summary>
     public string? DebugScene { get; init; }
+
+    /// <summary>The drawing benchmark sets thousands of soldiers down in view before it starts timing.</summary>
+    public bool Large { get; init; }
+
+    /// <summary>The drawing benchmark times the start scene instead of its busy demo scene.</summary>
+    public bool Menu { get; init; }
 }

@@ -6,6 +6,7 @@ using UiImage = Keepfall.Engine.UI.Image;
 using Keepfall.Desktop.Drawing.Atlas;
 using Keepfall.Desktop.Drawing.Painting;
 using Keepfall.Desktop.Drawing.Fonts;
+using Keepfall.Desktop.Drawing.Ground;
 
 namespace Keepfall.Desktop.Drawing;
 
@@ -13,6 +14,10 @@ namespace Keepfall.Desktop.Drawing;
 /// Draws a world's frame onto the logical screen: sprites back to front, then every canvas in its order, all from
 /// the one atlas, so the whole scene normally costs one draw call. Target pixels have y down, 1280×768.
 /// </summary>
+/// <remarks>
+/// With a <see cref="GroundCache"/> the ground comes from the cache as a few quads of its own texture (one more draw
+/// call); <see cref="Prepare"/> brings the cache up to date, and must run before the frame's render target begins.
+/// </remarks>
 internal sealed class SceneDrawer
 {
     private readonly QuadBatch _batch;
@@ -22,10 +27,18 @@ internal sealed class SceneDrawer
     private readonly List<SpriteRenderer> _renderers = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<Widget> _widgets = [];
+    private readonly GroundBand _band = new();
+    private readonly GroundCache? _ground;
+    private Camera? _preparedCamera;
+    private int _groundRenderers;
+    private bool _groundCached;
+    private bool _groundChangedBefore;
+    private Vector2 _phaseBefore;
 
-    public SceneDrawer(QuadBatch batch, GpuAtlas atlas)
+    public SceneDrawer(QuadBatch batch, GpuAtlas atlas, GroundCache? ground = null)
         : this(batch, atlas.Index, atlas.Texture.Id)
     {
+        _ground = ground;
     }
 
     public SceneDrawer(QuadBatch batch, AtlasIndex atlas, uint texture)
@@ -48,17 +61,59 @@ internal sealed class SceneDrawer
 
     public int TextsDrawn { get; private set; }
 
+    /// <summary>Whether the last frame took its ground from the cache.</summary>
+    public bool GroundCached => _groundCached;
+
+    /// <summary>
+    /// Sorts the frame's sprites and brings the ground cache up to date for what the camera shows. A ground that
+    /// changed two frames running is drawn straight instead, as before any cache: a cache redrawn every frame only
+    /// adds to the drawing.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        var camera = world.Rendering.MainCamera;
+        _preparedCamera = camera;
+        _groundRenderers = 0;
+        _groundCached = false;
+        if (camera is null)
+        {
+            return;
+        }
+
+        world.Rendering.CollectInDrawOrder(_renderers);
+        var pixelsPerUnit = 1f / camera.UnitsPerPixel;
+        var shift = SpriteQuad.ScreenShift(camera, pixelsPerUnit);
+
+        // A camera that glides passes through a new phase every frame; the cache follows once it has come to rest.
+        var phase = GroundBand.PhaseOf(shift);
+        var resting = phase == _phaseBefore;
+        _phaseBefore = phase;
+        _groundRenderers = _band.Update(_renderers, _atlas, pixelsPerUnit, resting ? phase : _band.Phase);
+        var unsettled = _band.Changed && _groundChangedBefore;
+        _groundChangedBefore = _band.Changed;
+        _groundCached = _ground is not null && !unsettled && _ground.Prepare(_band, ViewOnGrid(shift - _band.Phase));
+    }
+
     public void Draw(World world)
     {
         SpritesDrawn = 0;
         WidgetsDrawn = 0;
         TextsDrawn = 0;
-        _batch.SetTexture(_texture);
         var camera = world.Rendering.MainCamera;
         if (camera is not null)
         {
-            DrawSprites(world, camera);
+            if (!ReferenceEquals(camera, _preparedCamera))
+            {
+                _groundCached = false;
+                _groundRenderers = 0;
+                world.Rendering.CollectInDrawOrder(_renderers);
+            }
+
+            DrawSprites(camera);
         }
+
+        _preparedCamera = null;
+        _batch.SetTexture(_texture);
 
         world.UI.CollectCanvasesInDrawOrder(_canvases);
         foreach (var canvas in _canvases)
@@ -79,58 +134,29 @@ internal sealed class SceneDrawer
         _canvases.Clear();
     }
 
-    private void DrawSprites(World world, Camera camera)
+    private static ClipRect ViewOnGrid(Vector2 shift) =>
+        new(-shift.X, -shift.Y, Camera.ScreenWidth - shift.X, Camera.ScreenHeight - shift.Y);
+
+    private void DrawSprites(Camera camera)
     {
-        world.Rendering.CollectInDrawOrder(_renderers);
         var pixelsPerUnit = 1f / camera.UnitsPerPixel;
-        foreach (var r in _renderers)
+        var shift = SpriteQuad.ScreenShift(camera, pixelsPerUnit);
+        var first = 0;
+        if (_groundCached)
         {
-            var o = r.GameObject;
-            var position = o.Position;
-            var offset = r.Offset;
-            if (o.FacingLeft)
-            {
-                offset.X = -offset.X;
-            }
+            var onto = shift - _band.Phase;
+            _ground!.Draw(_band, ViewOnGrid(onto), onto);
+            first = _groundRenderers;
+        }
 
-            var rotation = o.Rotation;
-            var (sin, cos) = rotation == 0f ? (0f, 1f) : MathF.SinCos(rotation * (MathF.PI / 180f));
-            var centre = new Vector2(
-                position.X + offset.X * cos - offset.Y * sin,
-                position.Y + offset.X * sin + offset.Y * cos);
-            var screen = camera.WorldToScreenPoint(new Vector3(centre, position.Z));
-            var sx = screen.X;
-            var sy = Camera.ScreenHeight - screen.Y;
-            var w = r.Size.X * pixelsPerUnit;
-            var h = r.Size.Y * pixelsPerUnit;
-            var reach = (MathF.Abs(w) + MathF.Abs(h)) * 0.75f;
-            if (sx + reach < 0 || sx - reach > Camera.ScreenWidth || sy + reach < 0 || sy - reach > Camera.ScreenHeight)
+        _batch.SetTexture(_texture);
+        for (var i = first; i < _renderers.Count; i++)
+        {
+            if (SpriteQuad.TryPlace(_renderers[i], _atlas, pixelsPerUnit, shift, ClipRect.Screen, out var quad))
             {
-                continue;
+                quad.Draw(_batch, Vector2.Zero);
+                SpritesDrawn++;
             }
-
-            var animator = r.Animator;
-            var sprite = _atlas.Resolve(r.Sprite!);
-            var region = animator is null ? sprite.FrameFor(null, 0f) : sprite.FrameFor(animator.CurrentState, animator.PlaybackTime);
-            var colour = Color32.Premultiply(r.Color);
-            var u0 = r.IsMirrored ? region.U1 : region.U0;
-            var u1 = r.IsMirrored ? region.U0 : region.U1;
-            var v0 = r.FlipY ? region.V1 : region.V0;
-            var v1 = r.FlipY ? region.V0 : region.V1;
-            var hw = w * 0.5f;
-            var hh = h * 0.5f;
-            if (rotation == 0f)
-            {
-                _batch.Quad(new(sx - hw, sy - hh), new(sx - hw, sy + hh), new(sx + hw, sy + hh), new(sx + hw, sy - hh), u0, v0, u1, v1, colour);
-            }
-            else
-            {
-                // Counter-clockwise on the map is counter-clockwise on screen too, once y is turned downwards.
-                Vector2 Corner(float x, float y) => new(sx + x * cos - y * sin, sy - (x * sin + y * cos));
-                _batch.Quad(Corner(-hw, hh), Corner(-hw, -hh), Corner(hw, -hh), Corner(hw, hh), u0, v0, u1, v1, colour);
-            }
-
-            SpritesDrawn++;
         }
 
         _renderers.Clear();
@@ -138,7 +164,7 @@ internal sealed class SceneDrawer
 
     private void DrawWidget(Widget widget, Canvas canvas, Camera? camera)
     {
-        var rect = widget.GetScreenRect(camera);
+        var rect = widget.GetScreenRect(canvas, camera);
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
             return;

@@ -16,8 +16,7 @@ using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 using Keepfall.Desktop.Drawing.Atlas;
 using Keepfall.Desktop.Drawing.Painting;
-using Keepfall.Desktop.Drawing.Art;
-using Keepfall.Desktop.Drawing.Fonts;
+using Keepfall.Desktop.Drawing.Ground;
 using Keepfall.Desktop.Diagnostics.Overlay;
 using Keepfall.Desktop.Diagnostics.State;
 using Keepfall.Desktop.Diagnostics.Bench;
@@ -50,7 +49,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FrameTimes _pacedTimes = new();
 
     private bool _windowOpen;
-    private RenderTexture2D _screen;
+    private ScreenTarget? _target;
+    private GroundCache? _ground;
     private QuadBatch? _batch;
     private GpuAtlas? _atlas;
     private SceneDrawer? _drawer;
@@ -75,27 +75,11 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public int Run()
     {
-        // The art is painted and the font read while the window opens: neither needs it, and both take a while.
-        PaintedFrame[]? painted = null;
-        FontFace? font = null;
-        Exception? paintFailure = null;
-        var painter = new Thread(() =>
-        {
-            try
-            {
-                painted = AtlasBuilder.Paint(GameArt.Create());
-                var fontPath = FontLocator.Find();
-                font = fontPath is null ? null : FontLoader.LoadTrueType(fontPath);
-            }
-            catch (Exception e)
-            {
-                paintFailure = e;
-            }
-        })
-        { IsBackground = true, Name = "art painter" };
-        painter.Start();
-
+        // The art is painted, the font read and the first scene built while the window opens: none of them needs
+        // it, and opening it is the slowest step of the start.
+        var art = new BackgroundJob<AtlasPreparation>("art painter", AtlasPreparation.Run);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var scene = new BackgroundJob<World>("scene builder", BuildWorld);
         var flags = ConfigFlags.ResizableWindow;
         if (!IsTool)
         {
@@ -107,7 +91,8 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            painter.Join();
+            art.Abandon();
+            scene.Abandon();
             _console.Error.WriteLine("keepfall: the window could not be opened (is the display reachable and OpenGL 3.3 available?)");
             return ExitCodes.Failed;
         }
@@ -119,34 +104,26 @@ internal sealed unsafe class GameWindow : IDisposable
         // Escape is the game's key; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        _screen = GpuTextures.LoadRender(LogicalWidth, LogicalHeight);
-        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _target = new ScreenTarget(LogicalWidth, LogicalHeight);
         _batch = new QuadBatch();
         _palette = new PaletteFilter();
 
-        painter.Join();
-        if (paintFailure is not null)
+        AtlasPreparation prepared;
+        try
         {
-            throw new InvalidOperationException("Painting the game's pictures failed.", paintFailure);
+            prepared = art.Join();
+        }
+        catch (Exception e)
+        {
+            throw new InvalidOperationException("Painting the game's pictures failed.", e);
         }
 
-        if (font is null)
-        {
-            _console.Error.WriteLine("no TrueType font found: using the built-in font");
-            font = FontLoader.LoadBuiltIn();
-        }
-
-        var (pixels, index) = AtlasBuilder.Compose(painted!, font);
-        _atlas = GpuAtlas.Upload(pixels, index);
-        _drawer = new SceneDrawer(_batch, _atlas);
+        _atlas = GpuAtlas.Upload(prepared.Finish(_console.Error.WriteLine));
+        _ground = new GroundCache(_batch, _atlas.Texture.Id);
+        _drawer = new SceneDrawer(_batch, _atlas, _ground);
         _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
-        var world = new World(_options.Seed) { Prefs = _store };
-        world.App.LogSink = LogSink ?? _console.Error.WriteLine;
-        world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
-        _content.Register(world);
-        StartScene(world);
-
+        var world = scene.Join();
         return _options.Mode switch
         {
             LaunchMode.Screenshot => RunScreenshot(world),
@@ -160,10 +137,8 @@ internal sealed unsafe class GameWindow : IDisposable
         _audio?.Dispose();
         _atlas?.Dispose();
         _palette?.Dispose();
-        if (_windowOpen)
-        {
-            GpuTextures.UnloadRender(_screen);
-        }
+        _ground?.Dispose();
+        _target?.Dispose();
 
         _batch?.Dispose();
         if (_windowOpen)
@@ -173,11 +148,22 @@ internal sealed unsafe class GameWindow : IDisposable
         }
     }
 
+    // The sound device opens with the world, as the first scene may start its music the moment it is built.
+    private World BuildWorld()
+    {
+        var world = new World(_options.Seed) { Prefs = _store };
+        world.App.LogSink = LogSink ?? _console.Error.WriteLine;
+        world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
+        _content.Register(world);
+        StartScene(world);
+        return world;
+    }
+
     private void StartScene(World world)
     {
         // With a map named, the drawing benchmark measures that battle instead of the busy demo scene, which is how
         // the debug overlays' own cost is read: the same battle with --overlay and without.
-        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null)
+        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null && !_options.Menu)
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
@@ -257,6 +243,8 @@ internal sealed unsafe class GameWindow : IDisposable
             DebugScenes.Stage(scene, runner, _content);
         }
 
+        PlaceCrowd(runner, world);
+
         for (var frame = 1; frame <= _options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
@@ -295,10 +283,16 @@ internal sealed unsafe class GameWindow : IDisposable
             _ = new AutoPlayer(runner);
         }
 
+        var soldiers = PlaceCrowd(runner, world);
+
+        // The bare frame takes turns with the game's, frame by frame, so that both meet the same neighbours' load.
+        var floor = _options.Autoplay ? null : new DrawFloor(_atlas!, SoldierParent.NameOf(1));
         var textures = GpuTextures.Loaded;
         int texturesMin = textures, texturesMax = textures, replays = 0;
         var frames = _options.Frames;
         var frameMs = new double[frames];
+        var drawFrameMs = new List<double>(frames);
+        var floorMs = new List<double>(frames);
         double logicMs = 0, drawMs = 0, startToFirstFrame = 0;
         var drawCallsMax = 0;
         long allocatedFrom = 0;
@@ -323,6 +317,12 @@ internal sealed unsafe class GameWindow : IDisposable
             logicMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawCallsMax = Math.Max(drawCallsMax, _lastDrawCalls);
+            if (floor is not null && i >= WarmUpFrames)
+            {
+                drawFrameMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                floorMs.Add(floor.Draw(_target!.Texture, _lastQuads));
+            }
+
             texturesMin = Math.Min(texturesMin, GpuTextures.Loaded);
             texturesMax = Math.Max(texturesMax, GpuTextures.Loaded);
             if (_options.Autoplay && (i + 1) % BenchReplayFrames == 0 && i + 1 < frames && _content.RestartBattle(world))
@@ -353,9 +353,23 @@ internal sealed unsafe class GameWindow : IDisposable
             TexturesMax = texturesMax,
             Replays = replays,
             Renderer = Rlgl.GetVersion().ToString(),
+            Soldiers = soldiers,
+            Floor = floor is null ? null : FloorComparison.Of(drawFrameMs, floorMs, _lastQuads),
         };
         _console.Out.WriteLine(JsonSerializer.Serialize(report, BenchJsonContext.Default.BenchDrawReport));
         return ExitCodes.Ok;
+    }
+
+    // The large battle for the drawing benchmark and its screenshots: the crowd stands in view once the battle plays.
+    private int PlaceCrowd(GameRunner runner, World world)
+    {
+        if (!_options.Large)
+        {
+            return 0;
+        }
+
+        runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 600);
+        return BenchCrowd.Place(world, BenchCrowd.Soldiers);
     }
 
     /// <summary>Draws the frame; returns the milliseconds spent since <paramref name="frameStart"/> up to the buffer swap.</summary>
@@ -363,13 +377,13 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var batch = _batch!;
         batch.ResetCounters();
-        Raylib.BeginTextureMode(_screen);
-        Raylib.ClearBackground(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
+        _drawer!.Prepare(world);
+        _target!.Begin(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         // The colour-blind filter covers the game's picture, not the debug figures drawn over it.
         var filtered = _palette!.Begin(PlayerSettings.Palette(_store));
-        _drawer!.Draw(world);
+        _drawer.Draw(world);
         if (filtered)
         {
             batch.Flush();
@@ -380,24 +394,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        if (saveTo is not null)
-        {
-            SaveScreen(saveTo);
-        }
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RayColor(0, 0, 0, 255));
-        var box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), LogicalWidth, LogicalHeight);
-
-        // Render textures come out upside down: the quad reads them from the bottom row up.
-        batch.SetTexture(_screen.Texture.Id);
-        batch.Quad(
-            new(box.Left, box.Top), new(box.Left, box.Top + box.Height),
-            new(box.Left + box.Width, box.Top + box.Height), new(box.Left + box.Width, box.Top),
-            0f, 1f, 1f, 0f, Color32.White);
-        batch.Flush();
+        _target.End(batch, saveTo);
 
         // The swap also waits for the display's next frame, so the work figure stops short of it; with software
         // rendering that leaves out the rasterising too, which the drawing benchmark (no waiting) does count.
@@ -406,26 +403,6 @@ internal sealed unsafe class GameWindow : IDisposable
         _lastDrawCalls = batch.DrawCalls;
         _lastQuads = batch.QuadCount;
         return work;
-    }
-
-    private void SaveScreen(string path)
-    {
-        var image = Raylib.LoadImageFromTexture(_screen.Texture);
-        try
-        {
-            Raylib.ImageFlipVertical(ref image);
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            Raylib.ExportImage(image, path);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     private void HandleWindowKeys()

@@ -122,9 +122,8 @@ public sealed class GameObject
                 return _localPosition;
             }
 
-            var p = _parent.Position;
-            var local = _parent.ToParentFrame(_localPosition);
-            return new Vector3(p.X + local.X, p.Y + local.Y, p.Z + _localPosition.Z);
+            GetWorldPlacement(out var position, out _, out _);
+            return position;
         }
         set
         {
@@ -170,7 +169,8 @@ public sealed class GameObject
                 return _localRotation;
             }
 
-            return _parent.Rotation + (_parent.FacingLeft ? -_localRotation : _localRotation);
+            GetWorldPlacement(out _, out var rotation, out _);
+            return rotation;
         }
         set
         {
@@ -206,6 +206,35 @@ public sealed class GameObject
     }
 
     public bool FacingLeft => _parent is null ? _localFacingLeft : _parent.FacingLeft != _localFacingLeft;
+
+    /// <summary>
+    /// <see cref="Position"/>, <see cref="Rotation"/> and <see cref="FacingLeft"/> in one walk up the parents, with the
+    /// same arithmetic: each property walks them on its own, and a position asks every parent for its rotation and
+    /// facing again, which for a figure a few levels down is dozens of steps. The host reads thousands a frame.
+    /// </summary>
+    public void GetWorldPlacement(out Vector3 position, out float rotation, out bool facingLeft)
+    {
+        if (_parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            facingLeft = _localFacingLeft;
+            return;
+        }
+
+        _parent.GetWorldPlacement(out var p, out var parentRotation, out var parentLeft);
+        var x = parentLeft ? -_localPosition.X : _localPosition.X;
+        var y = _localPosition.Y;
+        if (parentRotation != 0f)
+        {
+            var (s, c) = MathF.SinCos(parentRotation * (MathF.PI / 180f));
+            (x, y) = (c * x - s * y, s * x + c * y);
+        }
+
+        position = new Vector3(p.X + x, p.Y + y, p.Z + _localPosition.Z);
+        rotation = parentRotation + (parentLeft ? -_localRotation : _localRotation);
+        facingLeft = parentLeft != _localFacingLeft;
+    }
 
     /// <summary>The object's body in the physics world, once one of its colliders or its rigid body has woken.</summary>
     internal PhysicsBody? PhysicsBody
@@ -493,20 +522,6 @@ public sealed class GameObject
         }
 
         return d > 90f && d < 270f;
-    }
-
-    private Vector2 ToParentFrame(Vector3 childLocal)
-    {
-        var x = FacingLeft ? -childLocal.X : childLocal.X;
-        var y = childLocal.Y;
-        var r = Rotation;
-        if (r == 0f)
-        {
-            return new Vector2(x, y);
-        }
-
-        var (s, c) = MathF.SinCos(r * (MathF.PI / 180f));
-        return new Vector2(c * x - s * y, s * x + c * y);
     }
 
     private Vector2 FromParentFrame(Vector2 offset)

@@ -6,10 +6,9 @@ namespace Keepfall.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private static readonly Comparison<SpriteRenderer> DrawOrder = CompareForDrawing;
-
     private readonly List<Camera> _cameras = [];
     private readonly List<SpriteRenderer> _renderers = [];
+    private DrawKey[] _keys = new DrawKey[256];
 
     internal RenderRegistry()
     {
@@ -29,17 +28,32 @@ public sealed class RenderRegistry
     /// </summary>
     public void CollectInDrawOrder(List<SpriteRenderer> results)
     {
+        // Each renderer's depth is read once into a key: a child's position is worked out through its parents, and a
+        // sort would do that twice per comparison, thousands of times a frame in a large battle.
         results.Clear();
+        if (_keys.Length < _renderers.Count)
+        {
+            _keys = new DrawKey[Math.Max(_renderers.Count, _keys.Length * 2)];
+        }
+
+        var n = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (r.Sprite is not null)
             {
-                results.Add(r);
+                r.GameObject.GetWorldPlacement(out var position, out _, out _);
+                _keys[n++] = new DrawKey(r.SortingOrder, position.Z, r.GameObject.Id, r);
             }
         }
 
-        results.Sort(DrawOrder);
+        Array.Sort(_keys, 0, n);
+        for (var i = 0; i < n; i++)
+        {
+            results.Add(_keys[i].Renderer);
+        }
+
+        Array.Clear(_keys, 0, n);
     }
 
     internal void AddCamera(Camera camera)
@@ -79,15 +93,23 @@ public sealed class RenderRegistry
         renderer.RegistryIndex = -1;
     }
 
-    private static int CompareForDrawing(SpriteRenderer a, SpriteRenderer b)
+    private readonly struct DrawKey(int order, float z, int id, SpriteRenderer renderer) : IComparable<DrawKey>
     {
-        var order = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (order != 0)
-        {
-            return order;
-        }
+        public readonly SpriteRenderer Renderer = renderer;
+        private readonly int _order = order;
+        private readonly float _z = z;
+        private readonly int _id = id;
 
-        var depth = b.GameObject.Position.Z.CompareTo(a.GameObject.Position.Z);
-        return depth != 0 ? depth : a.GameObject.Id.CompareTo(b.GameObject.Id);
+        public int CompareTo(DrawKey other)
+        {
+            var order = _order.CompareTo(other._order);
+            if (order != 0)
+            {
+                return order;
+            }
+
+            var depth = other._z.CompareTo(_z);
+            return depth != 0 ? depth : _id.CompareTo(other._id);
+        }
     }
 }

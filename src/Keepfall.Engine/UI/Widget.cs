@@ -78,7 +78,8 @@ public abstract class Widget : Component
 
     public Rect GetScreenRect(Camera? camera) => GetScreenRect(Canvas, camera);
 
-    internal Rect GetScreenRect(Canvas? canvas, Camera? camera)
+    /// <summary>As <see cref="GetScreenRect(Camera?)"/>, on a canvas the caller has already found: the drawing knows each widget's.</summary>
+    public Rect GetScreenRect(Canvas? canvas, Camera? camera)
     {
         var local = LocalRect;
         if (canvas is null)

@@ -44,6 +44,25 @@ public class TransformTests
         AssertNear(new Vector3(3, 0, 0), child.LocalPosition);
     }
 
+    [Fact]
+    public void Placement_through_turned_and_mirrored_parents_is_read_in_one_walk_as_the_properties_read_it()
+    {
+        var root = new GameObject("castle") { LocalPosition = new Vector3(10, 0, 1), LocalRotation = 90f, LocalRotationY = 180f };
+        var child = new GameObject("gate", root) { LocalPosition = new Vector3(1, 0, 2), LocalRotation = 30f };
+        var grandchild = new GameObject("flag", child) { LocalPosition = new Vector3(2, 0, 3), LocalRotationY = 180f };
+
+        // The gate's offset is mirrored, then turned a quarter; the flag's mirrored again and turned 90 − 30 degrees.
+        AssertNear(new Vector3(10, -1, 3), child.Position);
+        Assert.Equal(60f, child.Rotation);
+        AssertNear(new Vector3(9, -1f - MathF.Sqrt(3f), 6), grandchild.Position);
+        Assert.False(grandchild.FacingLeft);
+
+        grandchild.GetWorldPlacement(out var position, out var rotation, out var left);
+        Assert.Equal(grandchild.Position, position);
+        Assert.Equal(grandchild.Rotation, rotation);
+        Assert.Equal(grandchild.FacingLeft, left);
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(180f, true)]

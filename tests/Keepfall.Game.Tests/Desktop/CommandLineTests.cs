@@ -36,6 +36,10 @@ public sealed class CommandLineTests
     [InlineData("--castles-fall-after", "-1")]
     [InlineData("--headless", "--map", "1", "--seconds", "1", "--castles-fall-after", "5")]
     [InlineData("--debug-scene", "win")]
+    [InlineData("--bench-draw", "--large")]
+    [InlineData("--map", "10", "--large")]
+    [InlineData("--bench-draw", "--map", "5", "--menu")]
+    [InlineData("--screenshot", "a.png", "--menu")]
     [InlineData("--screenshot", "a.png", "--debug-scene", "win")]
     [InlineData("--screenshot", "a.png", "--map", "1", "--debug-scene", "lose")]
     [InlineData("--open", "settings")]
@@ -78,6 +82,9 @@ public sealed class CommandLineTests
     [InlineData("--bench-draw", "--map", "1", "--overlay", "f4")]
     [InlineData("--autoplay", "--speed", "8", "--state-file", "state.json")]
     [InlineData("--bench-draw", "--map", "10", "--autoplay")]
+    [InlineData("--bench-draw", "--map", "10", "--large")]
+    [InlineData("--screenshot", "shot.png", "--map", "10", "--large")]
+    [InlineData("--bench-draw", "--menu")]
     public void Window_modes_without_a_display_say_so_and_exit_2(params string[] args)
     {
         using var dir = new TempDir();

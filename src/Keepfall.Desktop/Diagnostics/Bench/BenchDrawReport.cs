@@ -57,4 +57,12 @@ internal sealed record BenchDrawReport
 
     [JsonPropertyName("renderer")]
     public string Renderer { get; init; } = "";
+
+    /// <summary>Soldiers the large battle set down in view before the timing began; 0 without --large.</summary>
+    [JsonPropertyName("soldiers")]
+    public int Soldiers { get; init; }
+
+    /// <summary>The drawing beside the bare raylib frame of as many quads; none under --autoplay.</summary>
+    [JsonPropertyName("floor")]
+    public FloorComparison? Floor { get; init; }
 }

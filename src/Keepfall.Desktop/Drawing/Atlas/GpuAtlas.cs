@@ -1,4 +1,3 @@
-using Keepfall.Desktop.Drawing.Painting;
 using Raylib_cs;
 
 namespace Keepfall.Desktop.Drawing.Atlas;
@@ -16,19 +15,17 @@ internal sealed unsafe class GpuAtlas : IDisposable
 
     public AtlasIndex Index { get; }
 
-    /// <summary>Uploads the composed atlas once; the pixels on the CPU can go after this.</summary>
-    public static GpuAtlas Upload(PixelCanvas pixels, AtlasIndex index)
+    /// <summary>Uploads the composed atlas once; the bytes on the CPU can go after this.</summary>
+    public static GpuAtlas Upload(ComposedAtlas atlas)
     {
-        var bytes = new byte[pixels.Width * pixels.Height * 4];
-        pixels.WriteBytes(bytes);
         Texture2D texture;
-        fixed (byte* data = bytes)
+        fixed (byte* data = atlas.Rgba)
         {
             var image = new Image
             {
                 Data = data,
-                Width = pixels.Width,
-                Height = pixels.Height,
+                Width = atlas.Width,
+                Height = atlas.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -37,7 +34,7 @@ internal sealed unsafe class GpuAtlas : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new GpuAtlas(texture, index);
+        return new GpuAtlas(texture, atlas.Index);
     }
 
     public void Dispose() => GpuTextures.Unload(Texture);

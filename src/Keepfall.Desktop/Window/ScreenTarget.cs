@@ -1,0 +1,146 @@
+using Keepfall.Desktop.Drawing.Atlas;
+using Keepfall.Desktop.Drawing.Painting;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+
+namespace Keepfall.Desktop.Window;
+
+/// <summary>
+/// Where a frame's logical 1280×768 picture is drawn. A window that shows it at its own size (the default window, or
+/// any window whose bars are whole pixels) gets it straight into its back buffer; any other size gets it drawn
+/// into a render texture of the logical size that is then scaled whole into the window. Both give the same pixels
+/// at the same size; the straight way saves a pass over the screen, which with software rendering is a third of a
+/// battle's frame.
+/// </summary>
+internal sealed class ScreenTarget : IDisposable
+{
+    private readonly int _width;
+    private readonly int _height;
+    private readonly RenderTexture2D _texture;
+    private Letterbox _box;
+    private bool _straight;
+    private bool _shifted;
+
+    public ScreenTarget(int logicalWidth, int logicalHeight)
+    {
+        _width = logicalWidth;
+        _height = logicalHeight;
+        _texture = GpuTextures.LoadRender(logicalWidth, logicalHeight);
+        Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The render texture of the scaled way; it holds the last frame drawn that way.</summary>
+    public Texture2D Texture => _texture.Texture;
+
+    /// <summary>Whether the last frame went straight into the window.</summary>
+    public bool Straight => _straight;
+
+    /// <summary>Starts the frame's picture, cleared to <paramref name="background"/>.</summary>
+    public void Begin(RayColor background)
+    {
+        _box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
+        _straight = IsOneToOne(_box);
+        _shifted = false;
+        if (!_straight)
+        {
+            Raylib.BeginTextureMode(_texture);
+            Raylib.ClearBackground(background);
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        if (_box.Left == 0f && _box.Top == 0f)
+        {
+            Raylib.ClearBackground(background);
+            return;
+        }
+
+        // The bars are the window's own; the picture is cut to its box and moved onto it.
+        Raylib.ClearBackground(new RayColor(0, 0, 0, 255));
+        Raylib.BeginScissorMode((int)_box.Left, (int)_box.Top, _width, _height);
+        Raylib.ClearBackground(background);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(_box.Left, _box.Top, 0f);
+        _shifted = true;
+    }
+
+    /// <summary>Ends the picture (the batch flushed), writes it to <paramref name="saveTo"/> if given, and puts it in the window.</summary>
+    public void End(QuadBatch batch, string? saveTo)
+    {
+        if (_straight)
+        {
+            if (_shifted)
+            {
+                Rlgl.PopMatrix();
+                Raylib.EndScissorMode();
+            }
+
+            if (saveTo is not null)
+            {
+                SaveWindow(saveTo);
+            }
+
+            return;
+        }
+
+        Raylib.EndTextureMode();
+        if (saveTo is not null)
+        {
+            SaveTexture(saveTo);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RayColor(0, 0, 0, 255));
+
+        // Render textures come out upside down: the quad reads them from the bottom row up.
+        var box = _box;
+        batch.SetTexture(_texture.Texture.Id);
+        batch.Quad(
+            new(box.Left, box.Top), new(box.Left, box.Top + box.Height),
+            new(box.Left + box.Width, box.Top + box.Height), new(box.Left + box.Width, box.Top),
+            0f, 1f, 1f, 0f, Color32.White);
+        batch.Flush();
+    }
+
+    public void Dispose() => GpuTextures.UnloadRender(_texture);
+
+    internal static bool IsOneToOne(Letterbox box) =>
+        box.Scale == 1f && box.Left == MathF.Floor(box.Left) && box.Top == MathF.Floor(box.Top);
+
+    private void SaveTexture(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(_texture.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Export(image, path);
+    }
+
+    private void SaveWindow(string path)
+    {
+        // The back buffer is read before the swap, bars and all, and cut down to the picture.
+        var image = Raylib.LoadImageFromScreen();
+        if (_box.Left != 0f || _box.Top != 0f || image.Width != _width || image.Height != _height)
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(_box.Left, _box.Top, _width, _height));
+        }
+
+        Export(image, path);
+    }
+
+    private static void Export(Image image, string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
