@@ -15,7 +15,14 @@ public partial class GameController
         }
 
         SoundController.PlaySound(soundGame.click);
-        skillTable?.SetActive(true);
+
+        // The button that opened the book closes it again, its card with it.
+        var open = skillTable is { ActiveSelf: true };
+        skillTable?.SetActive(!open);
+        if (open)
+        {
+            infoSkill?.SetActive(false);
+        }
     }
 
     /// <summary>The pause button (and the Space key): freezes the battle behind the pause panel.</summary>

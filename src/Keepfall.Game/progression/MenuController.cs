@@ -72,14 +72,9 @@ public class MenuController : Behaviour
         var toMaps = quitbygameplay || error is not null;
         PanelSelectMap?.SetActive(toMaps);
         PanelStartMenu?.SetActive(!toMaps);
-        if (error is not null && PanelNotice is not null)
+        if (error is not null)
         {
-            if (noticeText is not null)
-            {
-                noticeText.Value = error;
-            }
-
-            PanelNotice.SetActive(true);
+            Notice(error);
         }
 
         var musicOn = Prefs.GetInt(PrefKeys.music) != 0;
@@ -232,14 +227,37 @@ public class MenuController : Behaviour
     public void Policy()
     {
         SoundController.PlaySound(soundGame.click);
-        App.OpenUrl(policyAddress);
+        OpenPage(policyAddress, "the privacy policy");
     }
 
     /// <summary>Opens the game's store page in the system browser; only an http or https address is ever handed over.</summary>
     public void Rate()
     {
         SoundController.PlaySound(soundGame.click);
-        App.OpenUrl(storeAddress);
+        OpenPage(storeAddress, "the store page");
+    }
+
+    /// <summary>Says on the notice panel why a page did not open, so that a press never seems to do nothing.</summary>
+    private void OpenPage(string address, string what)
+    {
+        if (App.OpenUrl(address))
+        {
+            return;
+        }
+
+        Notice(address.Length == 0
+            ? "This copy of the game has no address for " + what + "."
+            : "No web browser could be opened for " + what + ":\n" + address);
+    }
+
+    private void Notice(string text)
+    {
+        if (noticeText is not null)
+        {
+            noticeText.Value = text;
+        }
+
+        PanelNotice?.SetActive(true);
     }
 
     /// <summary>"Yes" to the reset question: every saved key goes, and the menu starts again as on a first run.</summary>
