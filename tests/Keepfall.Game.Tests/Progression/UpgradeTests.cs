@@ -34,6 +34,24 @@ public sealed class UpgradeTests
         Assert.Equal(clicks + 1, menu.Clicks);
     }
 
+    [Theory]
+    [InlineData(22, true, "")]
+    [InlineData(21, false, "1 more book")]
+    [InlineData(2, false, "20 more books")]
+    public void A_purchase_the_books_cannot_pay_for_looks_disabled_and_says_what_it_lacks(int books, bool affordable, string missing)
+    {
+        using var menu = new MenuFixture(p =>
+        {
+            SavedProgress.WriteFirstRunDefaults();
+            p.SetInt("increalevelcastle", 2);
+            p.SetInt("book", books);
+        });
+        var (row, _, j) = Open(menu, "increalevelcastle");
+
+        Assert.Equal(affordable ? Keepfall.Engine.Rendering.Color.White : UpgradeTable.Disabled, row.buyButtons[j].Color);
+        Assert.Equal(missing, row.missingText[j].Value);
+    }
+
     [Fact]
     public void The_last_castle_level_reaches_max_and_the_button_then_only_clicks()
     {
@@ -54,6 +72,7 @@ public sealed class UpgradeTests
         Assert.Equal(0, menu.Prefs.GetInt("book"));
         Assert.Equal("MAX", row.bookrequire[j].Value);
         Assert.Equal("Main castle starts at level +3", row.descriptionupgrade[j].Value);
+        Assert.Equal(UpgradeTable.Disabled, row.buyButtons[j].Color);
 
         menu.Prefs.SetInt("book", 100);
         buttons.UpgradeBtn(j);
