@@ -250,7 +250,8 @@ public class MenuController : Behaviour
             : "No web browser could be opened for " + what + ":\n" + address);
     }
 
-    private void Notice(string text)
+    /// <summary>Shows <paramref name="text"/> on the notice panel, over the menu until its button closes it.</summary>
+    public void Notice(string text)
     {
         if (noticeText is not null)
         {
