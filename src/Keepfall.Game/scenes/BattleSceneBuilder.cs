@@ -51,6 +51,7 @@ public static class BattleSceneBuilder
         HudIcon(hud, "goldIcon", 30f, "icon_gold");
         HudIcon(hud, "manaIcon", 320f, "icon_mana");
         HudIcon(hud, "farmIcon", 560f, "icon_farm");
+        ResourceTips.Build(hud, gc);
 
         var handObject = world.CreateObject("hand");
         gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace, OverMap = true });
