@@ -24,6 +24,12 @@ public sealed class Canvas : Component
     public bool OverMap { get; set; }
 
     /// <summary>
+    /// True for a world canvas that draws among the screen canvases, by its sorting order, rather than under all of
+    /// them: a pointer that follows the map but must show over the HUD's buttons it points at.
+    /// </summary>
+    public bool AmongScreen { get; set; }
+
+    /// <summary>
     /// How far a world canvas shows from where its object stands, in world units: a menu slid into view keeps the
     /// place the game gave it, and its widgets are drawn and take presses where they show.
     /// </summary>

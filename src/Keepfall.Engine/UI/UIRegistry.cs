@@ -7,7 +7,8 @@ namespace Keepfall.Engine.UI;
 /// <summary>
 /// The world's live canvases, and the one place that decides which widget is on top. Drawing order, bottom to
 /// top: world canvases that label the map, world canvases of the interface (<see cref="Canvas.OverMap"/>), then
-/// screen canvases; within each kind by sorting order, then by creation. Inside a canvas, parents draw before their children and earlier siblings before later ones. A press
+/// screen canvases (with the world canvases drawn among them, <see cref="Canvas.AmongScreen"/>); within each kind by
+/// sorting order, then by creation. Inside a canvas, parents draw before their children and earlier siblings before later ones. A press
 /// lands on the topmost widget under it, so presses walk exactly the reverse of the drawing.
 /// </summary>
 public sealed class UIRegistry
@@ -145,5 +146,5 @@ public sealed class UIRegistry
         return order != 0 ? order : a.GameObject.Id.CompareTo(b.GameObject.Id);
     }
 
-    private static int Kind(Canvas c) => c.IsScreenSpace ? 2 : c.OverMap ? 1 : 0;
+    private static int Kind(Canvas c) => c.IsScreenSpace || c.AmongScreen ? 2 : c.OverMap ? 1 : 0;
 }

@@ -54,8 +54,10 @@ public static class BattleSceneBuilder
         ResourceTips.Build(hud, gc);
 
         var handObject = world.CreateObject("hand");
-        gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace, OverMap = true });
-        new GameObject("handImage", handObject).AddComponent(new Image { Sprite = "hand", Size = new Vector2(1f, 1f), RaycastTarget = false });
+        // The hand points at map objects and at the HUD's buttons alike, so it draws among the screen canvases: over
+        // the HUD and every menu, under the pause and result panels.
+        gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace, OverMap = true, AmongScreen = true });
+        gc.handLine = TutorialLine.Build(handObject);
         handObject.SetActive(false);
 
         var drag = world.CreateObject("skillDrag");

@@ -308,6 +308,46 @@ public class CastleMenuTests
         Assert.Equal(income - 1, gc.goldmainhouse);
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_tutorial_hand_says_its_step_draws_over_the_hud_and_leaves_the_price_it_points_at_readable(int scale)
+    {
+        var battle = new BattleFixture(beforeLoad: w => PlayerSettings.SetInterfaceScale(w.Prefs, scale));
+        battle.StartPlaying();
+        var gc = battle.Gc;
+        Prefs.SetInt("tut1", 0);
+        var menu = OpenMain(battle);
+        battle.Runner.Step(1);
+
+        var hand = gc.hand!;
+        Assert.Equal("Recruit a group: its price is under its picture", gc.handLine!.line!.Value);
+        var picture = hand.GameObject.FindChild("handImage")!.GetComponent<Image>()!.ScreenRect;
+        var price = menu.FindChild("Sword")!.FindChild("price")!.GetComponent<Text>()!.ScreenRect;
+        Assert.False(picture.X < price.XMax && price.X < picture.XMax && picture.Y < price.YMax && price.Y < picture.YMax, $"the hand {picture} covers the price {price}");
+
+        // It points where the slot shows, the menu grown with the interface or not.
+        var slot = menu.FindChild("Sword")!.GetComponent<Image>()!.ScreenRect;
+        var point = battle.ScreenPointOf(hand.GameObject.Position);
+        Assert.InRange(point.X, slot.X, slot.XMax);
+
+        var canvases = new List<Canvas>();
+        battle.World.UI.CollectCanvasesInDrawOrder(canvases);
+        var hud = GameObject.Find("HUD")!.GetComponent<Canvas>()!;
+        Assert.True(canvases.IndexOf(hand) > canvases.IndexOf(hud), "the hand draws under the HUD");
+        Assert.True(canvases.IndexOf(hand) > canvases.IndexOf(menu.GetComponent<Canvas>()!), "the hand draws under the menu");
+
+        // Paused, the panel covers the hand; resumed, the step is still on show.
+        gc.PauseBtn();
+        battle.Runner.Step(1);
+        canvases.Clear();
+        battle.World.UI.CollectCanvasesInDrawOrder(canvases);
+        Assert.True(canvases.IndexOf(hand) < canvases.IndexOf(gc.pauseGUI!.GetComponent<Canvas>()!));
+        gc.Resume();
+        battle.Runner.Step(2);
+        Assert.True(hand.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_refused_recruit_says_nothing_and_only_hides_the_info_panel()
     {
