@@ -107,6 +107,7 @@ public static class HouseAndSkillMenus
         Ride(bar, camera, SkillBarOffset);
         bar.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SkillBarOrder, OverMap = true });
         var skills = bar.AddComponent<UseSkill>();
+        bar.AddComponent(new SkillHover { skills = skills });
         Panel(bar, new Vector2(6.8f, 2f), Vector2.Zero);
         for (var i = 0; i < skillButtons.Length; i++)
         {

@@ -151,6 +151,27 @@ public class SkillBarTests
     }
 
     [Fact]
+    public void A_locked_skill_says_what_unlocks_it_while_the_pointer_rests_on_it_before_any_press()
+    {
+        var battle = new MapObjectsBattle(beforeLoad: _ => Prefs.SetInt(Monk, 2));
+        var gc = battle.Gc;
+        Open(battle);
+        var asteroid = battle.SkillBar.skills[2];
+        Assert.True(battle.SkillBar.IsLockedIcon(2));
+
+        battle.Battle.World.Input.MovePointer(asteroid.ScreenRect.Center);
+        battle.Battle.Runner.Step(1);
+        var info = gc.infoSkill!;
+        Assert.True(info.ActiveSelf);
+        Assert.Equal("Take over the Monk castle to unlock", info.GetChild(1).GetComponent<Text>()!.Value);
+        Assert.Equal("Asteroid", info.GetChild(2).GetComponent<Text>()!.Value);
+
+        battle.Battle.World.Input.MovePointer(new Vector2(5f, 5f));
+        battle.Battle.Runner.Step(1);
+        Assert.False(info.ActiveSelf);
+    }
+
+    [Fact]
     public void A_name_the_bar_does_not_know_is_only_remembered()
     {
         var battle = new MapObjectsBattle();
