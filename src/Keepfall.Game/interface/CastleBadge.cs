@@ -23,6 +23,11 @@ public sealed class CastleBadge : Behaviour
     public Text? healthText;
     public Text? rebuildText;
 
+    /// <summary>The card over a hovered or chosen castle: its side, level and health, and the rules that bite it.</summary>
+    public GameObject? infoCard;
+    public Text? infoText;
+    private long infoKey = long.MinValue;
+
     private float lastHealth = float.NaN;
     private float flashLeft;
     private Color restColour = Color.White;
@@ -41,6 +46,14 @@ public sealed class CastleBadge : Behaviour
         badge.levelText = Line(back, "level", Vector2.Zero, new Vector2(0.3f, 0.28f), 0.22f, Color.White);
         badge.healthText = Line(bar, "healthNumbers", new Vector2(0f, 0.24f), new Vector2(1.9f, 0.28f), 0.22f, Color.White);
         badge.rebuildText = Line(bar, "rebuild", new Vector2(0f, -0.26f), new Vector2(2.6f, 0.28f), 0.2f, new Color(1f, 0.85f, 0.4f));
+
+        // A card is interface: its own canvas lies over the map's labels, as the menus do.
+        var card = new GameObject("castleInfo", bar) { LocalPosition = new Vector3(0f, 0.9f, 0f) };
+        card.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, OverMap = true, SortingOrder = 1 });
+        card.AddComponent(new Image { Sprite = "panel", Size = new Vector2(4.4f, 1f), Color = new Color(0.06f, 0.07f, 0.1f, 0.88f), RaycastTarget = false });
+        badge.infoText = Line(card, "text", Vector2.Zero, new Vector2(4.2f, 0.9f), 0.2f, Color.White);
+        card.SetActive(false);
+        badge.infoCard = card;
         return bar.AddComponent(badge);
     }
 
@@ -69,10 +82,58 @@ public sealed class CastleBadge : Behaviour
             {
                 healthText.Write($"{MathF.Ceiling(castle.health)}/{MathF.Round(castle.totalHealth)}");
             }
+
+            ShowInfo(show);
         }
 
         ShowRebuild();
         Flash();
+    }
+
+    private void ShowInfo(bool show)
+    {
+        if (infoCard is null || infoText is null || castle is null)
+        {
+            return;
+        }
+
+        if (infoCard.ActiveSelf != show)
+        {
+            infoCard.SetActive(show);
+        }
+
+        // Written again only when what it says changes.
+        var key = ((long)castle.level << 48) ^ ((long)MathF.Ceiling(castle.health) << 20) ^ ((long)MathF.Ceiling(castle.time) << 4) ^
+            (castle.Tag == Sides.Player ? 1L : 0L) ^ (castle.isActive ? 2L : 0L) ^ (castle.isNotComplete ? 4L : 0L);
+        if (show && key != infoKey)
+        {
+            infoKey = key;
+            infoText.Value = Describe(castle);
+        }
+    }
+
+    /// <summary>What the card over <paramref name="castle"/> says.</summary>
+    public static string Describe(Unit castle)
+    {
+        ArgumentNullException.ThrowIfNull(castle);
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var health = MathF.Ceiling(castle.health);
+        var total = MathF.Round(castle.totalHealth);
+        if (castle.Tag == Sides.Player)
+        {
+            var main = GameController.gc?.MainHouse == castle;
+            var head = string.Format(c, "Your castle, level {0}, health {1}/{2}", castle.level, health, total);
+            return main ? head + "\nYour main castle: lose it and the battle is lost"
+                : castle.isNotComplete ? head + "\nIt grows back only while your groups stand in it"
+                : head + "\nA castle you take starts again at level 1";
+        }
+
+        var sends = castle.countSpawnType.Count == 0 ? "It sends no groups" :
+            string.Format(c, "It sends {0} every {1} s", RecruitTable.Name(castle.countSpawnType[0]), MathF.Round(castle.timeSpawn));
+        var wakes = castle.countSpawnType.Count == 0 ? string.Empty
+            : castle.isActive ? string.Format(c, ", the next in {0} s", MathF.Ceiling(MathF.Max(0f, castle.time)))
+            : ", once its neighbour on the map falls";
+        return string.Format(c, "Enemy castle, level {0}, health {1}/{2}\n{3}{4}\nRetaken from you, it comes back at level {5} and stronger", castle.level, health, total, sends, wakes, castle.StartLevel);
     }
 
     private void ShowRebuild()

@@ -26,8 +26,34 @@ public class CastleBadgeTests
         Assert.True(badge.healthText.GameObject.ActiveSelf);
         Assert.Equal($"{MathF.Ceiling(castle.health)}/{castle.totalHealth}", badge.healthText.Value);
 
+        Assert.True(badge.infoCard!.ActiveSelf);
+        Assert.StartsWith($"Enemy castle, level 3, health {MathF.Ceiling(castle.health)}/{castle.totalHealth}\n", badge.infoText!.Value, StringComparison.Ordinal);
+        Assert.Contains("Retaken from you, it comes back at level", badge.infoText.Value, StringComparison.Ordinal);
+
         pointer.MouseMove(new Vector2(5f, 5f));
         Assert.False(badge.healthText.GameObject.ActiveSelf);
+        Assert.False(badge.infoCard.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, false, "\nIt sends Sword every 10 s, the next in 4 s\n")]
+    [InlineData(false, false, "\nIt sends Sword every 10 s, once its neighbour on the map falls\n")]
+    [InlineData(true, true, "\nA castle you take starts again at level 1")]
+    public void The_castle_card_says_what_the_castle_sends_when_it_wakes_and_what_a_loss_does(bool awake, bool taken, string says)
+    {
+        TestGroups.Playing();
+        var (castle, _) = Enemy();
+        castle.countSpawnType.Clear();
+        castle.countSpawnType.Add(1);
+        castle.timeSpawn = 10f;
+        castle.time = 3.5f;
+        castle.isActive = awake;
+        if (taken)
+        {
+            castle.Tag = Sides.Player;
+        }
+
+        Assert.Contains(says, CastleBadge.Describe(castle), StringComparison.Ordinal);
     }
 
     [Fact]
