@@ -108,32 +108,45 @@ public sealed class CastleBadge : Behaviour
         if (show && key != infoKey)
         {
             infoKey = key;
-            infoText.Value = Describe(castle);
+            Describe(castle, infoText);
         }
     }
 
-    /// <summary>What the card over <paramref name="castle"/> says.</summary>
-    public static string Describe(Unit castle)
+    /// <summary>
+    /// Writes what the card over <paramref name="castle"/> says into <paramref name="text"/>, making no string: a
+    /// card under the pointer during a fight is written again at every blow.
+    /// </summary>
+    public static void Describe(Unit castle, Text text)
     {
         ArgumentNullException.ThrowIfNull(castle);
-        var c = System.Globalization.CultureInfo.InvariantCulture;
+        ArgumentNullException.ThrowIfNull(text);
         var health = MathF.Ceiling(castle.health);
         var total = MathF.Round(castle.totalHealth);
         if (castle.Tag == Sides.Player)
         {
-            var main = GameController.gc?.MainHouse == castle;
-            var head = string.Format(c, "Your castle, level {0}, health {1}/{2}", castle.level, health, total);
-            return main ? head + "\nYour main castle: lose it and the battle is lost"
-                : castle.isNotComplete ? head + "\nIt grows back only while your groups stand in it"
-                : head + "\nA castle you take starts again at level 1";
+            var rule = GameController.gc?.MainHouse == castle ? "Your main castle: lose it and the battle is lost"
+                : castle.isNotComplete ? "It grows back only while your groups stand in it"
+                : "A castle you take starts again at level 1";
+            text.Write($"Your castle, level {castle.level}, health {health}/{total}\n{rule}");
+            return;
         }
 
-        var sends = castle.countSpawnType.Count == 0 ? "It sends no groups" :
-            string.Format(c, "It sends {0} every {1} s", RecruitTable.Name(castle.countSpawnType[0]), MathF.Round(castle.timeSpawn));
-        var wakes = castle.countSpawnType.Count == 0 ? string.Empty
-            : castle.isActive ? string.Format(c, ", the next in {0} s", MathF.Ceiling(MathF.Max(0f, castle.time)))
-            : ", once its neighbour on the map falls";
-        return string.Format(c, "Enemy castle, level {0}, health {1}/{2}\n{3}{4}\nRetaken from you, it comes back at level {5} and stronger", castle.level, health, total, sends, wakes, castle.StartLevel);
+        if (castle.countSpawnType.Count == 0)
+        {
+            text.Write($"Enemy castle, level {castle.level}, health {health}/{total}\nIt sends no groups\nRetaken from you, it comes back at level {castle.StartLevel} and stronger");
+            return;
+        }
+
+        var kind = RecruitTable.Name(castle.countSpawnType[0]);
+        var period = MathF.Round(castle.timeSpawn);
+        if (castle.isActive)
+        {
+            text.Write($"Enemy castle, level {castle.level}, health {health}/{total}\nIt sends {kind} every {period} s, the next in {MathF.Ceiling(MathF.Max(0f, castle.time))} s\nRetaken from you, it comes back at level {castle.StartLevel} and stronger");
+        }
+        else
+        {
+            text.Write($"Enemy castle, level {castle.level}, health {health}/{total}\nIt sends {kind} every {period} s, once its neighbour on the map falls\nRetaken from you, it comes back at level {castle.StartLevel} and stronger");
+        }
     }
 
     private void ShowRebuild()

@@ -20,6 +20,12 @@ public sealed class KeepInView : Behaviour
 
     private readonly List<Widget> widgets = [];
 
+    /// <summary>Also keeps the menu from under the HUD's buttons: for the panels that ride the camera.</summary>
+    public bool clearOfHud;
+
+    /// <summary>A canvas whose slide this one takes first, so that a card stays under the bar it belongs to.</summary>
+    public Canvas? follows;
+
     /// <summary>The part of the screen a menu may use (screen pixels, y up).</summary>
     public static Rect Room => new(Margin, Margin, Camera.ScreenWidth - (2f * Margin), Camera.ScreenHeight - TopBar - (2f * Margin));
 
@@ -35,7 +41,7 @@ public sealed class KeepInView : Behaviour
             return;
         }
 
-        canvas.Shift = Vector2.Zero;
+        canvas.Shift = follows?.Shift ?? Vector2.Zero;
         if (World.Rendering.MainCamera is not { } camera || Bounds(canvas, camera) is not { } box)
         {
             return;
@@ -43,7 +49,51 @@ public sealed class KeepInView : Behaviour
 
         var room = Room;
         var slide = new Vector2(Slide(box.X, box.XMax, room.X, room.XMax), Slide(box.Y, box.YMax, room.Y, room.YMax));
-        canvas.Shift = slide * camera.UnitsPerPixel;
+        if (clearOfHud)
+        {
+            slide.Y += ClearOfHud(new Rect(box.X + slide.X, box.Y + slide.Y, box.Width, box.Height));
+        }
+
+        canvas.Shift += slide * camera.UnitsPerPixel;
+    }
+
+    // How far up or down the box must go to leave the HUD's buttons it lies under (the speed and pause buttons grow
+    // down from the top with the interface scale, the skill book up from the bottom), kept inside the screen.
+    private float ClearOfHud(Rect box)
+    {
+        if (TouchManager.instance?.hud is not { } hud || !hud.IsActiveAndEnabled)
+        {
+            return 0f;
+        }
+
+        float down = 0f, up = 0f;
+        UIRegistry.CollectWidgetsInDrawOrder(hud, widgets);
+        foreach (var w in widgets)
+        {
+            var r = w.GetScreenRect(null);
+            if (!w.RaycastTarget || r.Width >= Camera.ScreenWidth || !box.Overlaps(r))
+            {
+                continue;
+            }
+
+            if (r.Center.Y > Camera.ScreenHeight / 2f)
+            {
+                down = MathF.Max(down, box.YMax - r.Y + Margin);
+            }
+            else
+            {
+                up = MathF.Max(up, r.YMax + Margin - box.Y);
+            }
+        }
+
+        widgets.Clear();
+        var room = Room;
+        if (down > 0f && box.Y - down >= room.Y)
+        {
+            return -down;
+        }
+
+        return up > 0f && box.YMax + up <= room.YMax ? up : 0f;
     }
 
     /// <summary>The screen rectangle around every widget the canvas shows now, or none when it shows none.</summary>

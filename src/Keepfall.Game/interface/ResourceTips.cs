@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
@@ -80,7 +79,7 @@ public sealed class ResourceTips : Behaviour
         {
             shownKind = kind;
             shownKey = key;
-            cardText.Value = Explain(gc, kind);
+            Explain(gc, kind, cardText);
         }
 
         if (!card.ActiveSelf)
@@ -103,20 +102,23 @@ public sealed class ResourceTips : Behaviour
         return -1;
     }
 
-    private static string Explain(GameController gc, int kind)
+    // Written straight into the card's letters: no string is made while the pointer rests on the bar.
+    private static void Explain(GameController gc, int kind, Text text)
     {
-        var c = CultureInfo.InvariantCulture;
         switch (kind)
         {
             case Gold:
-                var income = gc.goldAdd + gc.goldmainhouse;
-                return string.Format(c, "Gold: +{0} a second. Main castle +{1}, castles held +{2}, gold mines +{3}.\nBuild gold mines on free plots and take castles to earn more.", income, gc.goldmainhouse, gc.goldTemp, gc.goldHouse.Count);
+                text.Write($"Gold: +{gc.goldAdd + gc.goldmainhouse} a second. Main castle +{gc.goldmainhouse}, castles held +{gc.goldTemp}, gold mines +{gc.goldHouse.Count}.\nBuild gold mines on free plots and take castles to earn more.");
+                break;
             case Lost:
-                return string.Format(c, "-{0}: the main castle's income lost to the groups in the field.\nIt earns it again as they come home or fall.", gc.goldSub);
+                text.Write($"-{gc.goldSub}: the main castle's income lost to the groups in the field.\nIt earns it again as they come home or fall.");
+                break;
             case Mana:
-                return string.Format(c, "Mana: +{0} a second, 5 from each mana well ({1}).\nBuild mana wells on free plots; skills spend mana.", gc.manaAdd, gc.manaHouse.Count);
+                text.Write($"Mana: +{gc.manaAdd} a second, 5 from each mana well ({gc.manaHouse.Count}).\nBuild mana wells on free plots; skills spend mana.");
+                break;
             default:
-                return string.Format(c, "Farm: {0} used of {1}. Each group takes farm while it lives.\nRaise the cap with farms on free plots ({2}) and by taking castles ({3}).", gc.currentFarm, gc.farm, gc.farmHouse.Count, gc.CastleFarm);
+                text.Write($"Farm: {gc.currentFarm} used of {gc.farm}. Each group takes farm while it lives.\nRaise the cap with farms on free plots ({gc.farmHouse.Count}) and by taking castles ({gc.CastleFarm}).");
+                break;
         }
     }
 }

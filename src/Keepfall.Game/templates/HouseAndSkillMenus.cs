@@ -47,6 +47,10 @@ public static class HouseAndSkillMenus
         var camera = world.Find("Main Camera");
         gc.skillTable = BuildSkillBar(world, camera);
         gc.infoSkill = BuildInfoPanel(world, camera);
+
+        // The bar keeps from under the HUD's buttons, which grow with the interface; its card moves with it.
+        gc.skillTable.AddComponent(new KeepInView { clearOfHud = true });
+        gc.infoSkill.GetComponent<KeepInView>()!.follows = gc.skillTable.GetComponent<Canvas>();
     }
 
     // The pool registry of this scene was given its templates before these were registered; it builds its pools only

@@ -77,6 +77,7 @@ public class PanelsInViewTests
             gc.skillTable!.SetActive(true);
             battle.Runner.Step(1);
             Check(gc.skillTable, $"the skill bar at {corner}", faults);
+            CheckClearOfHud(gc.skillTable, $"the skill bar at {corner}", faults);
             var skills = gc.skillTable.GetComponent<UseSkill>()!;
             foreach (var name in (string[])[UseSkill.callboss, UseSkill.callhealth, UseSkill.callasteroid, UseSkill.calltornato])
             {
@@ -228,6 +229,27 @@ public class PanelsInViewTests
             if (w is Text { Value.Length: > 0 } && !images.Any(i => Inside(r, i)))
             {
                 faults.Add($"{what}: the text {w.GameObject.Name} at {r} lies on no image of its panel");
+            }
+        }
+    }
+
+    private static void CheckClearOfHud(GameObject panel, string what, List<string> faults)
+    {
+        var camera = Camera.Main;
+        var hud = new List<Widget>();
+        UIRegistry.CollectWidgetsInDrawOrder(GameObject.Find("HUD")!.GetComponent<Canvas>()!, hud);
+        var mine = new List<Widget>();
+        UIRegistry.CollectWidgetsInDrawOrder(panel.GetComponent<Canvas>()!, mine);
+        foreach (var button in hud.Where(w => w.RaycastTarget && w.ScreenRect.Width < Camera.ScreenWidth))
+        {
+            var r = button.ScreenRect;
+            foreach (var w in mine.OfType<Image>())
+            {
+                var m = w.GetScreenRect(camera);
+                if (m.X < r.XMax - Slack && r.X < m.XMax - Slack && m.Y < r.YMax - Slack && r.Y < m.YMax - Slack)
+                {
+                    faults.Add($"{what}: {w.GameObject.Name} lies under the HUD's {button.GameObject.Name}");
+                }
             }
         }
     }

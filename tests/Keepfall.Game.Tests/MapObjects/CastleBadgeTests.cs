@@ -42,7 +42,7 @@ public class CastleBadgeTests
     public void The_castle_card_says_what_the_castle_sends_when_it_wakes_and_what_a_loss_does(bool awake, bool taken, string says)
     {
         TestGroups.Playing();
-        var (castle, _) = Enemy();
+        var (castle, badge) = Enemy();
         castle.countSpawnType.Clear();
         castle.countSpawnType.Add(1);
         castle.timeSpawn = 10f;
@@ -53,7 +53,8 @@ public class CastleBadgeTests
             castle.Tag = Sides.Player;
         }
 
-        Assert.Contains(says, CastleBadge.Describe(castle), StringComparison.Ordinal);
+        CastleBadge.Describe(castle, badge.infoText!);
+        Assert.Contains(says, badge.infoText!.Value, StringComparison.Ordinal);
     }
 
     [Fact]
