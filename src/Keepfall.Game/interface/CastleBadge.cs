@@ -33,8 +33,18 @@ public sealed class CastleBadge : Behaviour
     private Color restColour = Color.White;
     private int shownLevel = -1;
 
+    /// <summary>How long a castle shakes when it falls to the other side, in game seconds.</summary>
+    public const float ShakeSeconds = 0.45f;
+
+    private string? lastSide;
+    private float shakeLeft;
+    private Vector2 restOffset;
+
     /// <summary>True while the castle's picture shows the flash of a blow.</summary>
     public bool Flashing => flashLeft > 0f;
+
+    /// <summary>True while a fallen castle still shakes.</summary>
+    public bool Shaking => shakeLeft > 0f;
 
     /// <summary>Builds the badge, the health line and the rebuild line into a castle's health bar.</summary>
     public static CastleBadge Build(GameObject bar, Unit castle, SpriteRenderer picture)
@@ -52,6 +62,7 @@ public sealed class CastleBadge : Behaviour
         card.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, OverMap = true, SortingOrder = 1 });
         card.AddComponent(new Image { Sprite = "panel", Size = new Vector2(4.4f, 1f), Color = new Color(0.06f, 0.07f, 0.1f, 0.88f), RaycastTarget = false });
         badge.infoText = Line(card, "text", Vector2.Zero, new Vector2(4.2f, 0.9f), 0.2f, Color.White);
+        card.AddComponent<KeepInView>();
         card.SetActive(false);
         badge.infoCard = card;
         return bar.AddComponent(badge);
@@ -88,6 +99,38 @@ public sealed class CastleBadge : Behaviour
 
         ShowRebuild();
         Flash();
+        Shake();
+    }
+
+    private void Shake()
+    {
+        if (picture is null || castle is null)
+        {
+            return;
+        }
+
+        var side = castle.Tag;
+        if (lastSide is not null && side != lastSide)
+        {
+            if (shakeLeft <= 0f)
+            {
+                restOffset = picture.Offset;
+            }
+
+            shakeLeft = ShakeSeconds;
+        }
+
+        lastSide = side;
+        if (shakeLeft <= 0f)
+        {
+            return;
+        }
+
+        shakeLeft -= Time.DeltaTime;
+
+        // A quick side-to-side tremble that dies away; it follows the game clock, so a paused battle holds it.
+        var strength = MathF.Max(0f, shakeLeft / ShakeSeconds);
+        picture.Offset = shakeLeft > 0f ? restOffset + new Vector2(MathF.Sin(shakeLeft * 70f) * 0.09f * strength, 0f) : restOffset;
     }
 
     private void ShowInfo(bool show)

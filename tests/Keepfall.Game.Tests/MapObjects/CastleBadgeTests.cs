@@ -76,6 +76,22 @@ public class CastleBadgeTests
     }
 
     [Fact]
+    public void A_castle_that_falls_shakes_briefly_and_settles_where_it_stood()
+    {
+        var (battle, _) = TestGroups.Playing();
+        var (castle, badge) = Enemy();
+        var offset = badge.picture!.Offset;
+
+        castle.Tag = Sides.Player;
+        battle.Runner.Step(2);
+        Assert.True(badge.Shaking);
+
+        battle.Runner.RunFor(CastleBadge.ShakeSeconds + 0.1f);
+        Assert.False(badge.Shaking);
+        Assert.Equal(offset, badge.picture.Offset);
+    }
+
+    [Fact]
     public void A_castle_being_rebuilt_says_how_far_it_has_come_or_that_it_waits_for_helpers()
     {
         var (battle, _) = TestGroups.Playing();
