@@ -138,10 +138,17 @@ click_button '^pauseGUI/restart$'
 wait_for "a new battle" ".battle.state == \"playing\" and .battle.timeMap < $clock and ([.battle.groups[] | select(.side == \"team1\")] | length) == 0 and ([.battle.castles[] | select(.side == \"team1\")] | length) == 1" 10
 shot restarted
 
-step "Quit goes back to map selection"
+step "Quit asks first, Stay keeps the battle, and Leave goes back to map selection"
 click_button '^HUD/pauseButton$'
 wait_for "the pause panel" '.battle.panel == "pause"' 5
 click_button '^pauseGUI/quit$'
+wait_for "the question" '.buttons | has("leaveQuestion/leave")' 5
+shot leave-question
+click_button '^leaveQuestion/stay$'
+wait_for "the pause panel again" '.battle.panel == "pause" and (.buttons | has("pauseGUI/quit"))' 5
+click_button '^pauseGUI/quit$'
+wait_for "the question" '.buttons | has("leaveQuestion/leave")' 5
+click_button '^leaveQuestion/leave$'
 wait_for "map selection after the battle" '.scene == "menu" and .menu.panels == ["PanelSelectMap"]' 10
 shot back-on-map-selection
 
@@ -225,6 +232,8 @@ shot upgrade-in-battle
 click_button '^HUD/pauseButton$'
 wait_for "the pause panel" '.battle.panel == "pause"' 5
 click_button '^pauseGUI/quit$'
+wait_for "the question" '.buttons | has("leaveQuestion/leave")' 5
+click_button '^leaveQuestion/leave$'
 wait_for "map selection" '.scene == "menu" and .menu.panels == ["PanelSelectMap"]' 10
 click_button 'PanelSelectMap/back$'
 wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 5

@@ -4,14 +4,15 @@
 # that survives a restart of the program. Each step saves a screenshot in TestResults/e2e/; a failing step names
 # itself and keeps its screenshot there.
 #
-# Needs: dotnet, xvfb-run, xdotool, import (ImageMagick) and jq; .ci/run installs them.
+# Needs: dotnet, xvfb-run, xdotool, import (ImageMagick), jq, and for the desktop steps openbox, wmctrl, xmessage,
+# xprop, xwininfo and xdpyinfo; .ci/run installs them.
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 out=${KEEPFALL_E2E_OUT:-$PWD/TestResults/e2e}
 build=$PWD/out/e2e/keepfall
 
 missing=()
-for tool in xvfb-run xdotool import jq; do
+for tool in xvfb-run Xvfb xdotool import jq openbox wmctrl xmessage xprop xwininfo xdpyinfo; do
   command -v "$tool" >/dev/null 2>&1 || missing+=("$tool")
 done
 if [ ${#missing[@]} -gt 0 ]; then
@@ -32,5 +33,12 @@ fi
 
 xvfb-run -a -s "-screen 0 1280x800x24" bash tests/e2e/play.sh "$build/keepfall" "$out"
 rc=$?
+
+# The window among others, under a window manager, on a laptop's screen.
+if [ $rc -eq 0 ]; then
+  mkdir -p "$out/desktop"
+  xvfb-run -a -s "-screen 0 1366x768x24" bash tests/e2e/desktop.sh "$build/keepfall" "$out/desktop"
+  rc=$?
+fi
 echo "e2e: $([ $rc -eq 0 ] && echo passed || echo FAILED) in $((SECONDS - started)) s; screenshots in $out"
 exit $rc

@@ -9,6 +9,7 @@ internal sealed class ClipVoices
     private readonly Sound[] _voices;
     private int _count;
     private int _next;
+    private int _heldMask;
 
     public ClipVoices(Sound sound, int maxVoices)
     {
@@ -39,6 +40,29 @@ internal sealed class ClipVoices
         _next = (_next + 1) % _voices.Length;
         Raylib.StopSound(oldest);
         return oldest;
+    }
+
+    /// <summary>Pauses the voices that are playing, or resumes those this paused.</summary>
+    public void Hold(bool hold)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            var bit = 1 << i;
+            if (hold && Raylib.IsSoundPlaying(_voices[i]))
+            {
+                Raylib.PauseSound(_voices[i]);
+                _heldMask |= bit;
+            }
+            else if (!hold && (_heldMask & bit) != 0)
+            {
+                Raylib.ResumeSound(_voices[i]);
+            }
+        }
+
+        if (!hold)
+        {
+            _heldMask = 0;
+        }
     }
 
     public void Unload()

@@ -15,6 +15,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, SourceVoices> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<SourceVoices> _looping = [];
+    private bool _held;
 
     private RaylibAudioOutput()
     {
@@ -119,9 +120,33 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>
+    /// Holds every voice where it is (the window is out of sight and its battle paused) or lets them all go on from
+    /// there; a held music does not start again from its beginning.
+    /// </summary>
+    public void Hold(bool hold)
+    {
+        if (hold == _held)
+        {
+            return;
+        }
+
+        _held = hold;
+        foreach (var clip in _clips.Values)
+        {
+            clip.Hold(hold);
+        }
+    }
+
     /// <summary>Once a frame: raylib sounds do not loop by themselves, so a looping voice that ran out starts again.</summary>
     public void Update()
     {
+        // A held voice is not playing either, but it has not run out.
+        if (_held)
+        {
+            return;
+        }
+
         foreach (var voices in _looping)
         {
             if (voices.HasMain && !Raylib.IsSoundPlaying(voices.Main))

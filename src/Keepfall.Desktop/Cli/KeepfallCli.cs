@@ -86,6 +86,9 @@ internal static class KeepfallCli
     // The drawing benchmark on the start scene, whose first frame is the one a player waits for.
     private static readonly Option<bool> _menu = new("--menu") { Hidden = true };
 
+    // For packaging: the desktop icons, painted by the game itself, since the repository carries no pictures.
+    private static readonly Option<string?> _writeIcons = new("--write-icons") { Hidden = true };
+
     // For tests that play the real window from outside: what the game shows, as a file they can read, and battles
     // that run faster than the clock on the wall so a whole one fits in a test's time.
     private static readonly Option<string?> _stateFile = new("--state-file") { Hidden = true };
@@ -103,7 +106,7 @@ internal static class KeepfallCli
 
     private static readonly Option<bool> _verbose = new("--verbose")
     {
-        Description = "Write the game's log lines to standard error as well as to keepfall.log in the data folder.",
+        Description = "Write the game's own log lines (ads, upgrades) to standard error as well as to its log file.",
     };
 
     private static readonly Option<string?> _open = new("--open")
@@ -344,12 +347,30 @@ internal static class KeepfallCli
         return option;
     }
 
+    private static int WriteIcons(string folder, CliConsole console)
+    {
+        try
+        {
+            foreach (var file in DesktopIcon.WriteDesktopIcons(folder))
+            {
+                console.Out.WriteLine(file);
+            }
+
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Error.WriteLine("keepfall: " + e.Message.ReplaceLineEndings(" "));
+            return ExitCodes.Failed;
+        }
+    }
+
     private static RootCommand BuildCommand(CliConsole console)
     {
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
             _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
-            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _verbose,
+            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _writeIcons, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;
@@ -357,6 +378,11 @@ internal static class KeepfallCli
 
     private static int Dispatch(ParseResult result, CliConsole console)
     {
+        if (result.GetValue(_writeIcons) is { } iconFolder)
+        {
+            return WriteIcons(iconFolder, console);
+        }
+
         var content = GameContent.Create();
         if (!TryBuildOptions(result, content.MapCount, out var options, out var error))
         {

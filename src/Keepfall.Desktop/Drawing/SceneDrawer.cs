@@ -57,6 +57,11 @@ internal sealed class SceneDrawer
 
     public int SpritesDrawn { get; private set; }
 
+    /// <summary>The button under the pointer, drawn lighter (and darker while pressed) so the player sees what a click reaches.</summary>
+    public UiImage? Hovered { get; set; }
+
+    public bool HoveredPressed { get; set; }
+
     public int WidgetsDrawn { get; private set; }
 
     public int TextsDrawn { get; private set; }
@@ -190,6 +195,11 @@ internal sealed class SceneDrawer
         }
     }
 
+    // Drawn over the hovered button with the blending the scene uses (premultiplied): no alpha and some colour adds
+    // light where the button is, a little alpha and no colour takes some away while it is held down.
+    private static readonly Color32 HoverLight = new(46, 46, 46, 0);
+    private static readonly Color32 PressShade = new(0, 0, 0, 46);
+
     private void DrawImage(UiImage image, float x, float y, float w, float h)
     {
         var region = image.Sprite is null ? _atlas.White : _atlas.Resolve(image.Sprite).FrameFor(null, 0f);
@@ -203,6 +213,11 @@ internal sealed class SceneDrawer
         if (fill >= 1f)
         {
             _batch.Rect(x, y, w, h, region, colour);
+            if (ReferenceEquals(image, Hovered))
+            {
+                _batch.Rect(x, y, w, h, region, HoveredPressed ? PressShade : HoverLight);
+            }
+
             return;
         }
 

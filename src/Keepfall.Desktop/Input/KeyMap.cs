@@ -77,4 +77,18 @@ internal static class KeyMap
         (Key.F11, KeyboardKey.F11),
         (Key.F12, KeyboardKey.F12),
     ];
+
+    /// <summary>The game's key for a window key, or <see cref="Key.None"/> for a key the game does not read.</summary>
+    public static Key GameKey(KeyboardKey window)
+    {
+        foreach (var (key, w) in Pairs)
+        {
+            if (w == window)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
+    }
 }

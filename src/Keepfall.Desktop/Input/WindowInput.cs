@@ -13,6 +13,35 @@ internal sealed class WindowInput
     private readonly RawTouch[] _fingers = new RawTouch[TouchTracker.MaxTouches];
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _tapped = new bool[KeyCount];
+    private bool _crossed;
+
+    /// <summary>
+    /// Whether the pointer is over the window. The window library learns it from the pointer entering and leaving,
+    /// and a pointer that was already over the window when it opened never entered: until the first crossing, a
+    /// position inside the window counts.
+    /// </summary>
+    public bool PointerInside()
+    {
+        if (Raylib.IsCursorOnScreen())
+        {
+            _crossed = true;
+            return true;
+        }
+
+        if (_crossed)
+        {
+            return false;
+        }
+
+        var m = Raylib.GetMousePosition();
+        return m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Whether the last frame read saw <paramref name="key"/> go down, however briefly it was held.</summary>
+    public bool Pressed(Key key) => _tapped[(int)key];
+
+    /// <summary>Whether the last frame read had a key held or tapped: a sign of life for the frame rate.</summary>
+    public bool HadKey { get; private set; }
 
     /// <remarks>
     /// With <paramref name="pointer"/> false only the keys are read: the computer player owns the pointer then, and a
@@ -30,6 +59,8 @@ internal sealed class WindowInput
             var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
             input.SetPointer(mouse, held);
             input.Scroll = Raylib.GetMouseWheelMove();
+            input.PanHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
+            input.PointerInside = PointerInside();
 
             var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
             for (var i = 0; i < count; i++)
@@ -48,8 +79,21 @@ internal sealed class WindowInput
             _tapped[(int)key] |= Raylib.IsKeyPressed(windowKey);
         }
 
+        // The key states are sampled once a frame, so a key pressed and let go between two frames looks as if it
+        // was never touched; the window's queue of presses still holds it.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (KeyMap.GameKey(pressed) is var key && key != Key.None)
+            {
+                _tapped[(int)key] = true;
+            }
+        }
+
+        HadKey = false;
+
         for (var k = 1; k < KeyCount; k++)
         {
+            HadKey |= _held[k] || _tapped[k];
             input.SetKey((Key)k, _held[k]);
             if (_tapped[k] && !_held[k])
             {

@@ -1,58 +1,201 @@
+using System.Globalization;
+using System.Text;
+
 namespace Keepfall.Desktop.Platform;
 
 /// <summary>
-/// Where the running game's log lines go: keepfall.log in the data folder, so the console stays quiet for the player,
-/// and the console's standard error as well with --verbose. A folder that cannot be written to leaves the console.
+/// The game's log as a file, for the player who starts it from a launcher and never sees a terminal:
+/// keepfall.log in $XDG_STATE_HOME/keepfall/ (else ~/.local/state/keepfall/), or in the data folder named with
+/// --data-dir, so two copies on two folders never write one file. Each start moves the last logs one place down
+/// (keepfall.log.1 to .3); a run that writes more than <see cref="MaxBytes"/> starts a new file the same way.
 /// </summary>
-internal sealed class LogFile : IDisposable
+internal sealed class LogFile : TextWriter
 {
     public const string FileName = "keepfall.log";
 
-    // Kept from growing without end across many sessions: past this size the next session starts it afresh.
-    private const long MaxBytes = 1 << 20;
+    /// <summary>Old logs kept beside the current one.</summary>
+    public const int Kept = 3;
 
-    private readonly TextWriter? _file;
+    public const long MaxBytes = 2 * 1024 * 1024;
+
     private readonly TextWriter _console;
-    private readonly bool _verbose;
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private long _written;
 
-    private LogFile(TextWriter? file, TextWriter console, bool verbose)
+    private LogFile(string path, TextWriter console)
     {
-        _file = file;
+        Path = path;
         _console = console;
-        _verbose = verbose;
     }
 
-    /// <summary>Opens the log of <paramref name="folder"/> (none: the console only) for appending.</summary>
-    public static LogFile Open(string? folder, TextWriter console, bool verbose)
+    public string Path { get; }
+
+    public override Encoding Encoding => Encoding.UTF8;
+
+    /// <summary>The log folder for this run: the XDG state folder, or the data folder a run was given.</summary>
+    public static string? Folder(string? dataDir, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDir))
+        {
+            return System.IO.Path.GetFullPath(dataDir);
+        }
+
+        var state = environment("XDG_STATE_HOME");
+        if (!string.IsNullOrWhiteSpace(state) && System.IO.Path.IsPathRooted(state))
+        {
+            return System.IO.Path.Combine(state, "keepfall");
+        }
+
+        var home = environment("HOME");
+        return string.IsNullOrEmpty(home) ? null : System.IO.Path.Combine(home, ".local", "state", "keepfall");
+    }
+
+    /// <summary>
+    /// A writer that writes to <paramref name="console"/> and to the log file in <paramref name="folder"/>; when the
+    /// file cannot be made, the console alone, and one line there saying why.
+    /// </summary>
+    public static TextWriter Open(string? folder, TextWriter console)
     {
         ArgumentNullException.ThrowIfNull(console);
         if (folder is null)
         {
-            return new LogFile(null, console, verbose: true);
+            return console;
+        }
+
+        var log = new LogFile(System.IO.Path.Combine(folder, FileName), console);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            log.StartFile();
+            log.WriteToFile("keepfall started " + TimeProvider.System.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture));
+            return log;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.WriteLine("keepfall: no log file (" + e.Message.ReplaceLineEndings(" ") + ")");
+            return console;
+        }
+    }
+
+    /// <summary>Moves keepfall.log to .1, .1 to .2 and so on, dropping the oldest.</summary>
+    internal static void Rotate(string path, int kept)
+    {
+        var oldest = path + "." + kept.ToString(CultureInfo.InvariantCulture);
+        if (File.Exists(oldest))
+        {
+            File.Delete(oldest);
+        }
+
+        for (var i = kept - 1; i >= 1; i--)
+        {
+            var from = path + "." + i.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(from))
+            {
+                File.Move(from, path + "." + (i + 1).ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        if (File.Exists(path))
+        {
+            File.Move(path, path + ".1");
+        }
+    }
+
+    /// <summary>A line for the file alone: the game's own chatter, which the console hears only with --verbose.</summary>
+    public void Quietly(string line) => WriteToFile(line ?? string.Empty);
+
+    /// <summary>Lines already said on the console before the file was open, for the file alone.</summary>
+    public void Record(IEnumerable<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        foreach (var line in lines)
+        {
+            WriteToFile(line);
+        }
+    }
+
+    public override void Write(char value) => Write(value.ToString());
+
+    public override void Write(string? value)
+    {
+        _console.Write(value);
+        lock (_gate)
+        {
+            Append(value ?? string.Empty);
+        }
+    }
+
+    public override void WriteLine(string? value)
+    {
+        _console.WriteLine(value);
+        WriteToFile(value ?? string.Empty);
+    }
+
+    public override void WriteLine() => WriteLine(string.Empty);
+
+    public override void Flush()
+    {
+        _console.Flush();
+        lock (_gate)
+        {
+            _file?.Flush();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            lock (_gate)
+            {
+                _file?.Dispose();
+                _file = null;
+            }
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void WriteToFile(string line)
+    {
+        // Seconds since the start: enough to read a run by, and the same clock the start-up figures use.
+        var stamp = "[" + ProcessClock.SecondsSinceStart().ToString("0.000", CultureInfo.InvariantCulture).PadLeft(9) + "] ";
+        lock (_gate)
+        {
+            Append(stamp + line + Environment.NewLine);
+        }
+    }
+
+    private void Append(string text)
+    {
+        if (_file is null)
+        {
+            return;
         }
 
         try
         {
-            var path = Path.Combine(folder, FileName);
-            var append = !File.Exists(path) || new FileInfo(path).Length < MaxBytes;
-            var writer = new StreamWriter(path, append) { AutoFlush = true };
-            return new LogFile(writer, console, verbose);
+            if (_written + text.Length > MaxBytes)
+            {
+                _file.Dispose();
+                StartFile();
+            }
+
+            _file.Write(text);
+            _written += text.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            console.WriteLine("the log cannot be written to " + folder + " (" + e.Message + "): logging to the console");
-            return new LogFile(null, console, verbose: true);
+            // A full or vanished disk ends the file, never the game; the console still has every line.
+            _file = null;
         }
     }
 
-    public void Write(string line)
+    private void StartFile()
     {
-        _file?.WriteLine(line);
-        if (_verbose)
-        {
-            _console.WriteLine(line);
-        }
+        Rotate(Path, Kept);
+        _file = new StreamWriter(new FileStream(Path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _written = 0;
     }
-
-    public void Dispose() => _file?.Dispose();
 }

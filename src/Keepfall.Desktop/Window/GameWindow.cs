@@ -51,6 +51,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private bool _windowOpen;
     private ScreenTarget? _target;
     private GroundCache? _ground;
+    private WindowPlacer? _placer;
     private QuadBatch? _batch;
     private GpuAtlas? _atlas;
     private SceneDrawer? _drawer;
@@ -73,6 +74,12 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private bool IsTool => _options.Mode is LaunchMode.Screenshot or LaunchMode.BenchDraw;
 
+    /// <summary>The process's exit signals, which end the frame loop as the window's close does.</summary>
+    public ExitSignals? Signals { get; init; }
+
+    /// <summary>The data folder where a refused second copy asks this one to come to the front.</summary>
+    public string? RaiseFolder { get; init; }
+
     public int Run()
     {
         // The art is painted, the font read and the first scene built while the window opens: none of them needs
@@ -83,7 +90,9 @@ internal sealed unsafe class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!IsTool)
         {
-            flags |= ConfigFlags.VSyncHint;
+            // A minimised window keeps its loop (at a few frames a second) so it still pauses, answers signals and
+            // keeps the music held, instead of freezing inside the window library until it is restored.
+            flags |= ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         }
 
         Raylib.SetConfigFlags(flags);
@@ -98,13 +107,23 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         _windowOpen = true;
-        FitToMonitor(size);
+        DesktopIcon.SetOnWindow();
+        DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush, _console.Error.WriteLine);
+        if (IsTool)
+        {
+            FitToMonitor(size);
+        }
+        else
+        {
+            _placer = WindowPlacer.Place(_store);
+        }
+
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
 
         // Escape is the game's key; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        _target = new ScreenTarget(LogicalWidth, LogicalHeight);
+        _target = new ScreenTarget(LogicalWidth, LogicalHeight, fitWindow: !IsTool);
         _batch = new QuadBatch();
         _palette = new PaletteFilter();
 
@@ -184,6 +203,9 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        var attention = new WindowAttention(refresh > 0 ? refresh : 60, _content);
+        var look = new PointerLook();
+        var raise = RaiseFolder is { } folder ? new RaiseRequests(folder) : null;
         var wall = Stopwatch.StartNew();
         var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
         var autoplay = _options.Autoplay;
@@ -211,9 +233,16 @@ internal sealed unsafe class GameWindow : IDisposable
 
         var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
         var last = wall.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        while (!world.App.QuitRequested && Signals is not { Stopping: true })
         {
-            HandleWindowKeys();
+            // The close button asks first in the middle of a battle; a second close, or one anywhere else, quits.
+            if (Raylib.WindowShouldClose())
+            {
+                LeaveQuestion.CloseRequested(world);
+            }
+
+            attention.Update(world, _audio, wall.Elapsed.TotalSeconds, _input.HadKey);
+            raise?.Update(wall.Elapsed.TotalSeconds);
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;
             for (var step = 0; step < _options.Speed && !world.App.QuitRequested; step++)
@@ -223,11 +252,15 @@ internal sealed unsafe class GameWindow : IDisposable
             }
 
             last = now;
+
+            // After the frame's input was read, so that a tap shorter than a frame reaches the window's keys too.
+            HandleWindowKeys();
+            look.Update(world, _drawer!, PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(world)), _input.PointerInside());
             _audio?.Update();
             var work = DrawFrame(world, frameStart);
             _times.Add(work);
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-            RememberWindowSize();
+            _placer?.Update();
             state?.WriteIfDue(world, MouseLetterbox(), runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
         }
 
@@ -368,8 +401,8 @@ internal sealed unsafe class GameWindow : IDisposable
             return 0;
         }
 
-        runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 600);
-        return BenchCrowd.Place(world, BenchCrowd.Soldiers);
+        runner.RunUntil(() => _content.ReadStatus(world).Playing, 600);
+        return _content.PlaceCrowd(world, BenchCrowd.Soldiers);
     }
 
     /// <summary>Draws the frame; returns the milliseconds spent since <paramref name="frameStart"/> up to the buffer swap.</summary>
@@ -380,6 +413,11 @@ internal sealed unsafe class GameWindow : IDisposable
         _drawer!.Prepare(world);
         _target!.Begin(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        // The game draws in its logical pixels; the picture has as many pixels as the window shows it with.
+        Rlgl.PushMatrix();
+        var pixelsPerLogical = _target.PixelsPerLogical;
+        Rlgl.Scalef(pixelsPerLogical, pixelsPerLogical, 1f);
 
         // The colour-blind filter covers the game's picture, not the debug figures drawn over it.
         var filtered = _palette!.Begin(PlayerSettings.Palette(_store));
@@ -393,6 +431,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);
         batch.Flush();
+        Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         _target.End(batch, saveTo);
 
@@ -409,7 +448,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         // Full screen is a setting: F11 and the settings panel both change the stored choice, and the window follows
         // it, so the panel shows the truth and the next start opens the way the player left it.
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.Pressed(Key.F11))
         {
             PlayerSettings.SetFullscreen(_store, !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         }
@@ -417,25 +456,21 @@ internal sealed unsafe class GameWindow : IDisposable
         if (PlayerSettings.Fullscreen(_store) != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
+
+            // The window library keeps a borderless window above all others, so a window the player switches to
+            // would open behind the game; the window manager stacks a full-screen window well enough by itself.
+            Raylib.SetWindowState(ConfigFlags.TopmostWindow);
+            Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (_input.Pressed(Key.F3))
         {
             _overlay!.ShowStats = !_overlay.ShowStats;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        if (_input.Pressed(Key.F4))
         {
             _overlay!.ShowShapes = !_overlay.ShowShapes;
-        }
-    }
-
-    private void RememberWindowSize()
-    {
-        // Only a window the player sized counts: the full-screen size is the monitor's, not a choice to remember.
-        if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowFullscreen())
-        {
-            new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Write(_store);
         }
     }
 

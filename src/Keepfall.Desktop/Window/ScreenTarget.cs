@@ -10,21 +10,26 @@ namespace Keepfall.Desktop.Window;
 /// any window whose bars are whole pixels) gets it straight into its back buffer; any other size gets it drawn
 /// into a render texture of the logical size that is then scaled whole into the window. Both give the same pixels
 /// at the same size; the straight way saves a pass over the screen, which with software rendering is a third of a
-/// battle's frame.
+/// battle's frame. A window larger than the logical screen gets a texture of its own pixels (the game draws into it
+/// scaled), so that a large or full-screen window shows letters and art at the display's resolution instead of a
+/// stretched 1280×768 picture; tools keep the logical size, as their screenshots and figures are compared across
+/// machines.
 /// </summary>
 internal sealed class ScreenTarget : IDisposable
 {
     private readonly int _width;
     private readonly int _height;
-    private readonly RenderTexture2D _texture;
+    private readonly bool _fitWindow;
+    private RenderTexture2D _texture;
     private Letterbox _box;
     private bool _straight;
     private bool _shifted;
 
-    public ScreenTarget(int logicalWidth, int logicalHeight)
+    public ScreenTarget(int logicalWidth, int logicalHeight, bool fitWindow)
     {
         _width = logicalWidth;
         _height = logicalHeight;
+        _fitWindow = fitWindow;
         _texture = GpuTextures.LoadRender(logicalWidth, logicalHeight);
         Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
     }
@@ -35,6 +40,9 @@ internal sealed class ScreenTarget : IDisposable
     /// <summary>Whether the last frame went straight into the window.</summary>
     public bool Straight => _straight;
 
+    /// <summary>How many of the picture's pixels stand for one logical pixel in this frame.</summary>
+    public float PixelsPerLogical { get; private set; } = 1f;
+
     /// <summary>Starts the frame's picture, cleared to <paramref name="background"/>.</summary>
     public void Begin(RayColor background)
     {
@@ -43,10 +51,18 @@ internal sealed class ScreenTarget : IDisposable
         _shifted = false;
         if (!_straight)
         {
+            if (_fitWindow)
+            {
+                FitToWindow();
+            }
+
+            PixelsPerLogical = _texture.Texture.Width / (float)_width;
             Raylib.BeginTextureMode(_texture);
             Raylib.ClearBackground(background);
             return;
         }
+
+        PixelsPerLogical = 1f;
 
         Raylib.BeginDrawing();
         if (_box.Left == 0f && _box.Top == 0f)
@@ -103,6 +119,25 @@ internal sealed class ScreenTarget : IDisposable
     }
 
     public void Dispose() => GpuTextures.UnloadRender(_texture);
+
+    private void FitToWindow()
+    {
+        var (width, height) = NativePicture.Size(_box, _width, _height);
+        if (width == _texture.Texture.Width && height == _texture.Texture.Height)
+        {
+            return;
+        }
+
+        var fresh = GpuTextures.LoadRender(width, height);
+        if (fresh.Id == 0)
+        {
+            return;
+        }
+
+        GpuTextures.UnloadRender(_texture);
+        _texture = fresh;
+        Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+    }
 
     internal static bool IsOneToOne(Letterbox box) =>
         box.Scale == 1f && box.Left == MathF.Floor(box.Left) && box.Top == MathF.Floor(box.Top);

@@ -17,18 +17,49 @@ internal static class WindowHost
         if (useFolder && !SavedData.TryOpen(options.DataDir, console.Error.WriteLine, out saved, out var message))
         {
             console.Error.WriteLine(message);
+            if (options.Mode == LaunchMode.Game && message.StartsWith(DataFolderLock.AlreadyRunning, StringComparison.Ordinal))
+            {
+                var folder = DataFolder.Resolve(options.DataDir);
+                SecondCopy.AskToRaise(folder);
+                SecondCopy.ShowRefusal(folder);
+            }
+
             return ExitCodes.Failed;
         }
 
-        // The game's own lines go to the folder's log; a tool without a folder keeps them on the console.
-        using var log = LogFile.Open(saved?.Folder, console.Error, options.Verbose);
+        // Opened once the folder is ours: a refused second copy must not turn the running copy's log over.
+        using var log = options.Mode == LaunchMode.Game ? LogFile.Open(LogFile.Folder(options.DataDir, console.Environment), console.Error) : null;
+        if (log is not null)
+        {
+            if (log is LogFile file && saved is not null)
+            {
+                file.Record(saved.Store.Notices);
+            }
+
+            console = console with { Error = log };
+        }
+
+        using var signals = saved is null ? null : new ExitSignals(saved.Store);
         try
         {
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore()) { LogSink = log.Write };
-            return window.Run();
+            // The game's own lines (ads, upgrades, content problems) go to the log file alone, so the console stays
+            // quiet for the player; --verbose, or a run without a log file, has them on standard error as well.
+            Action<string>? gameLog = !options.Verbose && log is LogFile quiet ? quiet.Quietly : null;
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore()) { Signals = signals, RaiseFolder = saved?.Folder, LogSink = gameLog };
+            var code = window.Run();
+            if (signals?.ExitCode is { } stopped)
+            {
+                signals.LoopLeft();
+                signals.FlushStore();
+                console.Error.WriteLine($"keepfall: stopped by {signals.Signal}; progress saved");
+                return stopped;
+            }
+
+            return code;
         }
         finally
         {
+            signals?.LoopLeft();
             saved?.Dispose();
         }
     }

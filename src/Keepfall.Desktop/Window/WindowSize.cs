@@ -8,23 +8,28 @@ namespace Keepfall.Desktop.Window;
 /// </summary>
 internal readonly record struct WindowSize(int Width, int Height)
 {
-    public const string WidthKey = "windowwidth";
-    public const string HeightKey = "windowheight";
+    public const string WidthKey = Game.SettingKeys.WindowWidth;
+    public const string HeightKey = Game.SettingKeys.WindowHeight;
+
+    // Where earlier versions kept the size, outside the settings: read once more, then the settings keys take over.
+    public const string LegacyWidthKey = "windowwidth";
+    public const string LegacyHeightKey = "windowheight";
 
     public static readonly WindowSize Default = new(1280, 768);
 
-    /// <summary>Smaller than this and the game's text cannot be read.</summary>
-    public static readonly WindowSize Minimum = new(320, 192);
+    /// <summary>Smaller than this and the game's smallest text (17 logical pixels) shrinks below 9 pixels and cannot be read.</summary>
+    public static readonly WindowSize Minimum = new(640, 384);
 
     /// <summary>The remembered size, or the default when none is stored or the stored one is of no use.</summary>
     public static WindowSize Read(PrefsStore store)
     {
-        if (!store.HasKey(WidthKey) || !store.HasKey(HeightKey))
+        var (widthKey, heightKey) = store.HasKey(WidthKey) || !store.HasKey(LegacyWidthKey) ? (WidthKey, HeightKey) : (LegacyWidthKey, LegacyHeightKey);
+        if (!store.HasKey(widthKey) || !store.HasKey(heightKey))
         {
             return Default;
         }
 
-        var size = new WindowSize(store.GetInt(WidthKey), store.GetInt(HeightKey));
+        var size = new WindowSize(store.GetInt(widthKey), store.GetInt(heightKey));
 
         // 16384 is beyond every screen made; a bigger number came from a damaged or hand-edited file.
         return size.Width < Minimum.Width || size.Height < Minimum.Height || size.Width > 16384 || size.Height > 16384
@@ -49,5 +54,7 @@ internal readonly record struct WindowSize(int Width, int Height)
     {
         store.SetInt(WidthKey, Width);
         store.SetInt(HeightKey, Height);
+        store.DeleteKey(LegacyWidthKey);
+        store.DeleteKey(LegacyHeightKey);
     }
 }

@@ -30,6 +30,12 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive away from the player.</summary>
     public float Scroll { get; set; }
 
+    /// <summary>Whether the panning button (the mouse's middle one) is held: the map then follows the pointer.</summary>
+    public bool PanHeld { get; set; }
+
+    /// <summary>Whether the pointer is over the window at all; one that left it pushes at no edge.</summary>
+    public bool PointerInside { get; set; } = true;
+
     public IReadOnlyList<Touch> Touches => _touches;
 
     public int TouchCount => _touches.Count;

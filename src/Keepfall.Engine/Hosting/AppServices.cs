@@ -12,6 +12,12 @@ public sealed class AppServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Whether the player is looking at the game: the host clears it while its window is behind another or minimised.
+    /// Headless runs and tests are always looked at.
+    /// </summary>
+    public bool Focused { get; set; } = true;
+
     public void Quit() => QuitRequested = true;
 
     public void Log(string line)

@@ -16,6 +16,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "keepfall.lock";
 
+    /// <summary>How the refusal of a second copy begins, so the host can tell it from a folder it cannot use at all.</summary>
+    public const string AlreadyRunning = "Keepfall is already running with this data folder";
+
     // What a held lock looks like: EWOULDBLOCK on Linux and macOS, sharing and lock violations on Windows.
     private static readonly int[] _heldElsewhereCodes = [11, 35, unchecked((int)0x80070020), unchecked((int)0x80070021)];
 
@@ -45,7 +48,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (Array.IndexOf(_heldElsewhereCodes, e.HResult) >= 0)
         {
-            message = $"Keepfall is already running with this data folder ({fullFolder}).";
+            message = $"{AlreadyRunning} ({fullFolder}).";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

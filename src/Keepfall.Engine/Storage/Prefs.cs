@@ -19,4 +19,10 @@ public static class Prefs
     public static void SetString(string key, string value) => World.Current.Prefs.SetString(key, value);
 
     public static void DeleteAll() => World.Current.Prefs.DeleteAll();
+
+    /// <summary>
+    /// Writes the store now rather than within the coming second: for the moments a player would be furious to lose,
+    /// a won battle, a purchase, a claimed reward.
+    /// </summary>
+    public static void Save() => World.Current.Prefs.Flush();
 }

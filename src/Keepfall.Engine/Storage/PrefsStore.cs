@@ -111,6 +111,15 @@ public sealed class PrefsStore
         IsDirty = true;
     }
 
+    /// <summary>Removes one key, whichever type it holds.</summary>
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _strings.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
     public void DeleteAll()
     {
         if (_ints.Count == 0 && _strings.Count == 0)

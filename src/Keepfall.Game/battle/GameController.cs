@@ -427,6 +427,9 @@ public partial class GameController : Behaviour
         if (!gameOverShown)
         {
             gameOverShown = true;
+
+            // The stars and the next map's opening go to disk now: a game closed or killed on the victory panel keeps them.
+            Prefs.Save();
             StartRoutine(delayDisplayGameOverGUI());
         }
     }

@@ -21,6 +21,7 @@ public class BattleComfort : Behaviour
     public KeyBindings bindings = KeyBindings.Default;
     public SettingsPanel? settings;
     public HelpOverlay? help;
+    public LeaveQuestion? leave;
     public List<Image> speedButtons = [];
 
     private readonly List<SelectGroup> buttons = [];
@@ -45,11 +46,14 @@ public class BattleComfort : Behaviour
         var o = world.CreateObject("battleComfort");
         var comfort = o.AddComponent(new BattleComfort { bindings = bindings });
         var applier = o.AddComponent<SettingsApplier>();
+        o.AddComponent<FocusPause>();
+        o.AddComponent<MapPanning>();
         comfort.settings = SettingsPanel.Build(world, bindings);
         comfort.settings.closed = () => gc.pauseGUI?.SetActive(GameController.gs == GameController.GameState.pause);
         comfort.help = HelpOverlay.Build(world, bindings);
         comfort.help.closed = comfort.HelpClosed;
-        foreach (var panel in (GameObject?[])[comfort.settings.GameObject, comfort.help.GameObject, gc.pauseGUI, gc.winGUI, gc.gameOverGUI])
+        comfort.leave = LeaveQuestion.Build(world);
+        foreach (var panel in (GameObject?[])[comfort.settings.GameObject, comfort.help.GameObject, comfort.leave.GameObject, gc.pauseGUI, gc.winGUI, gc.gameOverGUI])
         {
             if (panel is not null)
             {
@@ -69,6 +73,13 @@ public class BattleComfort : Behaviour
         {
             var open = UiKit.Button(pause, "settings", new Vector2(Camera.ScreenWidth / 2f + 180f, Camera.ScreenHeight / 2f + 150f), new Vector2(56f, 56f), "button_round", comfort.OpenSettings);
             UiKit.Image(open, "icon", Vector2.Zero, new Vector2(32f, 32f), "icon_settings");
+
+            // Quit in the middle of a battle gives it up: the question comes first.
+            if (pause.FindChild("quit")?.GetComponent<PointerBinding>() is { } quit)
+            {
+                var question = comfort.leave;
+                quit.OnClick = () => question.Ask(gc.Quit);
+            }
         }
 
         // The buttons a player reaches for grow with the interface; the resource row across the top already spans the
@@ -142,7 +153,7 @@ public class BattleComfort : Behaviour
             return;
         }
 
-        if (settings is { OwnsKeys: true })
+        if (settings is { OwnsKeys: true } || leave is { IsOpen: true })
         {
             return;
         }

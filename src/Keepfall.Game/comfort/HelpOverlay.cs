@@ -20,6 +20,8 @@ public class HelpOverlay : Behaviour
         ("Mouse", "Press a group's button, drag, let go to send it"),
         ("Shift", "With a click on a group's button: add it to the order"),
         ("Wheel", "Zoom the map"),
+        ("Arrows", "Move the map; so does a middle-button drag"),
+        ("D", "Start screen: delete all progress (asks first)"),
         ("F3", "Frame statistics"),
         ("F4", "Physics shapes"),
         ("F11", "Full screen"),
@@ -43,8 +45,8 @@ public class HelpOverlay : Behaviour
         UiKit.Shade(panel);
         UiKit.Image(panel, "frame", centre, new Vector2(760f, 640f), "panel", takesPresses: true);
         UiKit.Label(panel, "title", centre + new Vector2(0f, 276f), new Vector2(600f, 48f), "Keys", 38f, UiKit.Gold);
-        help.keysText = UiKit.Label(panel, "keys", centre + new Vector2(-200f, -10f), new Vector2(150f, 500f), string.Empty, 21f, UiKit.Gold, TextAlignment.Right);
-        help.actionsText = UiKit.Label(panel, "actions", centre + new Vector2(110f, -10f), new Vector2(440f, 500f), string.Empty, 21f, alignment: TextAlignment.Left);
+        help.keysText = UiKit.Label(panel, "keys", centre + new Vector2(-200f, -10f), new Vector2(150f, 500f), string.Empty, 19f, UiKit.Gold, TextAlignment.Right);
+        help.actionsText = UiKit.Label(panel, "actions", centre + new Vector2(110f, -10f), new Vector2(440f, 500f), string.Empty, 19f, alignment: TextAlignment.Left);
         UiKit.Label(panel, "hint", centre + new Vector2(0f, -290f), new Vector2(600f, 30f), "Keys are changed in the settings. F1 or Esc closes this card.", 18f, new Color(0.8f, 0.78f, 0.7f));
         var close = UiKit.Button(panel, "close", centre + new Vector2(346f, 286f), new Vector2(48f, 48f), "button_round", help.Close);
         UiKit.Image(close, "icon", Vector2.Zero, new Vector2(26f, 26f), "icon_close");

@@ -23,6 +23,15 @@ public static class PlayerSettings
 
     public static bool Fullscreen(PrefsStore prefs) => prefs.GetInt(SettingKeys.Fullscreen) == 1;
 
+    /// <summary>Whether a battle pauses, and the sound holds, while the window is behind another or minimised; on unless turned off.</summary>
+    public static bool PauseWhenAway(PrefsStore prefs) => ReadClamped(prefs, SettingKeys.PauseWhenAway, 1, 0, 1) == 1;
+
+    /// <summary>Edge scrolling: "auto" (0, in full screen only), on (1) or off (2).</summary>
+    public static EdgeScrollMode EdgeScroll(PrefsStore prefs) => (EdgeScrollMode)ReadClamped(prefs, SettingKeys.EdgeScroll, 0, 0, 2);
+
+    /// <summary>Whether a left drag over the map moves it one to one with the pointer, as the middle button does; off by default.</summary>
+    public static bool DragFollowsPointer(PrefsStore prefs) => ReadClamped(prefs, SettingKeys.DragFollowsPointer, 0, 0, 1) == 1;
+
     public static ColourPalette Palette(PrefsStore prefs)
     {
         var n = prefs.GetInt(SettingKeys.Palette);
@@ -39,6 +48,25 @@ public static class PlayerSettings
     public static void SetFullscreen(PrefsStore prefs, bool on) => prefs.SetInt(SettingKeys.Fullscreen, on ? 1 : 0);
 
     public static void SetPalette(PrefsStore prefs, ColourPalette palette) => prefs.SetInt(SettingKeys.Palette, palette.Number);
+
+    public static void SetPauseWhenAway(PrefsStore prefs, bool on) => prefs.SetInt(SettingKeys.PauseWhenAway, on ? 1 : 0);
+
+    public static void SetEdgeScroll(PrefsStore prefs, EdgeScrollMode mode) => prefs.SetInt(SettingKeys.EdgeScroll, (int)mode);
+
+    public static void SetDragFollowsPointer(PrefsStore prefs, bool on) => prefs.SetInt(SettingKeys.DragFollowsPointer, on ? 1 : 0);
+
+    /// <summary>
+    /// Puts every setting back to its default (the key bindings and the window's place included) and leaves the
+    /// progress alone: only keys of the settings' own prefix go.
+    /// </summary>
+    public static void Reset(PrefsStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        foreach (var key in prefs.Keys.Where(k => k.StartsWith(SettingKeys.Prefix, StringComparison.Ordinal)).ToList())
+        {
+            prefs.DeleteKey(key);
+        }
+    }
 
     // A key that holds text (an edited file) is no number at all: the default stands, not a silent 0.
     private static int ReadClamped(PrefsStore prefs, string key, int fallback, int min, int max) =>

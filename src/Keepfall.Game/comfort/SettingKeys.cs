@@ -12,6 +12,16 @@ public static class SettingKeys
     public const string Fullscreen = Prefix + "fullscreen";
     public const string InterfaceScale = Prefix + "uiscale";
     public const string Palette = Prefix + "palette";
+    public const string PauseWhenAway = Prefix + "pausewhenaway";
+    public const string EdgeScroll = Prefix + "edgescroll";
+    public const string DragFollowsPointer = Prefix + "dragfollows";
+
+    /// <summary>The window's place and state between runs: left, top, width, height, maximised.</summary>
+    public const string WindowLeft = Prefix + "window.left";
+    public const string WindowTop = Prefix + "window.top";
+    public const string WindowWidth = Prefix + "window.width";
+    public const string WindowHeight = Prefix + "window.height";
+    public const string WindowMaximised = Prefix + "window.maximised";
 
     /// <summary>"settings.key." + the action's name, holding the key's name ("Q", "Tab").</summary>
     public static string Binding(KeyAction action) => Prefix + "key." + KeyBindings.StoreName(action);

@@ -27,6 +27,9 @@ public class SettingsPanel : Behaviour
     public Text? fullscreenText;
     public Text? scaleText;
     public Text? paletteText;
+    public Text? awayText;
+    public Text? edgeText;
+    public Text? dragText;
     public Text? noteText;
     public List<Text> keyTexts = [];
 
@@ -58,29 +61,36 @@ public class SettingsPanel : Behaviour
         var close = UiKit.Button(root, "close", Centre + new Vector2(516f, 300f), new Vector2(50f, 50f), "button_round", panel.Close);
         UiKit.Image(close, "icon", Vector2.Zero, new Vector2(26f, 26f), "icon_close");
 
-        // Left: the sound and the picture. Right: the keys.
+        // Left: the sound, the picture and the mouse. Right: the keys. Every row stays inside the frame, whose
+        // inner edge lies about 70 pixels above the screen's bottom.
         const float left = 250f;
-        var y = 560f;
+        const float step = 60f;
+        var y = 580f;
         panel.musicText = Stepper(root, "music", "Music volume", left, y, () => panel.StepMusic(-1), () => panel.StepMusic(1));
-        panel.soundText = Stepper(root, "sound", "Sound volume", left, y -= 80f, () => panel.StepSound(-1), () => panel.StepSound(1));
-        panel.fullscreenText = Choice(root, "fullscreen", "Full screen", left, y -= 80f, panel.ToggleFullscreen);
-        panel.scaleText = Stepper(root, "scale", "Interface scale", left, y -= 80f, () => panel.StepScale(-1), () => panel.StepScale(1));
-        panel.paletteText = Choice(root, "palette", "Colours", left, y -= 80f, panel.NextPalette);
-        panel.noteText = UiKit.Label(root, "note", new Vector2(left + 70f, y - 70f), new Vector2(470f, 60f), string.Empty, 19f, new Color(0.85f, 0.82f, 0.72f));
+        panel.soundText = Stepper(root, "sound", "Sound volume", left, y -= step, () => panel.StepSound(-1), () => panel.StepSound(1));
+        panel.fullscreenText = Choice(root, "fullscreen", "Full screen", left, y -= step, panel.ToggleFullscreen);
+        panel.scaleText = Stepper(root, "scale", "Interface scale", left, y -= step, () => panel.StepScale(-1), () => panel.StepScale(1));
+        panel.paletteText = Choice(root, "palette", "Colours", left, y -= step, panel.NextPalette);
+        panel.awayText = Choice(root, "away", "Pause when away", left, y -= step, panel.ToggleAway);
+        panel.edgeText = Choice(root, "edge", "Edge scrolling", left, y -= step, panel.NextEdgeScroll);
+        panel.dragText = Choice(root, "drag", "Left drag", left, y -= step, panel.ToggleDrag);
+        panel.noteText = UiKit.Label(root, "note", new Vector2(left + 90f, y - 58f), new Vector2(440f, 50f), string.Empty, 19f, new Color(0.85f, 0.82f, 0.72f));
 
-        UiKit.Label(root, "keysTitle", new Vector2(880f, 590f), new Vector2(420f, 34f), "Keys", 26f, UiKit.Gold);
-        var row = 550f;
+        UiKit.Label(root, "keysTitle", new Vector2(880f, 600f), new Vector2(420f, 34f), "Keys", 26f, UiKit.Gold);
+        var row = 562f;
         foreach (var action in KeyBindings.Actions)
         {
             UiKit.Label(root, "keyName" + action, new Vector2(810f, row), new Vector2(220f, 30f), KeyBindings.Title(action), 20f, alignment: TextAlignment.Right);
             var captured = action;
-            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 32f), "button", () => panel.Listen(captured));
-            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 30f), string.Empty, 19f, MenuUi.Ink));
-            row -= 36f;
+            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 30f), "button", () => panel.Listen(captured));
+            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 28f), string.Empty, 19f, MenuUi.Ink));
+            row -= 33f;
         }
 
-        var defaults = UiKit.Button(root, "defaults", new Vector2(930f, row - 8f), new Vector2(200f, 40f), "button", panel.ResetKeys);
-        UiKit.Label(defaults, "label", Vector2.Zero, new Vector2(190f, 34f), "Default keys", 20f, MenuUi.Ink);
+        var defaults = UiKit.Button(root, "defaults", new Vector2(850f, row - 14f), new Vector2(190f, 40f), "button", panel.ResetKeys);
+        UiKit.Label(defaults, "label", Vector2.Zero, new Vector2(180f, 34f), "Default keys", 20f, MenuUi.Ink);
+        var reset = UiKit.Button(root, "resetSettings", new Vector2(1055f, row - 14f), new Vector2(190f, 40f), "button", panel.ResetSettings);
+        UiKit.Label(reset, "label", Vector2.Zero, new Vector2(180f, 34f), "Reset settings", 20f, MenuUi.Ink);
         return panel;
     }
 
@@ -157,6 +167,39 @@ public class SettingsPanel : Behaviour
         SoundController.PlaySound(soundGame.click);
     }
 
+    /// <summary>Every setting back to its default, the keys included; the progress is not touched.</summary>
+    public void ResetSettings()
+    {
+        PlayerSettings.Reset(World.Prefs);
+        bindings.Reset();
+        waitingFor = null;
+        Write("Every setting is back to its default. Progress is kept.");
+        SoundController.PlaySound(soundGame.click);
+    }
+
+    public void ToggleAway()
+    {
+        PlayerSettings.SetPauseWhenAway(World.Prefs, !PlayerSettings.PauseWhenAway(World.Prefs));
+        Changed();
+    }
+
+    public void NextEdgeScroll()
+    {
+        PlayerSettings.SetEdgeScroll(World.Prefs, PlayerSettings.EdgeScroll(World.Prefs) switch
+        {
+            EdgeScrollMode.FullScreen => EdgeScrollMode.On,
+            EdgeScrollMode.On => EdgeScrollMode.Off,
+            _ => EdgeScrollMode.FullScreen,
+        });
+        Changed();
+    }
+
+    public void ToggleDrag()
+    {
+        PlayerSettings.SetDragFollowsPointer(World.Prefs, !PlayerSettings.DragFollowsPointer(World.Prefs));
+        Changed();
+    }
+
     public void StepMusic(int direction)
     {
         PlayerSettings.SetMusicVolume(World.Prefs, PlayerSettings.MusicVolume(World.Prefs) + direction * PlayerSettings.VolumeStep);
@@ -230,6 +273,14 @@ public class SettingsPanel : Behaviour
         Set(scaleText, Percent(PlayerSettings.InterfaceScale(prefs)));
         Set(fullscreenText, PlayerSettings.Fullscreen(prefs) ? "On" : "Off");
         Set(paletteText, PlayerSettings.Palette(prefs).Name);
+        Set(awayText, PlayerSettings.PauseWhenAway(prefs) ? "On" : "Off");
+        Set(edgeText, PlayerSettings.EdgeScroll(prefs) switch
+        {
+            EdgeScrollMode.On => "On",
+            EdgeScrollMode.Off => "Off",
+            _ => "In full screen",
+        });
+        Set(dragText, PlayerSettings.DragFollowsPointer(prefs) ? "Follows pointer" : "Glides");
         for (var i = 0; i < keyTexts.Count && i < KeyBindings.Actions.Count; i++)
         {
             var action = KeyBindings.Actions[i];

@@ -239,6 +239,9 @@ public class TouchManager : Behaviour
 
     private Camera? ViewCamera => GetComponent<Camera>() ?? Camera.Main;
 
+    /// <summary>Keeps the view inside the map's camera area; for whatever else moves the camera.</summary>
+    public void KeepInBounds() => LockCamPos();
+
     private void MoveCamera(Vector3 pointer, bool pressed)
     {
         if (pressed)
@@ -249,6 +252,14 @@ public class TouchManager : Behaviour
 
         if (!PrimaryPointer.Held)
         {
+            return;
+        }
+
+        // The desktop's way, as a setting: the ground under the pointer stays under it.
+        if (PlayerSettings.DragFollowsPointer(World.Prefs) && ViewCamera is { } view)
+        {
+            GameObject.Position += MapPanning.Follow(view, new Vector2(dragOrigin.X, dragOrigin.Y), new Vector2(pointer.X, pointer.Y));
+            dragOrigin = pointer;
             return;
         }
 

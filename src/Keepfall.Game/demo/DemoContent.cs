@@ -52,4 +52,8 @@ public sealed class DemoContent : IGameContent
     }
 
     public GameObject? RaiseGroup(World world, int kind, int level, Vector2 at, bool gather) => null;
+
+    public int PlaceCrowd(World world, int soldiers) => 0;
+
+    public bool MenuIsIdle(World world) => false;
 }

@@ -101,6 +101,7 @@ public class ArchivementController : Behaviour
             Prefs.SetInt(LevelKey, level + 1);
             Prefs.SetInt(CurrentKey, 0);
             Prefs.SetInt(PrefKeys.book, Prefs.GetInt(PrefKeys.book) + numberBookAdd);
+            Prefs.Save();
         }
 
         Display();

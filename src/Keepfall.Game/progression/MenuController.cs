@@ -261,11 +261,11 @@ public class MenuController : Behaviour
         PanelNotice?.SetActive(true);
     }
 
-    /// <summary>"Yes" to the reset question: every saved key goes, and the menu starts again as on a first run.</summary>
+    /// <summary>"Yes" to the reset question: all progress goes, and the menu starts again as on a first run; the settings stay.</summary>
     public void ConfirmDeleteAll()
     {
         PanelConfirmDelete?.SetActive(false);
-        Prefs.DeleteAll();
+        SavedProgress.DeleteProgress(World.Prefs);
         SoundController.PlaySound(soundGame.click);
 
         // The panels on screen were drawn from the keys just wiped; a fresh menu shows the fresh state at once and

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
@@ -31,20 +32,37 @@ public static class SavedProgress
     /// Every upgrade at 0, sound and music on, 30 books. Written once: if the marker key exists nothing is written,
     /// whatever else is missing.
     /// </summary>
-    public static void WriteFirstRunDefaults()
+    public static void WriteFirstRunDefaults() => WriteFirstRunDefaults(World.Current.Prefs);
+
+    /// <inheritdoc cref="WriteFirstRunDefaults()"/>
+    public static void WriteFirstRunDefaults(PrefsStore prefs)
     {
-        if (Prefs.HasKey(FirstRunMarker))
+        ArgumentNullException.ThrowIfNull(prefs);
+        if (prefs.HasKey(FirstRunMarker))
         {
             return;
         }
 
         foreach (var upgrade in UpgradeKey.All)
         {
-            Prefs.SetInt(upgrade.Key, 0);
+            prefs.SetInt(upgrade.Key, 0);
         }
 
-        Prefs.SetInt(PrefKeys.sound, 1);
-        Prefs.SetInt(PrefKeys.music, 1);
-        Prefs.SetInt(PrefKeys.book, FirstRunBooks);
+        prefs.SetInt(PrefKeys.sound, 1);
+        prefs.SetInt(PrefKeys.music, 1);
+        prefs.SetInt(PrefKeys.book, FirstRunBooks);
+    }
+
+    /// <summary>
+    /// Deletes the progress, every key but the settings: the player who starts over keeps their keys, volumes and
+    /// window, which are about them and not about the game they played.
+    /// </summary>
+    public static void DeleteProgress(PrefsStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        foreach (var key in prefs.Keys.Where(k => !k.StartsWith(SettingKeys.Prefix, StringComparison.Ordinal)).ToList())
+        {
+            prefs.DeleteKey(key);
+        }
     }
 }

@@ -35,6 +35,9 @@ public class UpgradeButtomComtroller : Behaviour
         }
 
         upgradeTemp(entry.Key, entry.Upgrade.Maximum, entry.Upgrade.Step, i);
+
+        // Books paid are books gone: the purchase is on disk before the player can close the game over it.
+        Prefs.Save();
         SoundController.PlaySound(soundGame.click);
     }
 

@@ -68,4 +68,14 @@ public interface IGameContent
     /// Returns the group's object, or null when no battle runs.
     /// </summary>
     GameObject? RaiseGroup(World world, int kind, int level, Vector2 at, bool gather);
+
+    /// <summary>
+    /// Sets down pairs of groups, one of each side, over the ground the camera shows until some
+    /// <paramref name="soldiers"/> stand in view: the drawing benchmark's large battle. Returns how many stand, 0 when
+    /// no battle runs.
+    /// </summary>
+    int PlaceCrowd(World world, int soldiers);
+
+    /// <summary>Whether the menu shows and loads nothing: a window may then draw at a low rate until the player acts.</summary>
+    bool MenuIsIdle(World world);
 }

@@ -39,6 +39,10 @@ public sealed class KeepfallContent : IGameContent
     public void ChooseMap(World world, int map)
     {
         ArgumentNullException.ThrowIfNull(world);
+
+        // A battle chosen from the command line skips the menu, which writes the first-run defaults: on a fresh data
+        // folder the battle would otherwise start with the sound and the music off.
+        SavedProgress.WriteFirstRunDefaults(world.Prefs);
         MapChoice.Write(world.Prefs, map);
     }
 
@@ -83,6 +87,10 @@ public sealed class KeepfallContent : IGameContent
             Groups = groups,
         };
     }
+
+    public int PlaceCrowd(World world, int soldiers) => BenchCrowd.Place(world, soldiers);
+
+    public bool MenuIsIdle(World world) => GameController.gc is null && MenuController.mc is { IsLoading: false };
 
     public BattleStatus ReadStatus(World world)
     {

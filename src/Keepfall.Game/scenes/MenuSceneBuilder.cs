@@ -383,7 +383,7 @@ public static class MenuSceneBuilder
         MenuUi.Veil(panel, 0.7f);
         MenuUi.Picture(panel, "box", 640f, 384f, 680f, 300f, "menu_frame", blocks: true);
         MenuUi.Label(panel, "question", 640f, 460f, "Delete all saved progress?", 34f, 640f, MenuUi.Cream);
-        MenuUi.Label(panel, "detail", 640f, 406f, "Maps, stars, quests, books and upgrades are lost.", 20f, 640f, MenuUi.Cream);
+        MenuUi.Label(panel, "detail", 640f, 406f, "Maps, stars, quests, books and upgrades are lost; the settings stay.", 20f, 640f, MenuUi.Cream);
         MenuUi.Button(panel, "yes", 520f, 316f, 200f, 62f, "Yes", mc.ConfirmDeleteAll);
         MenuUi.Button(panel, "no", 760f, 316f, 200f, 62f, "No", mc.CancelDeleteAll);
         return panel;

@@ -220,6 +220,59 @@ public class SettingsTests
         Assert.Equal(0, menu.Prefs.GetInt("settings.palette"));
     }
 
+    [Fact]
+    public void Reset_settings_puts_every_setting_and_key_back_and_keeps_the_progress()
+    {
+        using var menu = new MenuFixture();
+        var settings = Settings(menu);
+        settings.Open();
+        settings.StepMusic(-1);
+        settings.ToggleAway();
+        settings.NextEdgeScroll();
+        settings.bindings.Rebind(KeyAction.Pause, Key.P);
+        settings.bindings.Save(menu.Prefs);
+        menu.Prefs.SetInt(SettingKeys.WindowWidth, 1600);
+        menu.Prefs.SetInt("m1star", 2);
+
+        settings.ResetSettings();
+        menu.Runner.Step(1);
+
+        Assert.DoesNotContain(menu.Prefs.Keys, k => k.StartsWith(SettingKeys.Prefix, StringComparison.Ordinal));
+        Assert.Equal(PlayerSettings.DefaultMusicVolume, PlayerSettings.MusicVolume(menu.Prefs));
+        Assert.True(PlayerSettings.PauseWhenAway(menu.Prefs));
+        Assert.Equal(EdgeScrollMode.FullScreen, PlayerSettings.EdgeScroll(menu.Prefs));
+        Assert.Equal(Key.Escape, settings.bindings.KeyFor(KeyAction.Pause));
+        Assert.Equal("80 %", settings.musicText!.Value);
+        Assert.Equal(2, menu.Prefs.GetInt("m1star"));
+        Assert.Equal(30, menu.Prefs.GetInt("book"));
+    }
+
+    [Fact]
+    public void Every_row_of_the_settings_panel_lies_inside_its_frame()
+    {
+        using var menu = new MenuFixture();
+        var settings = Settings(menu);
+        settings.Open();
+        menu.Runner.Step(1);
+        var frame = settings.GameObject.FindChild("frame")!.GetComponent<Image>()!.ScreenRect;
+
+        // The frame's picture has a rounded border; rows keep clear of it.
+        const float border = 16f;
+        var inner = new Rect(frame.X + border, frame.Y + border, frame.Width - 2 * border, frame.Height - 2 * border);
+        var widgets = new List<Widget>();
+        settings.GameObject.GetComponentsInChildren(widgets);
+        foreach (var widget in widgets)
+        {
+            if (widget.GameObject.Name is "shade" or "frame" or "close" or "icon" || widget.GameObject.Parent?.Name == "close")
+            {
+                continue;
+            }
+
+            var r = widget.ScreenRect;
+            Assert.True(r.X >= inner.X && r.XMax <= inner.XMax && r.Y >= inner.Y && r.YMax <= inner.YMax, widget.GameObject.Name + " at " + r + " leaves " + inner);
+        }
+    }
+
     private static SettingsPanel Settings(MenuFixture menu) =>
         menu.World.Find("menuComfort")!.GetComponent<MenuComfort>()!.settings!;
 }

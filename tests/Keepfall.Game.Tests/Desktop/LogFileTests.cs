@@ -8,39 +8,20 @@ public sealed class LogFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Theory]
-    [InlineData(false, "")]
-    [InlineData(true, "ads: banner loaded\n")]
-    public void The_games_lines_go_to_the_folders_log_and_to_the_console_only_when_verbose(bool verbose, string onConsole)
-    {
-        var console = new StringWriter { NewLine = "\n" };
-        using (var log = LogFile.Open(_folder, console, verbose))
-        {
-            log.Write("ads: banner loaded");
-        }
-
-        Assert.Equal(onConsole, console.ToString());
-        Assert.Equal(["ads: banner loaded"], File.ReadAllLines(Path.Combine(_folder, LogFile.FileName)));
-    }
-
     [Fact]
-    public void A_second_session_adds_to_the_log_and_without_a_folder_the_console_has_it()
+    public void The_games_own_lines_go_to_the_file_alone_while_the_hosts_lines_reach_the_console_too()
     {
-        using (var first = LogFile.Open(_folder, TextWriter.Null, verbose: false))
-        {
-            first.Write("one");
-        }
-
-        using (var second = LogFile.Open(_folder, TextWriter.Null, verbose: false))
-        {
-            second.Write("two");
-        }
-
-        Assert.Equal(["one", "two"], File.ReadAllLines(Path.Combine(_folder, LogFile.FileName)));
-
         var console = new StringWriter { NewLine = "\n" };
-        using var none = LogFile.Open(null, console, verbose: false);
-        none.Write("three");
-        Assert.Equal("three\n", console.ToString());
+        using (var log = LogFile.Open(_folder, console))
+        {
+            var file = Assert.IsType<LogFile>(log);
+            file.Quietly("ads: banner loaded");
+            log.WriteLine("no audio device: playing silently");
+        }
+
+        Assert.Equal("no audio device: playing silently\n", console.ToString());
+        var lines = File.ReadAllLines(Path.Combine(_folder, LogFile.FileName));
+        Assert.Contains(lines, l => l.EndsWith("] ads: banner loaded", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("] no audio device: playing silently", StringComparison.Ordinal));
     }
 }

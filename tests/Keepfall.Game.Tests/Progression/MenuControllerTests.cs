@@ -190,10 +190,12 @@ public sealed class MenuControllerTests
     }
 
     [Fact]
-    public void Yes_deletes_every_key_and_the_menu_starts_again_as_on_a_first_run()
+    public void Yes_deletes_the_progress_keeps_the_settings_and_the_menu_starts_again_as_on_a_first_run()
     {
         using var menu = new MenuFixture();
         menu.Menu.StartBtn();
+        menu.Prefs.SetInt("settings.musicvolume", 30);
+        menu.Prefs.SetString("settings.key.pause", "P");
         menu.Prefs.SetInt("m2unlock", 0);
         menu.Prefs.SetInt("book", 7);
         menu.Prefs.SetInt("increafarm", 3);
@@ -211,6 +213,8 @@ public sealed class MenuControllerTests
         Assert.False(menu.Prefs.HasKey("m2unlock"));
         Assert.True(menu.Menu.PanelStartMenu!.ActiveSelf);
         Assert.False(menu.Menu.aubg!.Mute);
+        Assert.Equal(30, menu.Prefs.GetInt("settings.musicvolume"));
+        Assert.Equal("P", menu.Prefs.GetString("settings.key.pause"));
     }
 
     [Fact]

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Game;
 
-namespace Keepfall.Desktop.Diagnostics.Bench;
+namespace Keepfall.Game;
 
 /// <summary>
 /// The drawing benchmark's large battle: pairs of groups, one of each side, set down over the ground the camera
 /// shows until some thousands of soldiers stand in view, so that every one of them is drawn every frame.
 /// </summary>
-internal static class BenchCrowd
+public static class BenchCrowd
 {
     public const int Soldiers = 3000;
 
@@ -52,8 +51,8 @@ internal static class BenchCrowd
             // A crowd larger than the open ground stands in several ranks on the same spots, a little apart.
             var rank = placed / spots.Count;
             var at = spots[placed % spots.Count] + new Vector2(0.15f * (rank % 3), 0.2f * rank);
-            standing += Group(gc, spawn, at, Kinds[placed % Kinds.Length], "team1");
-            standing += Group(gc, spawn, at + new Vector2(0.5f, 0f), Kinds[(placed + 7) % Kinds.Length], "team2");
+            standing += Group(gc, spawn, at, Kinds[placed % Kinds.Length], Sides.Player);
+            standing += Group(gc, spawn, at + new Vector2(0.5f, 0f), Kinds[(placed + 7) % Kinds.Length], Sides.Enemy);
         }
 
         GameObject.Destroy(spawn);
