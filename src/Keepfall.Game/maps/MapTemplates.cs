@@ -252,7 +252,7 @@ public static class MapTemplates
         c.AddComponent(new ChestData(chest));
         c.AddComponent(new SpriteRenderer { Sprite = "chest", Size = new Vector2(0.8f, 0.7f) });
         c.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 0.7f), IsTrigger = true });
-        c.AddComponent(new RareController { myGuadian = guardian, goldAdd = chest.Gold });
+        ChestHint.Build(c.AddComponent(new RareController { myGuadian = guardian, goldAdd = chest.Gold }));
     }
 
     // An effect shown and hidden on its guardian, its picture in a child so the effect's object can be moved about.
