@@ -23,7 +23,7 @@ public sealed class CastleBadge : Behaviour
     public Text? healthText;
     public Text? rebuildText;
 
-    /// <summary>The card over a hovered or chosen castle: its side, level and health, and the rules that bite it.</summary>
+    /// <summary>The card over a hovered castle whose menu is closed: its side, level and health, and the rules that bite it.</summary>
     public GameObject? infoCard;
     public Text? infoText;
     private long infoKey = long.MinValue;
@@ -83,7 +83,8 @@ public sealed class CastleBadge : Behaviour
 
         if (healthText is not null)
         {
-            var show = Hovered() || Selected();
+            var selected = Selected();
+            var show = selected || Hovered();
             if (healthText.GameObject.ActiveSelf != show)
             {
                 healthText.GameObject.SetActive(show);
@@ -94,7 +95,8 @@ public sealed class CastleBadge : Behaviour
                 healthText.Write($"{MathF.Ceiling(castle.health)}/{MathF.Round(castle.totalHealth)}");
             }
 
-            ShowInfo(show);
+            // The card gives way to the castle's own menu, which stands where it would.
+            ShowInfo(show && !selected);
         }
 
         ShowRebuild();
