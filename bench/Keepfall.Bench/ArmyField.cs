@@ -39,24 +39,20 @@ public sealed class ArmyField
     /// </summary>
     public static ArmyField Create(int soldiers, bool wideField = false, float warmUpSeconds = 60f, int seed = 3)
     {
-        GameController.gs = GameController.GameState.begin;
-        GameController.gc = null;
         var world = new World(seed);
-        var content = new KeepfallContent();
-        content.Register(world);
-        content.ChooseMap(world, 1);
-        if (wideField)
+        var options = new BattleOptions
         {
-            UseWideField(world);
-        }
-
-        foreach (var key in new[] { "percenthealthunit123", "percenthealthunit45", "percenthealthunit67", "percenthealthboss" })
-        {
-            world.Prefs.SetInt(key, 1_000_000);
-        }
-
-        world.Scenes.LoadImmediately(KeepfallContent.PlayScene);
-        var field = new ArmyField(new GameRunner(world) { WallSeconds = static () => 0 });
+            WallSeconds = static () => 0,
+            BeforeLoad = static w =>
+            {
+                foreach (var key in new[] { "percenthealthunit123", "percenthealthunit45", "percenthealthunit67", "percenthealthboss" })
+                {
+                    w.Prefs.SetInt(key, 1_000_000);
+                }
+            },
+        };
+        var battle = wideField ? BattleStart.Load(world, WideField(world), options) : BattleStart.Load(world, 1, options);
+        var field = new ArmyField(battle.Runner);
         field.Runner.RunUntil(static () => GameController.gs == GameController.GameState.playing, 120);
         field.Place(soldiers);
         field.Runner.RunFor(warmUpSeconds);
@@ -64,7 +60,7 @@ public sealed class ArmyField
     }
 
     // Map 1's castles in the corners of a field of grass 80 units wide and 40 high, its plots, guardian and trees left out.
-    private static void UseWideField(World world)
+    private static MapDefinition WideField(World world)
     {
         var map = MapFile.Load("Map1", world.Resources);
         if (!map.Succeeded)
@@ -84,7 +80,7 @@ public sealed class ArmyField
             castles.Add(map.Map.Castles[i] with { Position = corners[i % corners.Length], Neighbour = null });
         }
 
-        MapTemplates.Register(world.Resources, map.Map with
+        return map.Map with
         {
             Grid = new MapGrid(width, height, 0.5f, origin, cells),
             Camera = new MapCameraBounds(-40f, 40f, -20f, 20f),
@@ -93,7 +89,7 @@ public sealed class ArmyField
             Guardians = [],
             Decoration = [],
             GoldMarker = null,
-        });
+        };
     }
 
     public int LiveSoldiers()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Keepfall.Engine.Hosting;
 using Keepfall.Game;
+using Keepfall.Testing;
 
 namespace Keepfall.Bench;
 

@@ -20,6 +20,9 @@ public class BattleFrameBenchmarks
     /// <summary>Groups of the large battle: about 3,000 soldiers.</summary>
     public const int Large = 550;
 
+    /// <summary>Groups of the battle of about 10,000 soldiers, measured by --frame-p99 only: a benchmark job would take an hour.</summary>
+    public const int Huge = 1830;
+
     private readonly List<SoldierParent> _throwers = [];
     private GameRunner _runner = null!;
     private int _frame;

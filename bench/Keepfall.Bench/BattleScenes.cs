@@ -18,14 +18,8 @@ public static class BattleScenes
 
     public static GameRunner Loaded(int map, int seed)
     {
-        GameController.gs = GameController.GameState.begin;
-        GameController.gc = null;
         var world = new World(seed) { Prefs = new PrefsStore() };
-        var content = new KeepfallContent();
-        content.Register(world);
-        content.ChooseMap(world, map);
-        world.Scenes.LoadImmediately(KeepfallContent.PlayScene);
-        return new GameRunner(world) { WallSeconds = static () => 0 };
+        return BattleStart.Load(world, map, new BattleOptions { WallSeconds = static () => 0 }).Runner;
     }
 
     public static int CountSoldiers()

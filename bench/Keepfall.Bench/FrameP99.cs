@@ -5,8 +5,9 @@ namespace Keepfall.Bench;
 
 /// <summary>
 /// The battle frame tick of <see cref="BattleFrameBenchmarks"/> timed one frame at a time with a stopwatch, for the
-/// percentiles a benchmark's mean hides, and the exponent with which the tick grows from the standard battle to the
-/// large one (1 is linear in the soldiers).
+/// percentiles a benchmark's mean hides, the worst frame over the median one (a hitch), and the exponent with which
+/// the tick grows from the standard battle to the large one and to the one of about ten thousand soldiers (1 is
+/// linear in the soldiers).
 /// </summary>
 public static class FrameP99
 {
@@ -23,21 +24,28 @@ public static class FrameP99
         // and each figure is the median of its runs, so one disturbed run moves neither.
         var repeat = BattleAllocation.IntOption(args, "--repeat", 3);
         var largeGroups = BattleAllocation.IntOption(args, "--large", BattleFrameBenchmarks.Large);
-        var standards = new List<(int Soldiers, double Mean)>();
-        var larges = new List<(int Soldiers, double Mean)>();
+        var hugeGroups = BattleAllocation.IntOption(args, "--huge", BattleFrameBenchmarks.Huge);
+        var battles = hugeGroups > 0 ? new[] { BattleFrameBenchmarks.Standard, largeGroups, hugeGroups } : [BattleFrameBenchmarks.Standard, largeGroups];
+        var runs = battles.Select(_ => new List<(int Soldiers, double Mean)>()).ToArray();
         for (var i = 0; i < repeat; i++)
         {
-            standards.Add(Measure(BattleFrameBenchmarks.Standard));
-            larges.Add(Measure(largeGroups));
+            for (var b = 0; b < battles.Length; b++)
+            {
+                runs[b].Add(Measure(battles[b]));
+            }
         }
 
-        var standard = Median(standards);
-        var large = Median(larges);
-        var exponent = Math.Log(large.Mean / standard.Mean) / Math.Log(large.Soldiers / (double)standard.Soldiers);
+        var standard = Median(runs[0]);
+        var large = Median(runs[1]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"median of {repeat} runs: {standard.Mean:F3} ms for {standard.Soldiers} soldiers, {large.Mean:F3} ms for {large.Soldiers}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scaling exponent from {standard.Soldiers} to {large.Soldiers} soldiers (median means): {exponent:F2}"));
+        for (var b = 1; b < battles.Length; b++)
+        {
+            var other = Median(runs[b]);
+            var exponent = Math.Log(other.Mean / standard.Mean) / Math.Log(other.Soldiers / (double)standard.Soldiers);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"scaling exponent from {standard.Soldiers} to {other.Soldiers} soldiers (median means): {exponent:F2}"));
+        }
     }
 
     private static (int Soldiers, double Mean) Median(List<(int Soldiers, double Mean)> runs)
@@ -67,7 +75,7 @@ public static class FrameP99
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{groups} groups, {bench.Soldiers} soldiers ({BattleScenes.CountSoldiers()} at the end), {Frames} frames: mean {mean:F3} ms, p50 {ms[Frames / 2]:F3} ms, p99 {ms[Frames * 99 / 100]:F3} ms, worst {ms[^1]:F3} ms"));
+            $"{groups} groups, {bench.Soldiers} soldiers ({BattleScenes.CountSoldiers()} at the end), {Frames} frames: mean {mean:F3} ms, p50 {ms[Frames / 2]:F3} ms, p99 {ms[Frames * 99 / 100]:F3} ms, worst {ms[^1]:F3} ms, worst/p50 {ms[^1] / ms[Frames / 2]:F1}x, per soldier {mean * 1000 / bench.Soldiers:F2} us"));
         return (bench.Soldiers, mean);
     }
 }

@@ -20,8 +20,8 @@ public class MenuFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        MenuController.quitbygameplay = BookOpen;
         var world = new World(seed: 1);
+        MenuController.quitbygameplay = BookOpen;
         world.App.LogSink = static _ => { };
         world.Resources.RegisterText(GameSettings.FileName, "{ \"ads\": { \"enabled\": false } }");
         GameContent.Create().Register(world);
@@ -38,7 +38,7 @@ public class MenuFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => MenuController.quitbygameplay = false;
+    public void Cleanup() => _runner.World.Dispose();
 
     [Benchmark]
     public void Frame() => _runner.Step(GameRunner.DefaultFrameTime);

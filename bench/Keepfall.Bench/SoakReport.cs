@@ -1,5 +1,5 @@
 using System.Globalization;
-using Keepfall.Game;
+using Keepfall.Testing;
 
 namespace Keepfall.Bench;
 

@@ -23,13 +23,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-openbox >"$OUT/openbox.log" 2>&1 &
-WM_PID=$!
-deadline=$((SECONDS + 10))
-until xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id'; do
-  [ $SECONDS -lt $deadline ] || fail "openbox did not start"
-  sleep 0.1
-done
+wm_start
 
 # The game under the window manager, left where the game put it: the placement is part of what is tested.
 desktop_start() {

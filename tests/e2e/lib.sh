@@ -23,6 +23,17 @@ step() {
   say "step: $STEP"
 }
 
+# Starts openbox (its id in WM_PID, for the caller's cleanup) and waits until it manages the screen.
+wm_start() {
+  openbox >"$OUT/openbox.log" 2>&1 &
+  WM_PID=$!
+  local deadline=$((SECONDS + 10))
+  until xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id'; do
+    [ $SECONDS -lt $deadline ] || fail "openbox did not start"
+    sleep 0.1
+  done
+}
+
 # Ends the suite on the first failure: names the step, keeps its screenshot and the last state line, stops the game.
 fail() {
   local shot="$OUT/FAILED-${STEP// /_}.png"

@@ -130,6 +130,63 @@ shot paused-by-space
 press_key space
 wait_for "the battle running after Space" '.battle.state == "playing" and .battle.panel == "none"' 5
 
+# ---- Commanding many: Shift keeps the castle menu for a second recruit, a drag from the castle sends all that stand
+# there, the wheel zooms toward the pointer, P holds the battle for orders, the minimap moves the view ---------
+
+step "Shift with a recruit keeps the castle menu open"
+click_button '^HUD/speed1$'
+ours_before=$(query '[.battle.groups[] | select(.side == "team1")] | length')
+wait_for "gold for two recruits" '.battle.gold >= 60' 30
+click_at $(query '.battle.castles[] | select(.main) | "\(.at[0]) \(.at[1])"')
+wait_for "the main castle's menu" '.battle.castleMenu == "mycastle"' 5
+xdotool keydown shift
+click_button 'castleMenu[0-9]+/Sword$'
+wait_for "a second group of ours" "[.battle.groups[] | select(.side == \"team1\")] | length == $ours_before + 1" 5
+click_button 'castleMenu[0-9]+/Sword$'
+wait_for "a third group of ours" "[.battle.groups[] | select(.side == \"team1\")] | length == $ours_before + 2" 5
+xdotool keyup shift
+[ "$(query '.battle.castleMenu')" = "mycastle" ] || fail "the castle menu closed after a Shift recruit"
+shot shift-recruits
+press_key Escape
+wait_for "the menu closed" '.battle.castleMenu == "none"' 5
+
+step "a drag from the main castle sends the groups standing there"
+wait_for "the new groups standing at the castle" '[.battle.groups[] | select(.side == "team1" and .state == "IDLE")] | length >= 2' 10
+read -r mx my <<<"$(query '.battle.castles[] | select(.main) | "\(.at[0]) \(.at[1])"')"
+# shellcheck disable=SC2046
+drag "$mx" "$my" $(query '.battle.castles[] | select(.name == "bowcastle") | "\(.at[0]) \(.at[1])"')
+wait_for "both on their way" '[.battle.groups[] | select(.side == "team1" and .state == "IDLE")] | length == 0' 5
+[ "$(query '.battle.castleMenu')" = "none" ] || fail "the drag from the castle opened its menu"
+shot castle-send
+
+step "the wheel zooms toward the pointer"
+spread() { query '[.battle.castles[] | select(.main or .name == "bowcastle") | .at] | ((.[0][0] - .[1][0]) | fabs)'; }
+before=$(spread)
+to_screen 640 384
+xdotool mousemove "$SX" "$SY"
+for _ in 1 2 3; do xdotool click 4; sleep 0.05; done
+wait_for "the castles drawn farther apart" "([.battle.castles[] | select(.main or .name == \"bowcastle\") | .at] | ((.[0][0] - .[1][0]) | fabs)) > $before * 1.2" 5
+shot zoomed-in
+for _ in 1 2 3; do xdotool click 5; sleep 0.05; done
+wait_for "the view back out" "([.battle.castles[] | select(.main or .name == \"bowcastle\") | .at] | ((.[0][0] - .[1][0]) | fabs)) < $before * 1.05" 5
+
+step "P holds the battle for orders and P runs it on"
+press_key p
+frame=$(query '.frame')
+clock=$(query '.battle.timeMap')
+wait_for "a second of frames held" ".frame > $frame + 30" 10
+[ "$(query '.battle.timeMap')" = "$clock" ] || fail "the battle clock ran on while held ($clock, then $(query '.battle.timeMap'))"
+[ "$(query '.battle.state')" = "playing" ] || fail "the hold is not the pause: the battle state is $(query '.battle.state')"
+shot held-for-orders
+press_key p
+wait_for "the battle clock running again" ".battle.timeMap > $clock" 5
+
+step "a press on the minimap in the lower left moves the view there"
+before_x=$(query '.battle.castles[] | select(.main) | .at[0]')
+click_at 250 40
+wait_for "the view over the map's far side" "(.battle.castles[] | select(.main) | .at[0]) < $before_x - 100" 5
+shot minimap-press
+
 step "Restart begins the battle afresh"
 clock=$(query '.battle.timeMap')
 click_button '^HUD/pauseButton$'
@@ -188,6 +245,12 @@ say "  won in $(query '.battle.clock') of battle time, $(query '.battle.stars') 
 shot victory
 store_has "map 2 open and map 1's stars" '.ints.m2unlock == 0 and .ints.m1star >= 1' 5
 stars=$(jq '.ints.m1star' "$DATA/prefs.json")
+
+step "the won battle's replay is kept and plays back to the same result"
+replay=$(ls -t "$DATA"/replays/*.kfreplay 2>/dev/null | head -n 1)
+[ -n "$replay" ] || fail "no replay in $DATA/replays"
+"$KEEPFALL" --headless --replay "$replay" --report "$OUT/replay-report.json" >>"$OUT/game.log" 2>&1 || fail "the replay did not play back"
+jq -e '.win == true and .state == "gameover"' "$OUT/replay-report.json" >/dev/null || fail "the replay ended otherwise: $(head -c 300 "$OUT/replay-report.json")"
 
 step "the victory panel's home button and Exit end the game"
 click_button '^winGUI/quit$'

@@ -40,5 +40,11 @@ if [ $rc -eq 0 ]; then
   xvfb-run -a -s "-screen 0 1366x768x24" bash tests/e2e/desktop.sh "$build/keepfall" "$out/desktop"
   rc=$?
 fi
+# The menus with the keyboard alone, under a window manager.
+if [ $rc -eq 0 ]; then
+  mkdir -p "$out/keys"
+  xvfb-run -a -s "-screen 0 1280x800x24" bash tests/e2e/keys.sh "$build/keepfall" "$out/keys"
+  rc=$?
+fi
 echo "e2e: $([ $rc -eq 0 ] && echo passed || echo FAILED) in $((SECONDS - started)) s; screenshots in $out"
 exit $rc

@@ -70,9 +70,26 @@ internal static class KeepfallCli
         Description = "Let the computer play your side, with the same taps and drags a player uses.",
     };
 
+    private static readonly Option<bool> _verbose = new("--verbose")
+    {
+        Description = "Also print the game's own log lines (ads, loading) on standard error; they always go to the log file.",
+    };
+
     private static readonly Option<bool> _allMaps = new("--all-maps")
     {
         Description = "With --headless: the computer plays every map in turn and prints a table of the results.",
+    };
+
+    private static readonly Option<string?> _record = new("--record")
+    {
+        Description = "Also write the battle's replay to FILE (the data folder's replays/ keeps every battle's anyway).",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> _replay = new("--replay")
+    {
+        Description = "Watch the replay FILE; with --headless, play it again at full speed, check it and print its report.",
+        HelpName = "FILE",
     };
 
     // Tools for CI and for measuring; players have no use for them, so help leaves them out.
@@ -102,11 +119,6 @@ internal static class KeepfallCli
         Description = "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both.",
         HelpName = "f3|f4|both",
         Hidden = true,
-    };
-
-    private static readonly Option<bool> _verbose = new("--verbose")
-    {
-        Description = "Write the game's own log lines (ads, upgrades) to standard error as well as to its log file.",
     };
 
     private static readonly Option<string?> _open = new("--open")
@@ -158,6 +170,8 @@ internal static class KeepfallCli
         var speed = result.GetValue(_speed);
         var castlesFallAfter = result.GetValue(_castlesFallAfter);
         var debugScene = result.GetValue(_debugScene);
+        var record = result.GetValue(_record);
+        var replay = result.GetValue(_replay);
         if (debugScene is not null && (screenshot is null || map is null))
         {
             error = "--debug-scene needs --screenshot and --map N";
@@ -197,6 +211,20 @@ internal static class KeepfallCli
         }
 
         var game = !headless && screenshot is null && checkPng is null && !benchDraw;
+        if (replay is not null && (!(headless || game) || map is not null || seconds is not null || autoplay || allMaps || record is not null))
+        {
+            error = !(headless || game) ? "--replay needs --headless or the game window"
+                : "--replay plays the recorded battle; leave out " + (map is not null ? "--map" : seconds is not null ? "--seconds"
+                    : autoplay || allMaps ? (allMaps ? "--all-maps" : "--autoplay") : "--record");
+            return false;
+        }
+
+        if (record is not null && (!(headless || game) || allMaps))
+        {
+            error = allMaps ? "--record keeps one battle; leave out --all-maps" : "--record needs --headless or the game window";
+            return false;
+        }
+
         if (!game && (stateFile is not null || speed is not null || castlesFallAfter is not null))
         {
             error = stateFile is not null ? "--state-file needs the game window"
@@ -278,7 +306,7 @@ internal static class KeepfallCli
             seconds ??= LaunchOptions.DefaultAllMapsSeconds;
         }
 
-        if (headless)
+        if (headless && replay is null)
         {
             if (map is null && !allMaps)
             {
@@ -303,7 +331,9 @@ internal static class KeepfallCli
         if (!TryFullPath(report, "--report", out var reportPath, out error) ||
             !TryFullPath(screenshot, "--screenshot", out var screenshotPath, out error) ||
             !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error) ||
-            !TryFullPath(stateFile, "--state-file", out var stateFilePath, out error))
+            !TryFullPath(stateFile, "--state-file", out var stateFilePath, out error) ||
+            !TryFullPath(record, "--record", out var recordPath, out error) ||
+            !TryFullPath(replay, "--replay", out var replayPath, out error))
         {
             return false;
         }
@@ -316,7 +346,6 @@ internal static class KeepfallCli
         options = new LaunchOptions
         {
             Mode = mode,
-            Verbose = result.GetValue(_verbose),
             Map = map,
             Seconds = seconds ?? 0,
             Seed = result.GetValue(_seed),
@@ -333,6 +362,9 @@ internal static class KeepfallCli
             CastlesFallAfter = castlesFallAfter,
             OpenPanel = open,
             DebugScene = debugScene,
+            Verbose = result.GetValue(_verbose),
+            RecordPath = recordPath,
+            ReplayPath = replayPath,
             Large = large,
             Menu = menu,
         };
@@ -369,7 +401,7 @@ internal static class KeepfallCli
     {
         var root = new RootCommand("Keepfall: take every castle on the map.")
         {
-            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _checkPng, _benchDraw,
+            _map, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps, _record, _replay, _checkPng, _benchDraw,
             _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _writeIcons, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));

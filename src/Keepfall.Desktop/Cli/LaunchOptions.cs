@@ -17,9 +17,6 @@ internal sealed record LaunchOptions
 
     public LaunchMode Mode { get; init; } = LaunchMode.Game;
 
-    /// <summary>The game's log lines on the console too, not only in the data folder's log file.</summary>
-    public bool Verbose { get; init; }
-
     /// <summary>The map to go straight into, numbered from 1; null opens the game on its start scene.</summary>
     public int? Map { get; init; }
 
@@ -58,8 +55,17 @@ internal sealed record LaunchOptions
     /// <summary>Game seconds after which every enemy castle of a battle falls at once, for tests; null never.</summary>
     public double? CastlesFallAfter { get; init; }
 
+    /// <summary>A file the battle's replay is also written to; null for the data folder's replays/ alone.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay to watch in the window, or with --headless to play again and check; null for none.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>A screenshot's staged moment (<see cref="Tools.DebugScenes"/>), or none for the battle's first frames.</summary>
     public string? DebugScene { get; init; }
+
+    /// <summary>The game's own log lines on standard error as well as in the log file.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>The drawing benchmark sets thousands of soldiers down in view before it starts timing.</summary>
     public bool Large { get; init; }

@@ -18,7 +18,7 @@ namespace Keepfall.Desktop.Drawing;
 /// With a <see cref="GroundCache"/> the ground comes from the cache as a few quads of its own texture (one more draw
 /// call); <see cref="Prepare"/> brings the cache up to date, and must run before the frame's render target begins.
 /// </remarks>
-internal sealed class SceneDrawer
+internal sealed partial class SceneDrawer
 {
     private readonly QuadBatch _batch;
     private readonly AtlasIndex _atlas;
@@ -137,6 +137,7 @@ internal sealed class SceneDrawer
 
         _widgets.Clear();
         _canvases.Clear();
+        DrawTip(camera);
     }
 
     private static ClipRect ViewOnGrid(Vector2 shift) =>
@@ -216,6 +217,11 @@ internal sealed class SceneDrawer
             if (ReferenceEquals(image, Hovered))
             {
                 _batch.Rect(x, y, w, h, region, HoveredPressed ? PressShade : HoverLight);
+            }
+
+            if (ReferenceEquals(image, Focused))
+            {
+                DrawFocusFrame(x, y, w, h);
             }
 
             return;

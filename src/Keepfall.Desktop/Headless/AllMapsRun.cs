@@ -8,34 +8,86 @@ using Keepfall.Game;
 namespace Keepfall.Desktop.Headless;
 
 /// <summary>
-/// Every map in turn under the computer player, headless, then one table. Each map starts from a fresh store, as a
-/// first visit to it would, so one map's result never depends on the maps played before it.
+/// Every map under the computer player, headless, then one table in map order. Each map starts from a fresh store,
+/// as a first visit to it would, so one map's result never depends on the maps played before or beside it.
 /// </summary>
 internal static class AllMapsRun
 {
     private const int BarWidth = 30;
 
-    public static int Run(LaunchOptions options, IGameContent content, CliConsole console)
+    public static int Run(LaunchOptions options, IGameContent content, CliConsole console) =>
+        Run(options, content, console, MapProcesses.OfThisProgram());
+
+    /// <summary>
+    /// With <paramref name="processes"/> the maps play side by side, one process each, and the whole run takes about
+    /// as long as its slowest map; without, they play in turn in this process. The table is the same either way.
+    /// </summary>
+    internal static int Run(LaunchOptions options, IGameContent content, CliConsole console, MapProcesses? processes)
     {
         var bar = ReferenceEquals(console.Out, Console.Out) && !Console.IsOutputRedirected;
-        var rows = new List<AllMapsRow>(content.MapCount);
-        for (var map = 1; map <= content.MapCount; map++)
-        {
-            var wall = Stopwatch.StartNew();
-            var shownMap = map;
-            Action<double>? progress = bar ? share => DrawBar(console.Out, shownMap, content.MapCount, share) : null;
-            var report = HeadlessBattle.Play(options with { Map = map }, content, new PrefsStore(), TextWriter.Null, progress);
-            rows.Add(new AllMapsRow(map, Result(report), report.Clock ?? "-", report.Stars, wall.Elapsed.TotalSeconds));
-        }
-
+        var rows = processes is null
+            ? InTurn(options, content, console, bar)
+            : SideBySide(options, content.MapCount, processes, console, bar);
         if (bar)
         {
             console.Out.Write("\r" + new string(' ', BarWidth + 30) + "\r");
         }
 
         console.Out.Write(Table(rows));
-        return rows.TrueForAll(static r => r.Result == "win") ? ExitCodes.Ok : ExitCodes.Failed;
+        return Array.TrueForAll(rows, static r => r.Result == "win") ? ExitCodes.Ok : ExitCodes.Failed;
     }
+
+    private static AllMapsRow[] InTurn(LaunchOptions options, IGameContent content, CliConsole console, bool bar)
+    {
+        var rows = new AllMapsRow[content.MapCount];
+        for (var map = 1; map <= content.MapCount; map++)
+        {
+            var wall = Stopwatch.StartNew();
+            var shownMap = map;
+            Action<double>? progress = bar ? share => DrawBar(console.Out, $"map {shownMap,2}/{content.MapCount}", share) : null;
+            var report = HeadlessBattle.Play(options with { Map = map }, content, new PrefsStore(), TextWriter.Null, progress);
+            rows[map - 1] = Row(map, report, wall.Elapsed.TotalSeconds);
+        }
+
+        return rows;
+    }
+
+    private static AllMapsRow[] SideBySide(LaunchOptions options, int maps, MapProcesses processes, CliConsole console, bool bar)
+    {
+        var rows = new AllMapsRow[maps];
+        var played = 0;
+        var gate = new Lock();
+        if (bar)
+        {
+            DrawBar(console.Out, $"0/{maps} maps", 0);
+        }
+
+        // Every map at once on a machine with a core for each; the rows keep their map's place whatever finishes first.
+        Parallel.For(1, maps + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, map =>
+        {
+            var wall = Stopwatch.StartNew();
+            var report = processes.Play(options, map, out var failure);
+            var seconds = wall.Elapsed.TotalSeconds;
+            lock (gate)
+            {
+                rows[map - 1] = report is null ? new AllMapsRow(map, "error", "-", null, seconds) : Row(map, report, seconds);
+                played++;
+                if (failure is not null)
+                {
+                    console.Error.WriteLine($"keepfall: {failure}");
+                }
+
+                if (bar)
+                {
+                    DrawBar(console.Out, $"{played}/{maps} maps", played / (double)maps);
+                }
+            }
+        });
+        return rows;
+    }
+
+    private static AllMapsRow Row(int map, BattleReport report, double wallSeconds) =>
+        new(map, Result(report), report.Clock ?? "-", report.Stars, wallSeconds);
 
     internal static string Result(BattleReport report) => report.Win switch
     {
@@ -58,12 +110,12 @@ internal static class AllMapsRun
         return text.ToString();
     }
 
-    private static void DrawBar(TextWriter output, int map, int maps, double share)
+    private static void DrawBar(TextWriter output, string label, double share)
     {
         var filled = (int)Math.Round(Math.Clamp(share, 0, 1) * BarWidth);
         output.Write(string.Create(
             CultureInfo.InvariantCulture,
-            $"\rmap {map,2}/{maps} [{new string('#', filled)}{new string('.', BarWidth - filled)}] {share * 100,3:0}%"));
+            $"\r{label} [{new string('#', filled)}{new string('.', BarWidth - filled)}] {share * 100,3:0}%"));
         output.Flush();
     }
 }

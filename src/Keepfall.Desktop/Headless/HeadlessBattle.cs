@@ -4,7 +4,6 @@ using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Platform;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Storage;
 using Keepfall.Game;
 
@@ -17,8 +16,6 @@ namespace Keepfall.Desktop.Headless;
 internal static class HeadlessBattle
 {
     public const float FrameTime = 1f / 60f;
-
-    private const int WarmupFrames = 60;
 
     public static int Run(LaunchOptions options, IGameContent content, CliConsole console)
     {
@@ -34,7 +31,13 @@ internal static class HeadlessBattle
 
         try
         {
-            var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error);
+            if (options.ReplayPath is { } replayPath)
+            {
+                return ReplayCheck.Run(replayPath, options.ReportPath, content, console);
+            }
+
+            var saver = ReplaySaver.For(saved, options.RecordPath, console.Error.WriteLine);
+            var report = Play(options, content, saved?.Store ?? new PrefsStore(), console.Error, saver: saver);
             return Write(report, options.ReportPath, console);
         }
         finally
@@ -44,15 +47,25 @@ internal static class HeadlessBattle
     }
 
     internal static BattleReport Play(
-        LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log, Action<double>? progress = null)
+        LaunchOptions options, IGameContent content, PrefsStore store, TextWriter log, Action<double>? progress = null,
+        ReplaySaver? saver = null)
     {
         var map = options.Map ?? throw new ArgumentException("A headless battle needs a map.", nameof(options));
         var wall = Stopwatch.StartNew();
-        var world = new World(options.Seed) { Prefs = store };
+        var startedAt = HostDate.Now();
+        StoreAtStart? before = null;
+        using var world = new World(options.Seed) { Prefs = store };
         world.App.LogSink = log.WriteLine;
-        content.Register(world);
-        content.ChooseMap(world, map);
-        world.Scenes.LoadImmediately(content.BattleScene);
+        var loaded = BattleStart.Load(world, map, new BattleOptions
+        {
+            Content = content,
+            Autoplay = options.Autoplay,
+            WallSeconds = () => wall.Elapsed.TotalSeconds,
+            BeforeLoad = w => before = StoreAtStart.Take(w.Prefs),
+        });
+
+        // Only a run that keeps its replay pays for writing one down.
+        var recording = saver is null ? null : ReplayRecording.Attach(loaded.Runner, content, before!, HostDate.Stamp(startedAt));
         var start = new ReportResources
         {
             Gold = store.GetInt(PrefKeys.gold),
@@ -60,29 +73,19 @@ internal static class HeadlessBattle
             Farm = store.GetInt(PrefKeys.farm),
         };
 
-        var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
-        var player = options.Autoplay ? new AutoPlayer(runner) : null;
+        // The load leaves the battle's pooled copies strewn among its own garbage; packed together before the first
+        // frame, the objects every frame walks share cache lines, and the frames run about a tenth faster.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var runner = loaded.Runner;
+        var player = loaded.Player;
         var frames = FrameCount(options.Seconds);
-        var frameMs = new double[frames];
-        // The battle's first second builds its pools (hundreds of copies at once); the figure is about the steady
-        // frames after it, so it starts counting there when the run is long enough to have any.
-        var warmup = frames > 2 * WarmupFrames ? WarmupFrames : 0;
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var played = 0;
+        var timing = new RunTiming(frames);
         for (var i = 0; i < frames; i++)
         {
-            if (i == warmup)
+            timing.Step(runner);
+            if (progress is not null && timing.Played % 60 == 0)
             {
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            }
-
-            var t0 = Stopwatch.GetTimestamp();
-            runner.Step(FrameTime);
-            frameMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            played = i + 1;
-            if (progress is not null && played % 60 == 0)
-            {
-                progress(played / (double)frames);
+                progress(timing.Played / (double)frames);
             }
 
             // A computer player's battle is over once it is decided: the rest of the time would only show the panel.
@@ -92,14 +95,27 @@ internal static class HeadlessBattle
             }
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        timing.Stop();
+        var actions = player is null ? null : ActionsOf(player.Actions);
+        if (recording is not null)
+        {
+            saver!.Save(recording.Finish(actions is null ? null : Tally(actions), options.Seconds), startedAt);
+        }
+
+        return Report(content, world, map, options.Seed, options.Seconds, start, wall, timing, actions);
+    }
+
+    internal static BattleReport Report(
+        IGameContent content, World world, int map, int seed, double seconds, ReportResources start, Stopwatch wall,
+        RunTiming timing, ReportActions? actions)
+    {
         var battle = content.ReadBattle(world);
         return new BattleReport
         {
             Map = map,
-            Seed = options.Seed,
-            Seconds = options.Seconds,
-            Frames = runner.Frames,
+            Seed = seed,
+            Seconds = seconds,
+            Frames = timing.Played,
             State = battle.State,
             Win = battle.Win,
             TimeMap = battle.TimeMap,
@@ -122,25 +138,33 @@ internal static class HeadlessBattle
                 GuardiansKilled = battle.GuardiansKilled,
             },
             WallMs = Math.Round(wall.Elapsed.TotalMilliseconds, 3),
-            FrameMs = FrameStatistics.Summarise(frameMs.AsSpan(0, played)),
-            AllocatedBytesPerFrame = played <= warmup ? 0 : Math.Round(allocated / (double)(played - warmup), 1),
+            FrameMs = timing.FrameTimes(),
+            AllocatedBytesPerFrame = timing.AllocatedPerFrame(),
             StateHash = StateHash.Of(world).ToString("x16", CultureInfo.InvariantCulture),
-            Actions = player is null ? null : new ReportActions
-            {
-                Recruits = player.Actions.recruits,
-                Sends = player.Actions.sends,
-                Houses = player.Actions.houses,
-                Skills = player.Actions.skills,
-                Chests = player.Actions.chests,
-                Upgrades = player.Actions.upgrades,
-            },
+            Actions = actions,
         };
     }
+
+    /// <summary>The computer player's counts as a replay keeps them, in the report's order.</summary>
+    internal static int[] Tally(ReportActions a) => [a.Recruits, a.Sends, a.Houses, a.Skills, a.Chests, a.Upgrades];
+
+    internal static ReportActions? FromTally(IReadOnlyList<int> tally) => tally.Count < 6 ? null : new ReportActions
+    {
+        Recruits = tally[0],
+        Sends = tally[1],
+        Houses = tally[2],
+        Skills = tally[3],
+        Chests = tally[4],
+        Upgrades = tally[5],
+    };
+
+    private static ReportActions ActionsOf(AutoplayActions a) =>
+        FromTally([a.recruits, a.sends, a.houses, a.skills, a.chests, a.upgrades])!;
 
     /// <summary>Whole frames covering <paramref name="seconds"/>; a hair of float error must not add a frame.</summary>
     internal static int FrameCount(double seconds) => (int)Math.Ceiling(seconds * 60 - 1e-6);
 
-    private static int Write(BattleReport report, string? path, CliConsole console)
+    internal static int Write(BattleReport report, string? path, CliConsole console)
     {
         var json = JsonSerializer.Serialize(report, ReportJsonContext.Default.BattleReport);
         if (path is null)

@@ -102,9 +102,6 @@ internal sealed class LogFile : TextWriter
         }
     }
 
-    /// <summary>A line for the file alone: the game's own chatter, which the console hears only with --verbose.</summary>
-    public void Quietly(string line) => WriteToFile(line ?? string.Empty);
-
     /// <summary>Lines already said on the console before the file was open, for the file alone.</summary>
     public void Record(IEnumerable<string> lines)
     {
@@ -156,6 +153,9 @@ internal sealed class LogFile : TextWriter
 
         base.Dispose(disposing);
     }
+
+    /// <summary>A line for the file alone: the game's own chatter, which a player at a terminal need not read.</summary>
+    public void WriteFileOnly(string line) => WriteToFile(line);
 
     private void WriteToFile(string line)
     {

@@ -7,6 +7,7 @@ using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Input;
 using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Tools;
+using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Rendering;
@@ -44,6 +45,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly IGameContent _content;
     private readonly CliConsole _console;
     private readonly PrefsStore _store;
+    private readonly ReplaySaver? _saver;
     private readonly WindowInput _input = new();
     private readonly FrameTimes _times = new();
     private readonly FrameTimes _pacedTimes = new();
@@ -60,17 +62,18 @@ internal sealed unsafe class GameWindow : IDisposable
     private PaletteFilter? _palette;
     private int _lastDrawCalls;
     private int _lastQuads;
+    private IAudioOutput? _audioOutput;
+    private ReplayBar? _replayBar;
+    private StoreAtStart? _firstBattle;
 
-    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store)
+    public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store, ReplaySaver? saver = null)
     {
         _options = options;
         _content = content;
         _console = console;
         _store = store;
+        _saver = saver;
     }
-
-    /// <summary>Where the world's log lines go; standard error unless the host gives a log file.</summary>
-    public Action<string>? LogSink { get; init; }
 
     private bool IsTool => _options.Mode is LaunchMode.Screenshot or LaunchMode.BenchDraw;
 
@@ -86,7 +89,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // it, and opening it is the slowest step of the start.
         var art = new BackgroundJob<AtlasPreparation>("art painter", AtlasPreparation.Run);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var scene = new BackgroundJob<World>("scene builder", BuildWorld);
+        var scene = new BackgroundJob<GameRunner>("scene builder", BuildWorld);
         var flags = ConfigFlags.ResizableWindow;
         if (!IsTool)
         {
@@ -142,12 +145,21 @@ internal sealed unsafe class GameWindow : IDisposable
         _drawer = new SceneDrawer(_batch, _atlas, _ground);
         _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
-        var world = scene.Join();
+        // The scene was built on its own thread; from here on this thread is the world's.
+        var runner = scene.Join();
+        using var world = runner.World;
+        world.MakeCurrent();
+        if (_options.ReplayPath is { } replay)
+        {
+            Silence(world);
+            return RunReplay(replay);
+        }
+
         return _options.Mode switch
         {
-            LaunchMode.Screenshot => RunScreenshot(world),
-            LaunchMode.BenchDraw => RunBench(world),
-            _ => RunGame(world),
+            LaunchMode.Screenshot => RunScreenshot(runner),
+            LaunchMode.BenchDraw => RunBench(runner),
+            _ => RunGame(runner),
         };
     }
 
@@ -168,38 +180,45 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     // The sound device opens with the world, as the first scene may start its music the moment it is built.
-    private World BuildWorld()
+    private GameRunner BuildWorld()
     {
         var world = new World(_options.Seed) { Prefs = _store };
-        world.App.LogSink = LogSink ?? _console.Error.WriteLine;
-        world.Audio.Output = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
-        _content.Register(world);
-        StartScene(world);
-        return world;
+        _audioOutput = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
+        PrepareWorld(world);
+        return StartScene(world);
     }
 
-    private void StartScene(World world)
+    private GameRunner StartScene(World world)
     {
         // With a map named, the drawing benchmark measures that battle instead of the busy demo scene, which is how
-        // the debug overlays' own cost is read: the same battle with --overlay and without.
-        if (_options.Mode == LaunchMode.BenchDraw && _options.Map is null && !_options.Menu)
+        // the debug overlays' own cost is read: the same battle with --overlay and without. The window's computer
+        // player is not the battle's: the modes that take one attach it to play whatever scene comes.
+        if (_options.Map is int map)
+        {
+            // The game's own battle is recorded from here: the store as the battle reads it is kept before the load.
+            var record = _options.Mode == LaunchMode.Game;
+            return BattleStart.Load(world, map, new BattleOptions
+            {
+                Content = _content,
+                BeforeLoad = record ? w => _firstBattle = StoreAtStart.Take(w.Prefs) : null,
+            }).Runner;
+        }
+
+        _content.Register(world);
+        if (_options.Mode == LaunchMode.BenchDraw && !_options.Menu)
         {
             world.Scenes.Register(BenchSceneName, w => DemoScene.Build(w, DemoScene.BenchWalkers, DemoScene.BenchTexts, DemoScene.BenchWidgets));
             world.Scenes.LoadImmediately(BenchSceneName);
-            return;
         }
-
-        if (_options.Map is int map)
+        else
         {
-            _content.ChooseMap(world, map);
-            world.Scenes.LoadImmediately(_content.BattleScene);
-            return;
+            world.Scenes.LoadImmediately(_content.StartScene);
         }
 
-        world.Scenes.LoadImmediately(_content.StartScene);
+        return new GameRunner(world);
     }
 
-    private int RunGame(World world)
+    private int RunGame(GameRunner runner)
     {
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
@@ -207,70 +226,197 @@ internal sealed unsafe class GameWindow : IDisposable
         var look = new PointerLook();
         var raise = RaiseFolder is { } folder ? new RaiseRequests(folder) : null;
         var wall = Stopwatch.StartNew();
-        var runner = new GameRunner(world) { WallSeconds = () => wall.Elapsed.TotalSeconds };
+        var world = runner.World;
         var autoplay = _options.Autoplay;
+        var battles = new WindowBattles(_content, _store, _saver, _options.Seed, PrepareWorld);
+        battles.Watch(world);
+        if (_firstBattle is { } first)
+        {
+            battles.Adopt(runner, first);
+        }
 
         // Under --speed the window runs several game frames per drawn frame; the mouse and keys are read for the
         // first of them only, so a click or a key press is still one click or one press.
         var readWindow = true;
-        runner.FrameStarting += w =>
+        AutoPlayer? player = null;
+        var fall = _options.CastlesFallAfter is { } after ? new CastleFall(_content, (float)after) : null;
+        void Hook(GameRunner r)
         {
-            if (readWindow)
+            r.WallSeconds = () => wall.Elapsed.TotalSeconds;
+            r.FrameStarting += w =>
             {
-                _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(w)));
+                if (readWindow)
+                {
+                    _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(w)));
+                }
+            };
+            player = autoplay ? new AutoPlayer(r) : null;
+            if (fall is not null)
+            {
+                r.FrameStarting += fall.Apply;
             }
-        };
-        if (autoplay)
-        {
-            _ = new AutoPlayer(runner);
         }
 
-        if (_options.CastlesFallAfter is { } after)
-        {
-            var fall = new CastleFall(_content, (float)after);
-            runner.FrameStarting += fall.Apply;
-        }
-
+        Hook(runner);
+        var framesBefore = 0L;
         var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
         var last = wall.Elapsed.TotalSeconds;
-        while (!world.App.QuitRequested && Signals is not { Stopping: true })
+        while (!runner.World.App.QuitRequested && Signals is not { Stopping: true })
         {
             // The close button asks first in the middle of a battle; a second close, or one anywhere else, quits.
             if (Raylib.WindowShouldClose())
             {
-                LeaveQuestion.CloseRequested(world);
+                LeaveQuestion.CloseRequested(runner.World);
             }
 
-            attention.Update(world, _audio, wall.Elapsed.TotalSeconds, _input.HadKey);
+            attention.Update(runner.World, _audio, wall.Elapsed.TotalSeconds, _input.HadKey);
             raise?.Update(wall.Elapsed.TotalSeconds);
             var frameStart = Stopwatch.GetTimestamp();
             var now = wall.Elapsed.TotalSeconds;
-            for (var step = 0; step < _options.Speed && !world.App.QuitRequested; step++)
+            for (var step = 0; step < _options.Speed && !runner.World.App.QuitRequested; step++)
             {
                 readWindow = step == 0;
+                battles.List(runner.World);
                 runner.Step((float)(now - last));
+                battles.AfterFrame(player);
+                if (battles.TakeAsked() is { } next)
+                {
+                    Silence(runner.World);
+                    framesBefore += runner.Frames;
+                    runner = next;
+                    Hook(runner);
+                }
             }
 
             last = now;
+            if (runner.World.App.TakeReplayAsked() is { } asked && battles.Find(asked) is { } file)
+            {
+                Watch(file);
+                runner.World.MakeCurrent();
+                last = wall.Elapsed.TotalSeconds;
+            }
 
             // After the frame's input was read, so that a tap shorter than a frame reaches the window's keys too.
             HandleWindowKeys();
-            look.Update(world, _drawer!, PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(world)), _input.PointerInside());
+            look.Update(runner.World, _drawer!, PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(runner.World)), _input.PointerInside());
             _audio?.Update();
-            var work = DrawFrame(world, frameStart);
+            var work = DrawFrame(runner.World, frameStart);
             _times.Add(work);
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             _placer?.Update();
-            state?.WriteIfDue(world, MouseLetterbox(), runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
+            state?.WriteIfDue(runner.World, MouseLetterbox(), framesBefore + runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
         }
 
+        battles.SaveUnfinished();
         return ExitCodes.Ok;
     }
 
-    private int RunScreenshot(World world)
+    /// <summary>What every world of the window needs from it before its first scene: the log and the sound.</summary>
+    private void PrepareWorld(World world)
+    {
+        // The game's own log lines (ads, loading) go to the log file; standard error carries them only under --verbose.
+        world.App.LogSink = _options.Verbose ? _console.Error.WriteLine : _console.Error is LogFile file ? file.WriteFileOnly : static _ => { };
+        world.Audio.Output = _audioOutput ?? SilentAudioOutput.Instance;
+    }
+
+    /// <summary>Stops what a world left behind still plays, once a battle's world has taken over from it.</summary>
+    internal static void Silence(World world)
+    {
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is { Exists: true } o && o.GetComponent<AudioSource>() is { } source)
+            {
+                source.Stop();
+            }
+        }
+    }
+
+    private int RunReplay(string path)
+    {
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        return Watch(path) ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>
+    /// Shows a replay until the player leaves it with Esc or closes the window; false when it could not be played.
+    /// The game's own world waits meanwhile, exactly as it was.
+    /// </summary>
+    private bool Watch(string path)
+    {
+        if (!ReplayCheck.TryRead(path, out var replay, out var error) ||
+            ReplayViewer.Open(replay, _content, PrepareWorld, out error) is not { } viewer)
+        {
+            _console.Error.WriteLine("keepfall: " + error);
+            return false;
+        }
+
+        _replayBar ??= new ReplayBar(_drawer!, _batch!);
+        var wall = Stopwatch.StartNew();
+        var last = wall.Elapsed.TotalSeconds;
+        var state = _options.StateFilePath is { } statePath ? new StateFile(statePath, _content) : null;
+
+        // The key that asked for the replay (a click) must not also leave it: Esc counts from the next frame on.
+        while (!Raylib.WindowShouldClose() && Signals is not { Stopping: true } &&
+            !(Raylib.IsKeyPressed(KeyboardKey.Escape) && wall.Elapsed.TotalSeconds > 0.1))
+        {
+            HandleWindowKeys();
+            HandleReplayKeys(viewer);
+            var frameStart = Stopwatch.GetTimestamp();
+            var now = wall.Elapsed.TotalSeconds;
+            viewer.Advance(now - last);
+            last = now;
+            _audio?.Update();
+            _times.Add(DrawFrame(viewer.World, frameStart, replay: viewer));
+            _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            _placer?.Update();
+            state?.WriteIfDue(viewer.World, MouseLetterbox(), viewer.Player.Frame, now, _console.Error.WriteLine);
+        }
+
+        Silence(viewer.World);
+        if (viewer.Player.Problem is { } problem)
+        {
+            _console.Error.WriteLine($"keepfall: {path}: {problem}");
+        }
+
+        return true;
+    }
+
+    private void HandleReplayKeys(ReplayViewer viewer)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            viewer.Paused = !viewer.Paused;
+        }
+
+        ReadOnlySpan<KeyboardKey> speedKeys = [KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four];
+        for (var i = 0; i < speedKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(speedKeys[i]))
+            {
+                viewer.SetSpeed(ReplayViewer.Speeds[i]);
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Right))
+        {
+            viewer.SeekTo(viewer.Elapsed + (Raylib.IsKeyPressed(KeyboardKey.Left) ? -10 : 10), () => DrawFrame(viewer.World, replay: viewer));
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) &&
+            ReplayBar.ShareAt(MouseLetterbox().ToLogical(Raylib.GetMousePosition()), BarScale()) is { } share)
+        {
+            viewer.SeekTo(share * viewer.Length, () => DrawFrame(viewer.World, replay: viewer));
+        }
+    }
+
+    private float BarScale() => PlayerSettings.InterfaceScale(_store) / 100f;
+
+    private int RunScreenshot(GameRunner runner)
     {
         // A fixed frame time makes the picture the same on every run and every machine, however fast it draws.
-        var runner = new GameRunner(world);
+        var world = runner.World;
         if (_options.DebugScene is { } scene)
         {
             DebugScenes.Stage(scene, runner, _content);
@@ -303,11 +449,11 @@ internal sealed unsafe class GameWindow : IDisposable
         return ExitCodes.Ok;
     }
 
-    private int RunBench(World world)
+    private int RunBench(GameRunner runner)
     {
         const int WarmUpFrames = 60;
         Raylib.SetTargetFPS(0);
-        var runner = new GameRunner(world);
+        var world = runner.World;
 
         // Under the computer player the benchmark is a soak of the window: battles replayed as a player would,
         // with the textures on the graphics card counted after every frame.
@@ -406,7 +552,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>Draws the frame; returns the milliseconds spent since <paramref name="frameStart"/> up to the buffer swap.</summary>
-    private double DrawFrame(World world, long frameStart = 0, string? saveTo = null)
+    private double DrawFrame(World world, long frameStart = 0, string? saveTo = null, ReplayViewer? replay = null)
     {
         var batch = _batch!;
         batch.ResetCounters();
@@ -427,6 +573,11 @@ internal sealed unsafe class GameWindow : IDisposable
             batch.Flush();
             Raylib.EndShaderMode();
             batch.SetTexture(_drawer.Texture);
+        }
+
+        if (replay is not null)
+        {
+            _replayBar!.Draw(replay, BarScale());
         }
 
         _overlay!.Draw(world, _times, _pacedTimes, _lastDrawCalls, _lastQuads);

@@ -12,7 +12,12 @@ namespace Keepfall.Desktop.Window;
 /// </summary>
 internal sealed class PointerLook
 {
+    // A tooltip waits until the pointer rests on its button: one swept across the menu shows none.
+    private const double TipDelay = 0.45;
+
     private MouseCursor _cursor = MouseCursor.Default;
+    private Image? _restingOn;
+    private double _restingSince;
 
     /// <summary>Once a frame, after the game's frame: the button under the pointer for the drawer, and the cursor.</summary>
     public void Update(World world, SceneDrawer drawer, bool pointerIsThePlayers, bool pointerInside)
@@ -21,6 +26,19 @@ internal sealed class PointerLook
         drawer.Hovered = hovered;
         drawer.HoveredPressed = hovered is not null && world.Input.PointerHeld && world.Pointer.PressedWidget is { } pressed && ButtonOf(pressed) == hovered;
         SetCursor(hovered is null ? MouseCursor.Default : MouseCursor.PointingHand);
+
+        var focus = world.Focus;
+        var focused = focus.Shown ? focus.Focused?.Widget as Image : null;
+        drawer.Focused = focused;
+        var now = Raylib.GetTime();
+        if (!ReferenceEquals(hovered, _restingOn))
+        {
+            _restingOn = hovered;
+            _restingSince = now;
+        }
+
+        var rested = hovered is not null && !world.Input.PointerHeld && now - _restingSince >= TipDelay;
+        drawer.TipFor = rested ? hovered : focused;
     }
 
     /// <summary>The image of the button whose widget is on top at the pointer, or null.</summary>

@@ -42,10 +42,9 @@ internal static class WindowHost
         using var signals = saved is null ? null : new ExitSignals(saved.Store);
         try
         {
-            // The game's own lines (ads, upgrades, content problems) go to the log file alone, so the console stays
-            // quiet for the player; --verbose, or a run without a log file, has them on standard error as well.
-            Action<string>? gameLog = !options.Verbose && log is LogFile quiet ? quiet.Quietly : null;
-            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore()) { Signals = signals, RaiseFolder = saved?.Folder, LogSink = gameLog };
+            // Only the game records: a screenshot or a benchmark is not a battle anyone played.
+            var saver = options.Mode == LaunchMode.Game ? ReplaySaver.For(saved, options.RecordPath, console.Error.WriteLine) : null;
+            using var window = new GameWindow(options, content, console, saved?.Store ?? new PrefsStore(), saver) { Signals = signals, RaiseFolder = saved?.Folder };
             var code = window.Run();
             if (signals?.ExitCode is { } stopped)
             {

@@ -15,6 +15,13 @@ public sealed class GameObject
     private PhysicsBody? _physicsBody;
     private GameObject? _parent;
     private Vector3 _localPosition;
+
+    // The world placement as last worked out through the parents, good while the world's placement count is the one
+    // kept here; -1 before the first, since the count starts at 0.
+    private Vector3 _placedPosition;
+    private float _placedRotation;
+    private bool _placedLeft;
+    private long _placedEpoch = -1;
     private float _localRotation;
     private bool _localFacingLeft;
     private bool _activeSelf = true;
@@ -222,6 +229,14 @@ public sealed class GameObject
             return;
         }
 
+        if (_placedEpoch == World.PlacementEpoch)
+        {
+            position = _placedPosition;
+            rotation = _placedRotation;
+            facingLeft = _placedLeft;
+            return;
+        }
+
         _parent.GetWorldPlacement(out var p, out var parentRotation, out var parentLeft);
         var x = parentLeft ? -_localPosition.X : _localPosition.X;
         var y = _localPosition.Y;
@@ -234,6 +249,10 @@ public sealed class GameObject
         position = new Vector3(p.X + x, p.Y + y, p.Z + _localPosition.Z);
         rotation = parentRotation + (parentLeft ? -_localRotation : _localRotation);
         facingLeft = parentLeft != _localFacingLeft;
+        _placedPosition = position;
+        _placedRotation = rotation;
+        _placedLeft = facingLeft;
+        _placedEpoch = World.PlacementEpoch;
     }
 
     /// <summary>The object's body in the physics world, once one of its colliders or its rigid body has woken.</summary>
@@ -313,6 +332,7 @@ public sealed class GameObject
         var worldFacing = FacingLeft;
         _parent?._children.Remove(this);
         _parent = parent;
+        World.PlacementEpoch++;
         parent?._children.Add(this);
         if (BodyInTree)
         {
@@ -549,6 +569,7 @@ public sealed class GameObject
 
     private void MarkMoved()
     {
+        World.PlacementEpoch++;
         // Only objects with a body pay for this: the body queues itself once until the next sync.
         _physicsBody?.MarkDirty();
         for (var i = 0; i < _children.Count; i++)
@@ -643,6 +664,7 @@ public sealed class GameObject
         DestroyTree();
         _parent?._children.Remove(this);
         _parent = null;
+        World.PlacementEpoch++;
     }
 
     private void DestroyTree()

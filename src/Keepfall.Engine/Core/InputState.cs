@@ -98,6 +98,9 @@ public sealed class InputState
         AnyKeyDown = true;
     }
 
+    /// <summary>Takes a key's press out of this frame: whoever reads after the taker sees no press.</summary>
+    public void ConsumeKey(Key key) => _down[(int)key] = false;
+
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
         _touches.Clear();
@@ -108,6 +111,37 @@ public sealed class InputState
     }
 
     public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    // ---- read and written by a recording of the input (replays) ----------------------------------------------
+
+    /// <summary>How many keys the state tracks: key numbers run from 0 up to this, exclusive.</summary>
+    public static int KeySlots => KeyCount;
+
+    /// <summary>A key's held state and this frame's edges, as a recording stores them.</summary>
+    public (bool Held, bool Down, bool Up) KeyState(int key) => (_held[key], _down[key], _up[key]);
+
+    /// <summary>
+    /// Puts back the pointer exactly as a recorded frame had it, edges included: a press and a release that came
+    /// within one frame are both seen again, which a call of <see cref="SetPointer"/> could not say.
+    /// </summary>
+    public void RestorePointer(Vector2 position, Vector2 delta, bool held, bool down, bool up, float scroll)
+    {
+        PointerDelta = delta;
+        PointerPosition = position;
+        PointerHeld = held;
+        PointerDown |= down;
+        PointerUp |= up;
+        Scroll = scroll;
+    }
+
+    /// <summary>Puts back one key of a recorded frame, edges included.</summary>
+    public void RestoreKey(int key, bool held, bool down, bool up)
+    {
+        _held[key] = held;
+        _down[key] |= down;
+        _up[key] |= up;
+        AnyKeyDown |= down;
+    }
 
     /// <summary>Ends the frame's edges; held keys, the pointer position and its held state carry over.</summary>
     internal void EndFrame()

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Navigation;
@@ -12,13 +13,26 @@ namespace Keepfall.Engine.Core;
 
 /// <summary>
 /// One running game: its scene objects and the services they use (clock, input, random, routines, scenes,
-/// resources, physics, the preference store). The static facades (<see cref="Time"/>, <see cref="Input"/>,
-/// <see cref="GameRandom"/>…) read the current world, so game code can speak the engine's plain vocabulary
-/// while tests still build as many independent worlds as they like, one after another.
+/// resources, physics, the preference store), and the game's own statics in <see cref="Slot{T}"/>. The static
+/// facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="GameRandom"/>…) read the current world, so game code
+/// can speak the engine's plain vocabulary while tests still build as many independent worlds as they like, one
+/// after another or side by side on threads of their own.
 /// </summary>
-public sealed class World
+/// <remarks>
+/// The current world is per thread: a world is stepped by the one thread that made it current, and nothing in a
+/// frame reads it from another (the art painter and the music renderer never touch a world). A test's world is
+/// therefore its own even while other tests run beside it.
+/// </remarks>
+public sealed class World : IDisposable
 {
-    private static World? s_current;
+    [ThreadStatic]
+    private static World? t_current;
+
+    private static int s_slotTypes;
+
+    // One entry per slot type ever asked for, by the index its type was given: a read is an array index, no lookup.
+    private object?[] _slots = new object?[Math.Max(8, Volatile.Read(ref s_slotTypes))];
+    private bool _disposed;
 
     private readonly List<GameObject> _objects = [];
     // A behaviour moved on in the frame order leaves a hole (null) where it was until the frame ends, so that a
@@ -50,21 +64,34 @@ public sealed class World
         Pointer = new PointerRouter(this);
         Rendering = new RenderRegistry();
         UI = new UIRegistry();
+        Focus = new FocusRing(this);
         Audio = new AudioSystem();
         // A scene change is a natural save point: whatever the last scene changed reaches the disk now.
         Scenes.SceneUnloading += _ => Prefs.Flush();
-        s_current = this;
+        t_current = this;
     }
 
-    /// <summary>The world that the static facades read; the newest world unless another was made current.</summary>
-    public static World Current =>
-        s_current ?? throw new InvalidOperationException("No world exists yet: create a World (or a GameRunner) first.");
+    /// <summary>
+    /// The world that the static facades read on this thread: the newest world made here unless another was made
+    /// current (a runner makes its world current at every step).
+    /// </summary>
+    public static World Current
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => t_current ?? NoWorld();
+    }
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => t_current is not null;
 
     public int Seed { get; }
 
     public GameClock Clock { get; }
+
+    /// <summary>
+    /// Counts every change to any object's placement or parent. An object's world placement, worked out from its
+    /// parents, stays good while the count stands: game code reads a figure's position many times between two moves.
+    /// </summary>
+    internal long PlacementEpoch;
 
     public InputState Input { get; }
 
@@ -90,6 +117,9 @@ public sealed class World
     /// <summary>Live canvases, and which widget is on top at a screen point.</summary>
     public UIRegistry UI { get; }
 
+    /// <summary>The keyboard's focus over the buttons of menus and panels.</summary>
+    public FocusRing Focus { get; }
+
     public AudioSystem Audio { get; }
 
     /// <summary>What every text widget shows for what the code writes in it; empty (texts show as written) until filled.</summary>
@@ -114,7 +144,76 @@ public sealed class World
 
     public int BehaviourTickCount => _updaters.Count;
 
-    public void MakeCurrent() => s_current = this;
+    public bool IsDisposed => _disposed;
+
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        t_current = this;
+    }
+
+    /// <summary>
+    /// This world's instance of <typeparamref name="T"/>, made on first use: where the game keeps what it calls its
+    /// statics, so that a new world starts with them clean and no world sees another's.
+    /// </summary>
+    /// <remarks>Read every frame by every soldier (the battle's state and controller), so the way in stays an array index.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T Slot<T>()
+        where T : class, new()
+    {
+        var slots = _slots;
+        var i = SlotIndex<T>.Value;
+        if ((uint)i < (uint)slots.Length && slots[i] is { } slot)
+        {
+            // Only MakeSlot writes entry i, and only with a T.
+            return Unsafe.As<T>(slot);
+        }
+
+        return MakeSlot<T>(i);
+    }
+
+    /// <summary>
+    /// Ends this world: its slots are dropped, so nothing the game kept in its statics outlives it, and it is no
+    /// longer current on this thread. Its objects are left as they are: nothing ticks them any more.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _slots = [];
+        if (t_current == this)
+        {
+            t_current = null;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T MakeSlot<T>(int index)
+        where T : class, new()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (index >= _slots.Length)
+        {
+            Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        }
+
+        var slot = new T();
+        _slots[index] = slot;
+        return slot;
+    }
+
+    private static World NoWorld() =>
+        throw new InvalidOperationException("No world exists on this thread yet: create a World (or a GameRunner) first.");
+
+    // Each slot type is numbered once, the first time any world asks for it.
+    private static class SlotIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref s_slotTypes) - 1;
+    }
 
     public GameObject CreateObject(string name) => new(this, name, null);
 

@@ -20,6 +20,25 @@ public sealed class AppServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// A replay the game asked the host to show, until the host takes the request: empty for the battle just played,
+    /// else the <see cref="ReplaySummary.Name"/> of one the host listed in <see cref="Replays"/>.
+    /// </summary>
+    public string? ReplayAsked { get; private set; }
+
+    /// <summary>The replays the host keeps, newest first, for the game to list; empty where the host keeps none.</summary>
+    public IReadOnlyList<ReplaySummary> Replays { get; set; } = [];
+
+    public void WatchReplay(string name = "") => ReplayAsked = name;
+
+    /// <summary>Hands the host the pending replay request, once.</summary>
+    public string? TakeReplayAsked()
+    {
+        var asked = ReplayAsked;
+        ReplayAsked = null;
+        return asked;
+    }
+
     public void Log(string line)
     {
         if (LogEnabled)
@@ -28,9 +47,20 @@ public sealed class AppServices
         }
     }
 
-    /// <summary>Opens an http or https address in the system browser; anything else is refused and logged.</summary>
+    /// <summary>The one file on this machine <see cref="OpenUrl"/> may hand over (a page shipped with the game), if any.</summary>
+    public string? LocalPage { get; set; }
+
+    /// <summary>
+    /// Opens an http or https address in the system browser, or the file address of <see cref="LocalPage"/>;
+    /// anything else is refused and logged.
+    /// </summary>
     public bool OpenUrl(string address)
     {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var page) && page.IsFile && IsLocalPage(page))
+        {
+            return UrlOpener.Open(page);
+        }
+
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) ||
             string.IsNullOrEmpty(uri.Host))
@@ -41,4 +71,8 @@ public sealed class AppServices
 
         return UrlOpener.Open(uri);
     }
+
+    private bool IsLocalPage(Uri file) =>
+        LocalPage is { } allowed && string.IsNullOrEmpty(file.Host) && string.IsNullOrEmpty(file.Query) &&
+        string.Equals(Path.GetFullPath(file.LocalPath), Path.GetFullPath(allowed), StringComparison.Ordinal) && File.Exists(allowed);
 }

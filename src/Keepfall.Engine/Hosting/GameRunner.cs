@@ -43,6 +43,18 @@ public sealed class GameRunner
     /// <summary>Called before each frame's logic, where the host fills the input.</summary>
     public event Action<World>? FrameStarting;
 
+    /// <summary>
+    /// Called once every <see cref="FrameStarting"/> handler has filled the input and before the frame runs, with
+    /// the frame's time: the moment a recording of the run writes the frame down.
+    /// </summary>
+    public event Action<float, InputState>? InputReady;
+
+    /// <summary>
+    /// When set, each frame takes its input and its frame time from this recording instead of from the host, and
+    /// <see cref="Step(float)"/>'s own frame time is ignored; the run then repeats the recorded one exactly.
+    /// </summary>
+    public InputPlayback? Playback { get; set; }
+
     public long Frames { get; private set; }
 
     public void Step(float frameSeconds)
@@ -50,6 +62,12 @@ public sealed class GameRunner
         var world = World;
         world.MakeCurrent();
         FrameStarting?.Invoke(world);
+        if (Playback is { } playback && playback.TryNext(world.Input, out var recorded))
+        {
+            frameSeconds = recorded;
+        }
+
+        InputReady?.Invoke(frameSeconds, world.Input);
         var clock = world.Clock;
         clock.BeginFrame(frameSeconds);
 
@@ -72,6 +90,9 @@ public sealed class GameRunner
 
         // Step 3: presses and releases on colliders.
         world.Pointer.DispatchColliders();
+
+        // The keyboard's focus takes its keys before the scene's behaviours read them.
+        world.Focus.Step();
 
         // Steps 4 to 6.
         world.RunPendingStarts();

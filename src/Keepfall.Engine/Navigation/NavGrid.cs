@@ -35,6 +35,7 @@ public sealed class NavGrid
     private readonly int[] _runLast;
     private readonly int[] _runParent;
     private bool _areasStale = true;
+    private int _planningBudget = 12_000;
     private ObstacleSlot[] _slots = new ObstacleSlot[16];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
@@ -118,6 +119,21 @@ public sealed class NavGrid
     /// without comparing cells.
     /// </summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// The search work followers may spend on this grid in one frame, in cells searched (a query counts a few more for
+    /// its set-up). A plan starts only while the frame's work is below it, so a frame spends at most this plus one
+    /// search; the followers whose plans wait are served first, in the order they asked, in the next frame.
+    /// </summary>
+    /// <remarks>
+    /// A crowd given new goals at once would otherwise plan thousands of paths in one frame, a hitch of tens of
+    /// milliseconds; queued, it walks its old paths a frame or two longer. About a millisecond and a half of search.
+    /// </remarks>
+    public int PlanningBudget
+    {
+        get => _planningBudget;
+        set => _planningBudget = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A budget is at least one cell.");
+    }
 
     /// <summary>True while obstacle changes wait for <see cref="ApplyPendingUpdates"/>.</summary>
     public bool HasPendingUpdates => _queue.Count > 0;

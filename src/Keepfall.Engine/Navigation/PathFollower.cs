@@ -22,6 +22,11 @@ namespace Keepfall.Engine.Navigation;
 /// re-plan every frame: a changed grid matters to a follower only where it blocks the few cells it is about to walk.
 /// </para>
 /// <para>
+/// Plans share their grid's <see cref="NavGrid.PlanningBudget"/>: once a frame has searched that much, further plans
+/// wait their turn in the next frame (first asked, first served) and the follower walks the path it has meanwhile.
+/// <see cref="Repath"/> plans at once whatever the budget.
+/// </para>
+/// <para>
 /// <see cref="CanMove"/> false freezes the object where it stands but keeps the path and keeps it fresh, so a group
 /// held back for a moment sets off again at once. Clearing the target keeps the current path too and walks it to its end;
 /// to stop, forbid moving or clear the path as well.
@@ -67,6 +72,7 @@ public sealed class PathFollower : Behaviour
     private bool _recheck;
     private int _checkedVersion;
     private float _walkedSinceCheck;
+    private bool _queued;
 
     /// <summary>The object to walk to; its position is re-read every frame. Setting one clears <see cref="Destination"/>.</summary>
     /// <remarks>A destroyed target is no goal: the follower finishes the path it has and plans no more.</remarks>
@@ -256,16 +262,23 @@ public sealed class PathFollower : Behaviour
                 grid.ApplyPendingUpdates();
             }
 
-            if (hasGoal && IsPlanDue(grid, goal))
+            // Those who waited for last frame's budget go first, whoever's tick opens the frame.
+            if (grid is not null)
             {
-                Plan(grid, goal);
+                PlannerFor(grid).Queue.BeginFrame(World.Clock.FrameCount);
+            }
+
+            // A follower in the queue has asked already; it walks the path it has until its turn.
+            if (hasGoal && !_queued && IsPlanDue(grid, goal))
+            {
+                RequestPlan(grid, goal);
             }
 
             if (CanMove && _path.Count > 0 && !_reachedEnd)
             {
-                if (hasGoal && grid is not null && World.Clock.NowPrecise >= _nextDetourAt && IsBlockedAhead(grid))
+                if (hasGoal && grid is not null && !_queued && World.Clock.NowPrecise >= _nextDetourAt && IsBlockedAhead(grid))
                 {
-                    Plan(grid, goal);
+                    RequestPlan(grid, goal);
                     _nextDetourAt = World.Clock.NowPrecise + MathF.Min(DetourInterval, _repathRate);
                 }
 
@@ -333,6 +346,34 @@ public sealed class PathFollower : Behaviour
             || (_status == PathStatus.Partial && grid.Version != _plannedVersion);
     }
 
+    /// <summary>Plans now if the frame's search budget allows, else joins the queue for the next frame's.</summary>
+    private void RequestPlan(NavGrid? grid, Vector2 goal)
+    {
+        if (grid is null || PlannerFor(grid).Queue.MayPlan(World.Clock.FrameCount))
+        {
+            Plan(grid, goal);
+            return;
+        }
+
+        _queued = true;
+        _planner!.Queue.Wait(this);
+    }
+
+    /// <summary>The queue's turn: plans to the goal as it is now, unless the follower has since stopped or moved on.</summary>
+    internal void PlanWaiting(NavGrid grid)
+    {
+        if (!_queued)
+        {
+            return;
+        }
+
+        _queued = false;
+        if (IsActiveAndEnabled && ActiveGrid == grid && TryGetGoal(out var goal))
+        {
+            Plan(grid, goal);
+        }
+    }
+
     private void Plan(NavGrid? grid, Vector2 goal)
     {
         var from = GameObject.Position2;
@@ -360,6 +401,7 @@ public sealed class PathFollower : Behaviour
         _plannedGrid = grid;
         _plannedGoal = goal;
         _goalChanged = false;
+        _queued = false;
         _cleared = false;
         _placed = from;
         _displaced = false;

@@ -48,6 +48,17 @@ public sealed class PathPlanner
 
     public NavGrid Grid => _grid;
 
+    /// <summary>Search work done so far, in cells closed plus <see cref="QueryWork"/> a query: what a frame's budget counts.</summary>
+    public long Work { get; private set; }
+
+    /// <summary>The share of the grid's frame budget that its followers have spent or are waiting for.</summary>
+    internal PlanQueue Queue => _queue ??= new PlanQueue(this);
+
+    // Finding the goal's cell, freeing the start and pulling the path straight cost about as much as this many cells.
+    internal const int QueryWork = 50;
+
+    private PlanQueue? _queue;
+
     /// <summary>How the last query ended.</summary>
     public PathStatus LastStatus { get; private set; }
 
@@ -67,6 +78,7 @@ public sealed class PathPlanner
     public bool FindPath(Vector2 from, Vector2 to, List<Vector2> result)
     {
         ArgumentNullException.ThrowIfNull(result);
+        Work += QueryWork;
         result.Clear();
         LastStatus = PathStatus.None;
         _grid.ApplyPendingUpdates();
@@ -176,6 +188,7 @@ public sealed class PathPlanner
             }
 
             current.Closed = stamp;
+            Work++;
             if (node == goal)
             {
                 return goal;

@@ -29,6 +29,12 @@ public sealed class SceneSystem
 
     public bool IsLoading => _pending is not null;
 
+    /// <summary>
+    /// Asked when a load is about to switch scenes: when it says true, the host takes that load elsewhere (a battle
+    /// gets a fresh world of its own, so that it can be replayed) and this world stays in the scene it shows.
+    /// </summary>
+    public Func<string, bool>? TakeOver { get; set; }
+
     public void Register(string name, Action<World> builder)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -65,6 +71,8 @@ public sealed class SceneSystem
             throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
         }
 
+        // The scene's scripts wake while it is built and reach their statics through the current world.
+        _world.MakeCurrent();
         _pending = null;
         Switch(name);
     }
@@ -90,7 +98,11 @@ public sealed class SceneSystem
         }
 
         _pending = null;
-        Switch(op.SceneName);
+        if (TakeOver?.Invoke(op.SceneName) != true)
+        {
+            Switch(op.SceneName);
+        }
+
         op.Progress = 1f;
         op.IsDone = true;
     }

@@ -80,6 +80,9 @@ public sealed class PrefsStore
         return _strings.TryGetValue(key, out var value) ? value : "";
     }
 
+    /// <summary>Whether <paramref name="key"/> holds an integer (and which), as against a string or nothing.</summary>
+    public bool TryGetInt(string key, out int value) => _ints.TryGetValue(key, out value);
+
     public bool HasKey(string key)
     {
         return _ints.ContainsKey(key) || _strings.ContainsKey(key);

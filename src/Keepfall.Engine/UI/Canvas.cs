@@ -35,6 +35,9 @@ public sealed class Canvas : Component
     /// </summary>
     public Vector2 Shift { get; set; }
 
+    /// <summary>Whether the keyboard's focus may walk this canvas's buttons (menus and panels, not the battle's HUD).</summary>
+    public bool TakesKeyboard { get; set; }
+
     /// <summary>True for both screen modes: widget positions are screen pixels, fixed on the screen.</summary>
     public bool IsScreenSpace => RenderMode != RenderMode.WorldSpace;
 

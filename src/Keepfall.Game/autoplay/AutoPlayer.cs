@@ -711,13 +711,14 @@ public sealed class AutoPlayer
         return thing.GetComponent<BOTController>() is { health: > 0f };
     }
 
-    // Groups fresh from one castle stand on one spot and their buttons lie on top of each other; a press must land
-    // where only the chosen button is, or it picks whichever button is drawn on top.
+    // Buttons may still overlap (groups meeting in the field) or lie under the HUD; a press must land where only the
+    // chosen button is, or it picks whichever button is drawn on top.
     private bool PickUncovered(Camera camera, out SelectGroup button, out Vector2 press)
     {
-        foreach (var candidate in _idle)
+        for (var i = 0; i < _idle.Count; i++)
         {
-            if (ButtonPoint(camera, candidate, out press))
+            var candidate = _idle[i];
+            if (NewestAtItsCastle(i) && ButtonPoint(camera, candidate, out press))
             {
                 button = candidate;
                 return true;
@@ -748,7 +749,7 @@ public sealed class AutoPlayer
             for (var ix = 0; ix < 5; ix++)
             {
                 var p = new Vector2(rect.X + (rect.Width * (0.1f + (0.2f * ix))), rect.Y + (rect.Height * (0.1f + (0.2f * iy))));
-                if (!CoveredByOther(candidate, p))
+                if (!CoveredByOther(candidate, p) && Takes(candidate, p))
                 {
                     press = camera.ScreenToWorldPoint(p);
                     return true;
@@ -757,6 +758,41 @@ public sealed class AutoPlayer
         }
 
         press = default;
+        return false;
+    }
+
+    // Of the groups waiting at one castle the newest goes first, as when their buttons lay in one pile and only the
+    // top one could be pressed: the play the computer player's plans were weighed on.
+    private bool NewestAtItsCastle(int index)
+    {
+        if (ButtonFan.StandingAt(_idle[index].mygroup!) is not { } castle)
+        {
+            return true;
+        }
+
+        for (var j = index + 1; j < _idle.Count; j++)
+        {
+            if (ButtonFan.StandingAt(_idle[j].mygroup!) == castle)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // A button fanned out around a castle at the map's edge can lie off the screen or under the HUD: a press there
+    // must reach the button itself.
+    private static bool Takes(SelectGroup button, Vector2 screen)
+    {
+        for (var o = World.Current.Pointer.WidgetAt(screen)?.GameObject; o is not null; o = o.Parent)
+        {
+            if (o == button.GameObject)
+            {
+                return true;
+            }
+        }
+
         return false;
     }
 

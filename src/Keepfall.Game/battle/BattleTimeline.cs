@@ -15,7 +15,11 @@ public class BattleTimeline : Behaviour
     /// <summary>Seconds of game time between two samples at the start of a battle.</summary>
     public const float FirstInterval = 1f;
 
-    public static BattleTimeline? current;
+    public static BattleTimeline? current
+    {
+        get => Slot.current;
+        set => Slot.current = value;
+    }
 
     private readonly int[] playerSoldiers = new int[Capacity];
     private readonly int[] enemySoldiers = new int[Capacity];
@@ -26,6 +30,8 @@ public class BattleTimeline : Behaviour
 
     /// <summary>The battle timeline of the running battle, or none before its first start or after its scene has gone.</summary>
     public static BattleTimeline? Live => current is { } t && t.GameObject.Exists ? t : null;
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     /// <summary>Samples taken; sample i was taken <see cref="Interval"/> × i seconds into the battle.</summary>
     public int Count { get; private set; }
@@ -102,5 +108,10 @@ public class BattleTimeline : Behaviour
         LiveGroups.CountSoldiers(pools, out var player, out var enemy);
         var gc = GameController.gc;
         return (player, enemy, gc?.AllHouseMyTeam.Count ?? 0, gc?.AllHouseEnemyTeam.Count ?? 0);
+    }
+
+    private sealed class Statics
+    {
+        public BattleTimeline? current;
     }
 }

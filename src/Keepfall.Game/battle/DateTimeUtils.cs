@@ -5,13 +5,14 @@ namespace Keepfall.Game;
 /// <summary>The battle clock's text: minutes of display time as "1h 1m 0s".</summary>
 public sealed class DateTimeUtils
 {
-    private static DateTimeUtils? instance;
+    // It keeps nothing between calls, so one serves every world and thread.
+    private static readonly DateTimeUtils instance = new();
 
     private DateTimeUtils()
     {
     }
 
-    public static DateTimeUtils GetInstance() => instance ??= new DateTimeUtils();
+    public static DateTimeUtils GetInstance() => instance;
 
     public string GetStringDateTime(float duration)
     {

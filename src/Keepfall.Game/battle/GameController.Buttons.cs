@@ -60,6 +60,13 @@ public partial class GameController
         World.Scenes.LoadScene(KeepfallContent.PlayScene);
     }
 
+    /// <summary>Asks the host to show this battle's replay; the panel stays for when the player comes back.</summary>
+    public void WatchReplay()
+    {
+        SoundController.PlaySound(soundGame.click);
+        World.App.WatchReplay();
+    }
+
     /// <summary>Back to the menu, which then opens on map selection.</summary>
     public void Quit()
     {

@@ -26,13 +26,27 @@ public partial class GameController : Behaviour
     }
 
     /// <summary>The battle state every battle script consults before it acts; it outlives the scene.</summary>
-    public static GameState gs = GameState.begin;
+    public static GameState gs
+    {
+        get => Slot.gs;
+        set => Slot.gs = value;
+    }
 
     /// <summary>The controller of the running battle.</summary>
-    public static GameController? gc;
+    public static GameController? gc
+    {
+        get => Slot.gc;
+        set => Slot.gc = value;
+    }
 
     /// <summary>Why the last battle could not start (a saved map name that names no map), or null.</summary>
-    public static string? startError;
+    public static string? startError
+    {
+        get => Slot.startError;
+        set => Slot.startError = value;
+    }
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     // Scene values, set by the battle scene's builder.
     public Canvas? hand;
@@ -140,8 +154,6 @@ public partial class GameController : Behaviour
     private bool gameOverShown;
 
     private static readonly LayerMask mapLayer = LayerMask.Get("map");
-    private static string? parsedName;
-    private static int parsedNumber;
 
     /// <summary>The map number N: the stored "namemap" without "Map", read afresh at each use; 0 if unreadable.</summary>
     public static int MapNumber
@@ -149,14 +161,15 @@ public partial class GameController : Behaviour
         get
         {
             // Read every frame: parse only when the stored text is another string than last time.
+            var slot = Slot;
             var name = Prefs.GetString(PrefKeys.namemap);
-            if (!ReferenceEquals(name, parsedName))
+            if (!ReferenceEquals(name, slot.parsedName))
             {
-                parsedNumber = PrefKeys.ParseMapNumber(name) ?? 0;
-                parsedName = name;
+                slot.parsedNumber = PrefKeys.ParseMapNumber(name) ?? 0;
+                slot.parsedName = name;
             }
 
-            return parsedNumber;
+            return slot.parsedNumber;
         }
     }
 
@@ -710,4 +723,14 @@ public partial class GameController : Behaviour
 
     private static bool PrimaryPressed() =>
         Input.PointerDown || (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began);
+
+    // The world's share of the battle's statics.
+    private sealed class Statics
+    {
+        public GameState gs = GameState.begin;
+        public GameController? gc;
+        public string? startError;
+        public string? parsedName;
+        public int parsedNumber;
+    }
 }

@@ -32,7 +32,11 @@ public class TimelineChart : Behaviour
 
     private const float LegendRight = 260f;
 
-    public static TimelineChart? current;
+    public static TimelineChart? current
+    {
+        get => Slot.current;
+        set => Slot.current = value;
+    }
 
     public Image[] playerSoldiers = [];
     public Image[] enemySoldiers = [];
@@ -51,6 +55,8 @@ public class TimelineChart : Behaviour
 
     /// <summary>The chart of the running battle, or none before it is built or after its scene has gone.</summary>
     public static TimelineChart? Live => current is { } c && c.GameObject.Exists ? c : null;
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     /// <summary>Seconds of play the chart's width stands for, once laid out.</summary>
     public float Span { get; private set; }
@@ -248,5 +254,10 @@ public class TimelineChart : Behaviour
 
         var clock = UiKit.Label(root, name + "Clock", new Vector2(0f, SoldierPlot.YMax + 9f), new Vector2(80f, 20f), "", 15f, UiKit.Gold, TextAlignment.Left);
         return (line, mark, clock);
+    }
+
+    private sealed class Statics
+    {
+        public TimelineChart? current;
     }
 }

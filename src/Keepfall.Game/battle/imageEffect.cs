@@ -9,7 +9,11 @@ namespace Keepfall.Game;
 /// </summary>
 public class imageEffect : Behaviour
 {
-    public static imageEffect? ie;
+    public static imageEffect? ie
+    {
+        get => Slot.ie;
+        set => Slot.ie = value;
+    }
 
     public Image? displayImg;
 
@@ -23,9 +27,16 @@ public class imageEffect : Behaviour
     /// <summary>The holder of the running battle, or none before its first start or after its scene has gone.</summary>
     public static imageEffect? Live => ie is { } holder && holder.GameObject.Exists ? holder : null;
 
+    private static Statics Slot => World.Current.Slot<Statics>();
+
     protected override void Start()
     {
         ie = this;
         GameObject.SetActive(false);
+    }
+
+    private sealed class Statics
+    {
+        public imageEffect? ie;
     }
 }

@@ -95,6 +95,12 @@ public class BattleComfort : Behaviour
         }
 
         comfort.ShowSpeed();
+        foreach (var panel in (GameObject?[])[comfort.settings.GameObject, comfort.help.GameObject, comfort.leave.GameObject, gc.pauseGUI, gc.winGUI, gc.gameOverGUI])
+        {
+            KeyboardMenus.Take(panel);
+        }
+
+        KeyboardMenus.NameIcons(hud);
         return comfort;
     }
 
@@ -191,7 +197,8 @@ public class BattleComfort : Behaviour
 
         for (var i = 0; i < 4; i++)
         {
-            if (bindings.Pressed(KeyAction.Recruit1 + i))
+            // Ctrl and Alt with a digit keep and call squads; they never recruit.
+            if (bindings.Pressed(KeyAction.Recruit1 + i) && !GroupBox.CtrlHeld && !Squads.AltHeld)
             {
                 Recruit(gc, i);
             }
@@ -209,8 +216,8 @@ public class BattleComfort : Behaviour
     }
 
     /// <summary>
-    /// The pause key, from the top down: the help card, the settings, an order Tab began, an open menu; with nothing
-    /// open it pauses, and in the pause it resumes.
+    /// The pause key, from the top down: the help card, the settings, an order Tab began, a selection, an open menu;
+    /// with nothing open it pauses, in the pause it resumes, and over the victory or defeat panel it goes home.
     /// </summary>
     private void Back(GameController gc)
     {
@@ -226,6 +233,11 @@ public class BattleComfort : Behaviour
         {
             CancelKeyboardOrder(gc);
         }
+        else if (GameController.gs == GameController.GameState.playing && gc.groupSelects.Count > 0 && DrawLineParabol._startPosition is null)
+        {
+            // A selection waiting for its drag is let go before anything else is closed.
+            gc.groupSelects.Clear();
+        }
         else if (GameController.gs == GameController.GameState.playing && AnyMenuOpen(gc))
         {
             gc.CloseGUISelectObject();
@@ -237,6 +249,11 @@ public class BattleComfort : Behaviour
         else if (GameController.gs == GameController.GameState.pause)
         {
             gc.Resume();
+        }
+        else if (gc.winGUI is { ActiveSelf: true } || gc.gameOverGUI is { ActiveSelf: true })
+        {
+            // Back from a battle that is over is back to the map selection, as the panel's home button.
+            gc.Quit();
         }
     }
 

@@ -19,7 +19,14 @@ public class HelpOverlay : Behaviour
         ("Space", "Pause and resume"),
         ("Mouse", "Press a group's button, drag, let go to send it"),
         ("Shift", "With a click on a group's button: add it to the order"),
-        ("Wheel", "Zoom the map"),
+        ("Castle drag", "Drag from your castle: send the groups at it"),
+        ("Wheel / 1-4", "During a castle drag: send 25 / 50 / 75 / 100 %"),
+        ("Ctrl+drag", "Draw a box: select your groups inside it"),
+        ("Double click", "On a group's button: its kind's idle groups on screen"),
+        ("Ctrl+A", "Select every idle group; Esc lets go"),
+        ("Ctrl+1-9", "Keep the selection as a squad; Alt+digit or 5-9 calls it"),
+        ("Wheel", "Zoom the map toward the pointer"),
+        ("M", "Minimap on and off; press or drag on it to look there"),
         ("Arrows", "Move the map; so does a middle-button drag"),
         ("D", "Start screen: delete all progress (asks first)"),
         ("F3", "Frame statistics"),
@@ -43,12 +50,13 @@ public class HelpOverlay : Behaviour
         var help = panel.AddComponent(new HelpOverlay { bindings = bindings });
         var centre = new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
         UiKit.Shade(panel);
-        UiKit.Image(panel, "frame", centre, new Vector2(760f, 640f), "panel", takesPresses: true);
-        UiKit.Label(panel, "title", centre + new Vector2(0f, 276f), new Vector2(600f, 48f), "Keys", 38f, UiKit.Gold);
-        help.keysText = UiKit.Label(panel, "keys", centre + new Vector2(-200f, -10f), new Vector2(150f, 500f), string.Empty, 19f, UiKit.Gold, TextAlignment.Right);
-        help.actionsText = UiKit.Label(panel, "actions", centre + new Vector2(110f, -10f), new Vector2(440f, 500f), string.Empty, 19f, alignment: TextAlignment.Left);
-        UiKit.Label(panel, "hint", centre + new Vector2(0f, -290f), new Vector2(600f, 30f), "Keys are changed in the settings. F1 or Esc closes this card.", 18f, new Color(0.8f, 0.78f, 0.7f));
-        var close = UiKit.Button(panel, "close", centre + new Vector2(346f, 286f), new Vector2(48f, 48f), "button_round", help.Close);
+        UiKit.Image(panel, "frame", centre, new Vector2(760f, 740f), "panel", takesPresses: true);
+        UiKit.Label(panel, "title", centre + new Vector2(0f, 334f), new Vector2(600f, 44f), "Keys", 34f, UiKit.Gold);
+        // Thirty-one lines: the card takes nearly the screen's height and a small type.
+        help.keysText = UiKit.Label(panel, "keys", centre + new Vector2(-200f, -6f), new Vector2(150f, 610f), string.Empty, 16f, UiKit.Gold, TextAlignment.Right);
+        help.actionsText = UiKit.Label(panel, "actions", centre + new Vector2(110f, -6f), new Vector2(440f, 610f), string.Empty, 16f, alignment: TextAlignment.Left);
+        UiKit.Label(panel, "hint", centre + new Vector2(0f, -342f), new Vector2(600f, 30f), "Keys are changed in the settings. F1 or Esc closes this card.", 18f, new Color(0.8f, 0.78f, 0.7f));
+        var close = UiKit.Button(panel, "close", centre + new Vector2(346f, 336f), new Vector2(48f, 48f), "button_round", help.Close);
         UiKit.Image(close, "icon", Vector2.Zero, new Vector2(26f, 26f), "icon_close");
         return help;
     }
@@ -119,6 +127,8 @@ public class HelpOverlay : Behaviour
         KeyAction.NextGroup => "Next group: select it and look at it",
         KeyAction.SpeedDown => "Slower game speed",
         KeyAction.SpeedUp => "Faster game speed",
+        KeyAction.HoldForOrders => "Hold the battle for orders; again runs it on",
+        KeyAction.LookAtAlert => "Look at the castle under attack",
         _ => KeyBindings.Title(action),
     };
 }

@@ -16,4 +16,6 @@ public enum KeyAction
     NextGroup,
     SpeedDown,
     SpeedUp,
+    HoldForOrders,
+    LookAtAlert,
 }

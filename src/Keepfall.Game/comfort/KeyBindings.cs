@@ -13,13 +13,13 @@ public sealed class KeyBindings
 
     private static readonly Key[] Defaults =
     [
-        Key.Escape, Key.F1, Key.D1, Key.D2, Key.D3, Key.D4, Key.Q, Key.W, Key.E, Key.R, Key.Tab, Key.Minus, Key.Plus,
+        Key.Escape, Key.F1, Key.D1, Key.D2, Key.D3, Key.D4, Key.Q, Key.W, Key.E, Key.R, Key.Tab, Key.Minus, Key.Plus, Key.P, Key.Backspace,
     ];
 
     private static readonly string[] Titles =
     [
         "Pause / back", "Help", "Recruit 1", "Recruit 2", "Recruit 3", "Recruit 4",
-        "Boss skill", "Healing totem", "Asteroid", "Tornado", "Next group", "Slower", "Faster",
+        "Boss skill", "Healing totem", "Asteroid", "Tornado", "Next group", "Slower", "Faster", "Hold for orders", "Look at alert",
     ];
 
     private readonly Key[] _keys = new Key[Defaults.Length];
@@ -49,6 +49,7 @@ public sealed class KeyBindings
         Key.Plus => "+",
         Key.Minus => "-",
         Key.Escape => "Esc",
+        Key.Backspace => "Bksp",
         Key.None => "-",
         _ => key.ToString(),
     };
@@ -95,6 +96,9 @@ public sealed class KeyBindings
     }
 
     public Key KeyFor(KeyAction action) => _keys[(int)action];
+
+    /// <summary>Whether some action has <paramref name="key"/>: a key no action holds is free for other uses.</summary>
+    public bool Holds(Key key) => key != Key.None && IsBound(key);
 
     /// <summary>Whether the action's key went down this frame.</summary>
     public bool Pressed(KeyAction action)

@@ -33,6 +33,11 @@ public class MenuComfort : Behaviour
             MenuUi.IconButton(start, "settings", 240f, 64f, 76f, "icon_settings", comfort.settings.Open);
         }
 
+        foreach (var panel in (GameObject?[])[mc.PanelStartMenu, comfort.settings.GameObject, comfort.help.GameObject])
+        {
+            KeyboardMenus.Take(panel);
+        }
+
         return comfort;
     }
 

@@ -16,6 +16,9 @@ public static class SettingKeys
     public const string EdgeScroll = Prefix + "edgescroll";
     public const string DragFollowsPointer = Prefix + "dragfollows";
 
+    /// <summary>1 lets the game's own house cards fill its ad slots; off, as shipped, no card ever stands in the way.</summary>
+    public const string HouseCards = Prefix + "housecards";
+
     /// <summary>The window's place and state between runs: left, top, width, height, maximised.</summary>
     public const string WindowLeft = Prefix + "window.left";
     public const string WindowTop = Prefix + "window.top";

@@ -98,17 +98,17 @@ public class SettingsApplier : Behaviour
     {
         var prefs = World.Prefs;
         var music = PlayerSettings.MusicVolume(prefs) / 100f;
-        if (GameController.gc is { aubg: { } battleMusic } gc && gc.World == World)
+        if (GameController.gc is { aubg: { } battleMusic })
         {
             SetLevel(battleMusic, music);
         }
 
-        if (MenuController.mc is { aubg: { } menuMusic } mc && mc.World == World)
+        if (MenuController.mc is { aubg: { } menuMusic })
         {
             SetLevel(menuMusic, music);
         }
 
-        if (SoundController.instance is { } sounds && sounds.World == World && sounds.GetComponent<AudioSource>() is { } effects)
+        if (SoundController.instance?.GetComponent<AudioSource>() is { } effects)
         {
             // The effects' player outlives the scenes and is made at full level: its level is the setting itself.
             effects.Volume = PlayerSettings.SoundVolume(prefs) / 100f;

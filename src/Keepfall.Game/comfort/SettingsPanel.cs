@@ -82,9 +82,11 @@ public class SettingsPanel : Behaviour
         {
             UiKit.Label(root, "keyName" + action, new Vector2(810f, row), new Vector2(220f, 30f), KeyBindings.Title(action), 20f, alignment: TextAlignment.Right);
             var captured = action;
-            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 30f), "button", () => panel.Listen(captured));
-            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 28f), string.Empty, 19f, MenuUi.Ink));
-            row -= 33f;
+            var button = UiKit.Button(root, "key" + action, new Vector2(1000f, row), new Vector2(130f, 27f), "button", () => panel.Listen(captured));
+            panel.keyTexts.Add(UiKit.Label(button, "label", Vector2.Zero, new Vector2(124f, 25f), string.Empty, 18f, MenuUi.Ink));
+
+            // Fifteen rows and the buttons under them inside the frame.
+            row -= 30f;
         }
 
         var defaults = UiKit.Button(root, "defaults", new Vector2(850f, row - 14f), new Vector2(190f, 40f), "button", panel.ResetKeys);
@@ -96,7 +98,7 @@ public class SettingsPanel : Behaviour
 
     public void Open()
     {
-        waitingFor = null;
+        Wait(null);
         Write(string.Empty);
         GameObject.SetActive(true);
         SoundController.PlaySound(soundGame.click);
@@ -109,7 +111,7 @@ public class SettingsPanel : Behaviour
             return;
         }
 
-        waitingFor = null;
+        Wait(null);
         GameObject.SetActive(false);
         SoundController.PlaySound(soundGame.click);
         closed?.Invoke();
@@ -118,7 +120,7 @@ public class SettingsPanel : Behaviour
     /// <summary>The key button of <paramref name="action"/> was clicked: the next key pressed becomes its key.</summary>
     public void Listen(KeyAction action)
     {
-        waitingFor = action;
+        Wait(action);
         Write("Press the key for " + KeyBindings.Title(action) + ". Esc keeps the old one.");
         SoundController.PlaySound(soundGame.click);
     }
@@ -137,7 +139,7 @@ public class SettingsPanel : Behaviour
         keyTakenInFrame = Time.FrameCount;
         if (key == Key.Escape)
         {
-            waitingFor = null;
+            Wait(null);
             Write(string.Empty);
             return;
         }
@@ -152,7 +154,7 @@ public class SettingsPanel : Behaviour
         var old = bindings.KeyFor(action);
         bindings.Rebind(action, key);
         bindings.Save(World.Prefs);
-        waitingFor = null;
+        Wait(null);
         Write(taken is { } other
             ? KeyBindings.KeyName(key) + " was " + KeyBindings.Title(other) + "'s key: " + KeyBindings.Title(other) + " now has " + KeyBindings.KeyName(old) + "."
             : string.Empty);
@@ -162,7 +164,7 @@ public class SettingsPanel : Behaviour
     {
         bindings.Reset();
         bindings.Save(World.Prefs);
-        waitingFor = null;
+        Wait(null);
         Write("Every key is back to its default.");
         SoundController.PlaySound(soundGame.click);
     }
@@ -172,7 +174,7 @@ public class SettingsPanel : Behaviour
     {
         PlayerSettings.Reset(World.Prefs);
         bindings.Reset();
-        waitingFor = null;
+        Wait(null);
         Write("Every setting is back to its default. Progress is kept.");
         SoundController.PlaySound(soundGame.click);
     }
@@ -228,6 +230,21 @@ public class SettingsPanel : Behaviour
     {
         PlayerSettings.SetPalette(World.Prefs, PlayerSettings.Palette(World.Prefs).Next);
         Changed();
+    }
+
+    // A row waiting for a key wants every key, the ones that walk the focus included.
+    private void Wait(KeyAction? action)
+    {
+        waitingFor = action;
+        World.Focus.Held = action is not null;
+    }
+
+    protected override void OnDisable()
+    {
+        if (waitingFor is not null)
+        {
+            Wait(null);
+        }
     }
 
     protected override void Update()

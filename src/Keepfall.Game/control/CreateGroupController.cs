@@ -123,7 +123,13 @@ public class CreateGroupController : Behaviour
             if (gc.gold >= price && white && !Locked && gc.farm - gc.currentFarm >= farm && house.spawnPoint is { } spawn)
             {
                 gc.InstanceGroup(type, spawn, Sides.Player, null, house.level);
-                myGUI!.GameObject.SetActive(false);
+
+                // With Shift the menu stays for the next recruit: a dozen of them are a dozen presses, not two dozen.
+                if (!GroupGathering.ShiftHeld)
+                {
+                    myGUI!.GameObject.SetActive(false);
+                }
+
                 gc.gold -= price;
                 gc.DisplayWarning(house.GameObject, NumberTexts.Of("-", price));
                 if (GameController.MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 0 && Name.Contains("Sword", StringComparison.Ordinal))

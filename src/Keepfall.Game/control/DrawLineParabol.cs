@@ -7,10 +7,18 @@ namespace Keepfall.Game;
 /// <summary>The dotted arc from the pressed group button to the pointer while the player drags a command.</summary>
 public class DrawLineParabol : Behaviour
 {
-    public static DrawLineParabol? dlp;
+    public static DrawLineParabol? dlp
+    {
+        get => Slot.dlp;
+        set => Slot.dlp = value;
+    }
 
     /// <summary>Where the arc starts: the pressed group button; none while no command is being dragged.</summary>
-    public static GameObject? _startPosition;
+    public static GameObject? _startPosition
+    {
+        get => Slot._startPosition;
+        set => Slot._startPosition = value;
+    }
 
     public Template? _trajectoryElement;
     public int _numberOfElements = 10;
@@ -20,6 +28,8 @@ public class DrawLineParabol : Behaviour
     public List<GameObject> _trajectoryElementsContainer = [];
 
     private const float RadiansToDegrees = 57.29578f;
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     protected override void Awake()
     {
@@ -113,5 +123,11 @@ public class DrawLineParabol : Behaviour
                 dot.SetActive(active);
             }
         }
+    }
+
+    private sealed class Statics
+    {
+        public DrawLineParabol? dlp;
+        public GameObject? _startPosition;
     }
 }

@@ -17,15 +17,10 @@ public static class OrderForecast
     /// <summary>Seconds of hovering over one target before its fight is foreseen again.</summary>
     public const float Refresh = 1f;
 
-    // A hundred kilobytes of buffers, made while the battle is built rather than at the first hover of its play.
-    private static OutcomeEstimator? _estimator;
-    private static GameObject? _target;
-    private static int _selected;
-    private static float _at = float.NegativeInfinity;
-    private static (bool Win, int Left, int Sent) _shown;
+    private static Statics Slot => World.Current.Slot<Statics>();
 
-    /// <summary>Makes the estimate's buffers, once for the whole run of the game.</summary>
-    public static void Prepare() => _estimator ??= new OutcomeEstimator();
+    /// <summary>Makes the estimate's buffers, once for each world: the battles after the first reuse them.</summary>
+    public static void Prepare() => Slot._estimator ??= new OutcomeEstimator();
 
     /// <summary>Shows the forecast for the selected groups against <paramref name="target"/>.</summary>
     public static void Show(imageEffect holder, GameObject target)
@@ -38,24 +33,26 @@ public static class OrderForecast
         }
 
         var now = Time.Now;
-        if (target != _target || gc.groupSelects.Count != _selected || now - _at >= Refresh)
+        var slot = Slot;
+        if (target != slot._target || gc.groupSelects.Count != slot._selected || now - slot._at >= Refresh)
         {
-            _target = target;
-            _selected = gc.groupSelects.Count;
-            _at = now;
-            _estimator ??= new OutcomeEstimator();
-            if (!_estimator.TryEstimate(gc.groupSelects, target, out var estimate))
+            slot._target = target;
+            slot._selected = gc.groupSelects.Count;
+            slot._at = now;
+            slot._estimator ??= new OutcomeEstimator();
+            if (!slot._estimator.TryEstimate(gc.groupSelects, target, out var estimate))
             {
                 shown.SetActive(false);
                 return;
             }
 
             // The text is made anew only when what it says changes, not with every tenth of a soldier.
-            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers);
-            if (reading != _shown || text.Value.Length == 0)
+            var share = CastleSend.Live is { From: not null } send ? send.Percent : 100;
+            var reading = (estimate.AttackersWin, Left(estimate), estimate.Attackers, share);
+            if (reading != slot._shown || text.Value.Length == 0)
             {
-                _shown = reading;
-                text.Value = Describe(estimate);
+                slot._shown = reading;
+                text.Value = share < 100 ? NumberTexts.Of("", share, "% · ") + Describe(estimate) : Describe(estimate);
                 text.Color = estimate.AttackersWin ? Good : Bad;
             }
         }
@@ -65,7 +62,7 @@ public static class OrderForecast
 
     public static void Hide(imageEffect? holder)
     {
-        _target = null;
+        Slot._target = null;
         holder?.estimate?.SetActive(false);
     }
 
@@ -79,4 +76,14 @@ public static class OrderForecast
     }
 
     private static int Left(OutcomeEstimate estimate) => (int)MathF.Round(estimate.Survivors);
+
+    private sealed class Statics
+    {
+        // A hundred kilobytes of buffers, made while the battle is built rather than at the first hover of its play.
+        public OutcomeEstimator? _estimator;
+        public GameObject? _target;
+        public int _selected;
+        public float _at = float.NegativeInfinity;
+        public (bool Win, int Left, int Sent, int Share) _shown;
+    }
 }

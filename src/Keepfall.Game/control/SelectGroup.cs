@@ -18,9 +18,13 @@ public class SelectGroup : Behaviour, IPreparedInPool
     public Image? iconfill;
     public Image? icon;
 
+    /// <summary>The soldiers left, under the symbol, so a fan of buttons reads as an army at a glance.</summary>
+    public Text? countText;
+
     private const float DotsDelay = 0.1f;
 
     private Later? _dots;
+    private int _countShown = -1;
 
     private Later Dots => _dots ??= new Later(this, DotsDelay, ShowDots);
 
@@ -42,7 +46,11 @@ public class SelectGroup : Behaviour, IPreparedInPool
         }
     }
 
-    protected override void OnEnable() => countNumber = 0;
+    protected override void OnEnable()
+    {
+        countNumber = 0;
+        _countShown = -1;
+    }
 
     protected override void Update()
     {
@@ -74,13 +82,18 @@ public class SelectGroup : Behaviour, IPreparedInPool
                 }
             }
 
+            ShowCount(group.mySoldiers.Count);
             if (group.GameObject.ActiveInHierarchy)
             {
                 // A group at a castle's walls shuffles about its attack points; its button holds still meanwhile.
                 if (group.gs != GroupController.GroupState.ATTACKCASTLE)
                 {
                     var g = group.GameObject.Position;
-                    var place = new Vector3(g.X, g.Y + 1.5f, g.Z);
+                    if (!ButtonFan.TryPlace(group, out var place))
+                    {
+                        place = new Vector3(g.X, g.Y + 1.5f, g.Z);
+                    }
+
                     if (GameObject.Position != place)
                     {
                         GameObject.Position = place;
@@ -126,6 +139,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
 
         DrawLineParabol._startPosition = GameObject;
         Dots.Start();
+        GroupBox.Live?.ButtonPressed(this);
 
         var state = group.gs;
         if (state is GroupController.GroupState.IDLE or GroupController.GroupState.MOVE or GroupController.GroupState.ATTACKENEMY
@@ -148,6 +162,15 @@ public class SelectGroup : Behaviour, IPreparedInPool
         {
             Prefs.SetInt(PrefKeys.tut2, 1);
             gc.hand?.GameObject.SetActive(false);
+        }
+    }
+
+    private void ShowCount(int soldiers)
+    {
+        if (countText is not null && soldiers != _countShown)
+        {
+            _countShown = soldiers;
+            countText.Write($"{soldiers}");
         }
     }
 

@@ -69,6 +69,15 @@ public class TargetMover : Behaviour
         }
     }
 
+    // A battle held at speed zero takes no physics steps, yet an order dragged in it must still show where it goes.
+    protected override void Update()
+    {
+        if (Dragging && World.Clock.TimeScale == 0f)
+        {
+            Hover(PrimaryPointer.ScreenPosition);
+        }
+    }
+
     /// <summary>Follows the pointer and shows what a release here would mean.</summary>
     public void Hover(Vector2 screen)
     {
@@ -207,10 +216,17 @@ public class TargetMover : Behaviour
             return;
         }
 
+        // Let go over the minimap, the order goes to the point of the map it shows there.
+        if (World.Find("minimap")?.GetComponent<Minimap>()?.WorldAt(screen) is { } far && cam is not null)
+        {
+            var s = camera.WorldToScreenPoint(new Vector3(far, 0f));
+            screen = new Vector2(s.X, s.Y);
+        }
+
         // The release may come in a frame without a physics step, when the last hover saw the pointer somewhere
         // else: look once more where the pointer actually let go, so a release over a plot never sends a group.
         Hover(screen);
-        if (!GroupGathering.Gathers(World, screen))
+        if (!GroupGathering.Gathers(World, screen) && GroupBox.Live is not { KindPicked: true })
         {
             UpdateTargetPosition(screen);
         }

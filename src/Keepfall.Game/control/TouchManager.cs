@@ -18,16 +18,39 @@ namespace Keepfall.Game;
 /// </remarks>
 public class TouchManager : Behaviour
 {
-    public static TouchManager? instance;
+    public static TouchManager? instance
+    {
+        get => Slot.instance;
+        set => Slot.instance = value;
+    }
 
     public LayerMask mask;
     public float zoomMax = 10f;
     public float zoomMin = 1f;
 
-    public static bool click;
-    public static bool moveObj;
-    public static bool onCanvas;
-    public static GameObject? objToMove;
+    public static bool click
+    {
+        get => Slot.click;
+        set => Slot.click = value;
+    }
+
+    public static bool moveObj
+    {
+        get => Slot.moveObj;
+        set => Slot.moveObj = value;
+    }
+
+    public static bool onCanvas
+    {
+        get => Slot.onCanvas;
+        set => Slot.onCanvas = value;
+    }
+
+    public static GameObject? objToMove
+    {
+        get => Slot.objToMove;
+        set => Slot.objToMove = value;
+    }
 
     public Vector3 mousePosition;
     public float timeStartTouch;
@@ -50,12 +73,14 @@ public class TouchManager : Behaviour
 
     // The view is 5:3, but the area is checked with this half-width factor whatever the screen: maps were laid out
     // against it.
-    private const float HalfWidthFactor = 1.65f;
+    public const float HalfWidthFactor = 1.65f;
     private const float LongPressSeconds = 1f;
     private const float GlideRate = 3f;
 
     /// <summary>The object a long press picked, or none.</summary>
     public static GameObject? objWasChose => objToMove;
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     /// <summary>The camera area of a map by its stored name, or null for a name the table does not know.</summary>
     public static MapCameraBounds? BoundsFor(string? mapName) => mapName switch
@@ -77,7 +102,7 @@ public class TouchManager : Behaviour
     {
         instance = this;
 
-        // The flags are static and would otherwise carry a press of the last battle into this one.
+        // The flags outlive the scene and would otherwise carry a press of the last battle into this one.
         click = false;
         moveObj = false;
         onCanvas = false;
@@ -389,5 +414,14 @@ public class TouchManager : Behaviour
                 goTarget = true;
             }
         }
+    }
+
+    private sealed class Statics
+    {
+        public TouchManager? instance;
+        public bool click;
+        public bool moveObj;
+        public bool onCanvas;
+        public GameObject? objToMove;
     }
 }

@@ -96,6 +96,8 @@ public static class BattlePanels
         RoundButton(panel, "restart", Centre + new Vector2(-110f, -265f), 76f, "icon_restart", gc.ResetGame);
         RoundButton(panel, "quit", Centre + new Vector2(0f, -265f), 76f, "icon_home", gc.Quit);
         win.nextButton = RoundButton(panel, "next", Centre + new Vector2(110f, -265f), 76f, "icon_next", gc.NextMap);
+        // Between the chart and the round buttons: a narrow strip, so the button is a little flatter than the others.
+        WideButton(panel, "watch", Centre + new Vector2(0f, -203f), "icon_next", "Watch replay", gc.WatchReplay, 230f, 42f);
         return panel;
     }
 
@@ -107,8 +109,9 @@ public static class BattlePanels
         UiKit.Label(panel, "title", Centre + new Vector2(0f, 225f), new Vector2(400f, 56f), "Defeat", 44f, new Color(0.95f, 0.45f, 0.4f));
         UiKit.Label(panel, "reason", Centre + new Vector2(0f, 170f), new Vector2(400f, 32f), "Your last castle has fallen.", 24f);
         panel.AddComponent(new TimelineSlot { at = Centre + new Vector2(0f, -10f) });
-        WideButton(panel, "restart", Centre + new Vector2(-110f, -200f), "icon_restart", "Restart", gc.ResetGame);
-        WideButton(panel, "quit", Centre + new Vector2(110f, -200f), "icon_home", "Quit", gc.Quit);
+        WideButton(panel, "restart", Centre + new Vector2(-215f, -200f), "icon_restart", "Restart", gc.ResetGame, 190f);
+        WideButton(panel, "watch", Centre + new Vector2(0f, -200f), "icon_next", "Watch replay", gc.WatchReplay, 230f);
+        WideButton(panel, "quit", Centre + new Vector2(215f, -200f), "icon_home", "Quit", gc.Quit, 190f);
         return panel;
     }
 
@@ -135,11 +138,11 @@ public static class BattlePanels
         return button;
     }
 
-    private static void WideButton(GameObject parent, string name, Vector2 position, string icon, string label, Action onClick)
+    private static void WideButton(GameObject parent, string name, Vector2 position, string icon, string label, Action onClick, float width = 200f, float height = 58f)
     {
-        var button = UiKit.Button(parent, name, position, new Vector2(200f, 58f), "button", onClick);
-        UiKit.Image(button, "icon", new Vector2(-64f, 2f), new Vector2(28f, 28f), icon);
-        UiKit.Label(button, "label", new Vector2(16f, 2f), new Vector2(130f, 40f), label, 26f, Color.White);
+        var button = UiKit.Button(parent, name, position, new Vector2(width, height), "button", onClick);
+        UiKit.Image(button, "icon", new Vector2(36f - width / 2f, 2f), new Vector2(28f, 28f), icon);
+        UiKit.Label(button, "label", new Vector2(16f, 2f), new Vector2(width - 70f, 40f), label, 26f, Color.White);
     }
 
     private static Image Bar(GameObject parent, string name, Vector2 position, Color colour)

@@ -242,7 +242,8 @@ public partial class Unit : ObjectController
     protected override void OnPointerUp()
     {
         if (GameController.gs != GameController.GameState.playing || GameController.gc is not { dragSkill: false } gc ||
-            Tag != Sides.Player || isNotComplete)
+            Tag != Sides.Player || isNotComplete ||
+            CastleSend.Live is { Dragged: true } || GroupBox.Live is { Boxing: true })
         {
             return;
         }

@@ -9,13 +9,10 @@ namespace Keepfall.Game;
 /// </summary>
 /// <remarks>
 /// <see cref="Current"/> is a static, like the battle's other singletons: the companion claims it when it wakes and lets
-/// go when it is destroyed with the battle scene. It answers only for the world that is current, so a test that leaves
-/// one world for the next never plans on the last one's ground.
+/// go when it is destroyed with the battle scene.
 /// </remarks>
 public sealed class MapNavigation : Behaviour
 {
-    private static MapNavigation? s_current;
-
     public MapNavigation(MapDefinition map, NavGrid grid)
     {
         Map = map ?? throw new ArgumentNullException(nameof(map));
@@ -23,8 +20,11 @@ public sealed class MapNavigation : Behaviour
     }
 
     /// <summary>The navigation of the current world's map; null while no map companion lives there.</summary>
-    public static MapNavigation? Current =>
-        s_current is { } current && current.GameObject.Exists && World.HasCurrent && current.World == World.Current ? current : null;
+    public static MapNavigation? Current
+    {
+        get => Slot.current;
+        private set => Slot.current = value;
+    }
 
     public MapDefinition Map { get; }
 
@@ -32,7 +32,7 @@ public sealed class MapNavigation : Behaviour
 
     protected override void Awake()
     {
-        s_current = this;
+        Current = this;
 
         // Path followers plan on the world's grid, so the map's ground becomes the world's as the map wakes.
         World.Navigation = Grid;
@@ -41,14 +41,21 @@ public sealed class MapNavigation : Behaviour
 
     protected override void OnDestroy()
     {
-        if (s_current == this)
+        if (Current == this)
         {
-            s_current = null;
+            Current = null;
         }
 
         if (World.Navigation == Grid)
         {
             World.Navigation = null;
         }
+    }
+
+    private static Statics Slot => World.Current.Slot<Statics>();
+
+    private sealed class Statics
+    {
+        public MapNavigation? current;
     }
 }

@@ -25,7 +25,11 @@ public class MenuController : Behaviour
     public GameObject? PanelLoading;
 
     /// <summary>Set by the battle's quit button; the menu then opens straight on map selection for the rest of the run.</summary>
-    public static bool quitbygameplay;
+    public static bool quitbygameplay
+    {
+        get => Slot.quitbygameplay;
+        set => Slot.quitbygameplay = value;
+    }
 
     public AudioSource? aubg;
     public Image? soundImg;
@@ -39,7 +43,13 @@ public class MenuController : Behaviour
     public SceneLoadOperation? async;
 
     /// <summary>The menu controller of the running menu scene.</summary>
-    public static MenuController? mc;
+    public static MenuController? mc
+    {
+        get => Slot.mc;
+        set => Slot.mc = value;
+    }
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     // Scene values beyond the panels: the reset question, the notice of a battle that could not start, and the two
     // addresses, which come from the settings file.
@@ -223,31 +233,34 @@ public class MenuController : Behaviour
         SoundController.PlaySound(soundGame.click);
     }
 
-    /// <summary>Opens the privacy policy in the system browser; only an http or https address is ever handed over.</summary>
+    /// <summary>Opens the privacy note shipped with the game (or the address the settings give) in the system browser.</summary>
     public void Policy()
     {
         SoundController.PlaySound(soundGame.click);
-        OpenPage(policyAddress, "the privacy policy");
+        OpenPage(policyAddress);
     }
 
-    /// <summary>Opens the game's store page in the system browser; only an http or https address is ever handed over.</summary>
+    /// <summary>Opens the game's own page in the system browser; only an http or https address is handed over.</summary>
     public void Rate()
     {
         SoundController.PlaySound(soundGame.click);
-        OpenPage(storeAddress, "the store page");
+        OpenPage(storeAddress);
     }
 
-    /// <summary>Says on the notice panel why a page did not open, so that a press never seems to do nothing.</summary>
-    private void OpenPage(string address, string what)
+    // A desktop without a browser (or a page that is missing) is told on screen, with the address to open by hand.
+    private void OpenPage(string address)
     {
-        if (App.OpenUrl(address))
+        if (GamePages.Open(World, address, out var shown) || PanelNotice is null)
         {
             return;
         }
 
-        Notice(address.Length == 0
-            ? "This copy of the game has no address for " + what + "."
-            : "No web browser could be opened for " + what + ":\n" + address);
+        if (noticeText is not null)
+        {
+            noticeText.Value = "No browser could open the page:\n" + shown;
+        }
+
+        PanelNotice.SetActive(true);
     }
 
     /// <summary>Shows <paramref name="text"/> on the notice panel, over the menu until its button closes it.</summary>
@@ -298,5 +311,11 @@ public class MenuController : Behaviour
         }
 
         return texts;
+    }
+
+    private sealed class Statics
+    {
+        public bool quitbygameplay;
+        public MenuController? mc;
     }
 }

@@ -30,7 +30,8 @@ public static class SavedProgress
 
     /// <summary>
     /// Every upgrade at 0, sound and music on, 30 books. Written once: if the marker key exists nothing is written,
-    /// whatever else is missing.
+    /// whatever else is missing. Each is written only where its key is absent: a battle started straight from the
+    /// command line writes these before any menu was shown, and a store a host filled must not lose what it holds.
     /// </summary>
     public static void WriteFirstRunDefaults() => WriteFirstRunDefaults(World.Current.Prefs);
 
@@ -45,12 +46,20 @@ public static class SavedProgress
 
         foreach (var upgrade in UpgradeKey.All)
         {
-            prefs.SetInt(upgrade.Key, 0);
+            SetIfAbsent(prefs, upgrade.Key, 0);
         }
 
-        prefs.SetInt(PrefKeys.sound, 1);
-        prefs.SetInt(PrefKeys.music, 1);
-        prefs.SetInt(PrefKeys.book, FirstRunBooks);
+        SetIfAbsent(prefs, PrefKeys.sound, 1);
+        SetIfAbsent(prefs, PrefKeys.music, 1);
+        SetIfAbsent(prefs, PrefKeys.book, FirstRunBooks);
+    }
+
+    private static void SetIfAbsent(PrefsStore prefs, string key, int value)
+    {
+        if (!prefs.HasKey(key))
+        {
+            prefs.SetInt(key, value);
+        }
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public static class BattleSceneBuilder
 
         BattlePhysics.Configure(world.Physics);
         PoolTemplates.Place(world);
-        if (SoundController.instance is not { } existing || !existing.GameObject.Exists || existing.World != world)
+        if (SoundController.instance is not { GameObject.Exists: true })
         {
             SoundControllerTemplate.Place(world);
         }
@@ -86,7 +86,8 @@ public static class BattleSceneBuilder
         gc.layerMask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI");
         HouseAndSkillMenus.Build(world, gc);
         gc.skillTable ??= BattlePanels.SkillTablePlaceholder(world);
-        BattleComfort.Build(world, hud, gc);
+        var comfort = BattleComfort.Build(world, hud, gc);
+        ArmyCommand.Build(world, comfort);
     }
 
     private static Text HudText(GameObject hud, string name, float x, string value, Color color)

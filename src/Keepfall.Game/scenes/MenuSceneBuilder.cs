@@ -45,7 +45,7 @@ public static class MenuSceneBuilder
         cameraObject.AddComponent(new Camera { OrthographicSize = CameraSize, Background = Grass });
         BuildLandscape(world);
 
-        if (SoundController.instance is not { } existing || !existing.GameObject.Exists || existing.World != world)
+        if (SoundController.instance is not { GameObject.Exists: true })
         {
             SoundControllerTemplate.Place(world);
         }
@@ -62,11 +62,13 @@ public static class MenuSceneBuilder
         canvas.AddComponent(new Canvas { SortingOrder = 0, RenderMode = RenderMode.ScreenSpaceOverlay });
 
         // Later panels draw over earlier ones: the quests and the book open over either menu, loading covers them all.
-        mc.PanelStartMenu = BuildStartMenu(canvas, mc);
+        GameObject? replays = null;
+        mc.PanelStartMenu = BuildStartMenu(canvas, mc, () => replays?.SetActive(true));
         mc.PanelSelectMap = BuildMapSelection(canvas, mc);
         mc.PanelNotice = BuildNotice(canvas, mc);
         mc.PanelArchivment = BuildQuests(canvas, mc);
         mc.PanelUpgrade = BuildUpgrades(canvas);
+        replays = BuildReplays(canvas);
         mc.PanelLoading = BuildLoading(world, canvas, mc);
         mc.PanelConfirmDelete = BuildConfirmDelete(canvas, mc);
 
@@ -77,6 +79,7 @@ public static class MenuSceneBuilder
         mc.PanelUpgrade.SetActive(false);
         mc.PanelLoading.SetActive(false);
         mc.PanelConfirmDelete.SetActive(false);
+        replays.SetActive(false);
         MenuComfort.Build(world, mc);
     }
 
@@ -121,17 +124,18 @@ public static class MenuSceneBuilder
         }
     }
 
-    private static GameObject BuildStartMenu(GameObject canvas, MenuController mc)
+    private static GameObject BuildStartMenu(GameObject canvas, MenuController mc, Action openReplays)
     {
         var panel = MenuUi.Node(canvas, "PanelStartMenu");
         MenuUi.Picture(panel, "ribbon", 640f, 650f, 700f, 150f, "menu_ribbon");
         MenuUi.Label(panel, "title", 640f, 662f, "KEEPFALL", 76f, 640f, MenuUi.Cream);
         MenuUi.Label(panel, "subtitle", 640f, 560f, "Take every castle on the map", 28f, 640f, MenuUi.Cream);
-        MenuUi.Picture(panel, "backing", 640f, 330f, 420f, 380f, "panel");
+        MenuUi.Picture(panel, "backing", 640f, 300f, 420f, 440f, "panel");
         MenuUi.Button(panel, "play", 640f, 455f, 320f, 70f, "Play", mc.StartBtn, fontSize: 34f);
         MenuUi.Button(panel, "quests", 640f, 370f, 320f, 62f, "Quests", mc.ArchivmentOpen);
         MenuUi.Button(panel, "upgrades", 640f, 292f, 320f, 62f, "Upgrades", mc.UpgradeOpen);
-        MenuUi.Button(panel, "exit", 640f, 214f, 320f, 62f, "Exit", mc.Exit);
+        MenuUi.Button(panel, "replays", 640f, 214f, 320f, 62f, "Replays", openReplays);
+        MenuUi.Button(panel, "exit", 640f, 136f, 320f, 62f, "Exit", mc.Exit);
 
         var sound = MenuUi.IconButton(panel, "sound", 64f, 64f, 76f, mc.soundspon, mc.Sound);
         mc.soundImg = sound.GameObject.FindChild("icon")!.GetComponent<Image>();
@@ -220,6 +224,26 @@ public static class MenuSceneBuilder
         var piece = MenuUi.Picture(button, name, x, y, width, height, sprite).GameObject;
         piece.SetActive(false);
         select.environtment.Add(piece);
+    }
+
+    private static GameObject BuildReplays(GameObject canvas)
+    {
+        var panel = MenuUi.Node(canvas, "PanelReplays");
+        MenuUi.Veil(panel, 0.6f);
+        MenuUi.Picture(panel, "frame", 640f, 384f, 1100f, 700f, "menu_frame", blocks: true);
+        MenuUi.Label(panel, "title", 640f, 690f, "Replays", 42f, 400f, MenuUi.Gold);
+        MenuUi.IconButton(panel, "close", 1140f, 686f, 60f, "icon_close", () => panel.SetActive(false));
+        var list = panel.AddComponent<ReplayList>();
+        list.empty = MenuUi.Label(panel, "empty", 640f, 400f, "No replays yet: every battle you play is kept here.", 26f, 900f, MenuUi.Cream);
+        for (var i = 0; i < ReplayList.Rows; i++)
+        {
+            var row = i;
+            var y = 610f - i * 62f;
+            list.rows.Add(MenuUi.Label(panel, "row" + i, 560f, y, string.Empty, 22f, 820f, MenuUi.Cream, TextAlignment.Left));
+            list.watchButtons.Add(MenuUi.Button(panel, "watch" + i, 1060f, y, 120f, 48f, "Watch", () => list.Watch(row), fontSize: 22f).GameObject);
+        }
+
+        return panel;
     }
 
     private static GameObject BuildNotice(GameObject canvas, MenuController mc)

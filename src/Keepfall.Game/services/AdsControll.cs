@@ -12,7 +12,11 @@ namespace Keepfall.Game;
 public class AdsControll : Behaviour
 {
     /// <summary>The registered controller.</summary>
-    public static AdsControll? THIS;
+    public static AdsControll? THIS
+    {
+        get => Slot.THIS;
+        set => Slot.THIS = value;
+    }
 
     private readonly string bannerId;
     private readonly string interId;
@@ -21,8 +25,17 @@ public class AdsControll : Behaviour
     private readonly bool adsOn;
     private readonly bool keepLog;
 
-    public static IInterstitialAd? inter;
-    public static IRewardedVideoAd? rewardBasedVideo;
+    public static IInterstitialAd? inter
+    {
+        get => Slot.inter;
+        set => Slot.inter = value;
+    }
+
+    public static IRewardedVideoAd? rewardBasedVideo
+    {
+        get => Slot.rewardBasedVideo;
+        set => Slot.rewardBasedVideo = value;
+    }
 
     /// <summary>1 while a rewarded video is being shown, else 0.</summary>
     public int watch;
@@ -31,12 +44,13 @@ public class AdsControll : Behaviour
     private Action? acreward;
 
     /// <summary>The network behind the ads: the game's own offline one unless something else was given first.</summary>
-    public static IAdNetwork? network;
+    public static IAdNetwork? network
+    {
+        get => Slot.network;
+        set => Slot.network = value;
+    }
 
-    // The ads are statics and the menu is built again at every visit: handlers are tied to the ad objects once, so one
-    // close of the interstitial starts one reload, however many menus came before.
-    private static IInterstitialAd? handledInter;
-    private static IRewardedVideoAd? handledVideo;
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     public AdsControll()
         : this(AdSettings.Off, keepLog: true)
@@ -71,7 +85,7 @@ public class AdsControll : Behaviour
             App.LogEnabled = false;
         }
 
-        if (THIS is not null && THIS.GameObject.Exists && THIS.World == World)
+        if (THIS is { GameObject.Exists: true })
         {
             return;
         }
@@ -92,17 +106,18 @@ public class AdsControll : Behaviour
         RequestInter();
         RequestVideo();
 
-        if (inter is not null && !ReferenceEquals(handledInter, inter))
+        var slot = Slot;
+        if (inter is not null && !ReferenceEquals(slot.handledInter, inter))
         {
-            handledInter = inter;
+            slot.handledInter = inter;
             inter.OnAdLoaded += InterLoaded;
             inter.OnAdClosed += InterClosed;
             inter.OnAdFailedToLoad += InterFailed;
         }
 
-        if (rewardBasedVideo is not null && !ReferenceEquals(handledVideo, rewardBasedVideo))
+        if (rewardBasedVideo is not null && !ReferenceEquals(slot.handledVideo, rewardBasedVideo))
         {
-            handledVideo = rewardBasedVideo;
+            slot.handledVideo = rewardBasedVideo;
             rewardBasedVideo.OnAdClosed += VideoClosed;
             rewardBasedVideo.OnAdFailedToLoad += VideoFailed;
             rewardBasedVideo.OnAdRewarded += VideoRewarded;
@@ -218,17 +233,6 @@ public class AdsControll : Behaviour
         App.Log("------ close vide");
     }
 
-    /// <summary>Forgets the registered controller and the ads, as a fresh start of the application would find them.</summary>
-    internal static void ForgetAll()
-    {
-        THIS = null;
-        inter = null;
-        rewardBasedVideo = null;
-        network = null;
-        handledInter = null;
-        handledVideo = null;
-    }
-
     private static IAdNetwork Network => network ??= new OfflineAdNetwork();
 
     // Events reach whichever controller is registered now; a menu left behind has nothing more to do with them.
@@ -245,4 +249,17 @@ public class AdsControll : Behaviour
     private static void VideoRewarded(object? sender, EventArgs args) => THIS?.RewardBasedVideo_OnAdRewarded(sender, args);
 
     private static void VideoClosed(object? sender, EventArgs args) => THIS?.RewardBasedVideo_OnAdClosed(sender, args);
+
+    private sealed class Statics
+    {
+        public AdsControll? THIS;
+        public IInterstitialAd? inter;
+        public IRewardedVideoAd? rewardBasedVideo;
+        public IAdNetwork? network;
+
+        // The ads outlive the menu, which is built again at every visit: handlers are tied to the ad objects once, so
+        // one close of the interstitial starts one reload, however many menus came before.
+        public IInterstitialAd? handledInter;
+        public IRewardedVideoAd? handledVideo;
+    }
 }

@@ -10,6 +10,10 @@ public partial class ObjectPoolerManager
     private const int SoldierPoolIndex = 25;
     private const int EnemyShare = 10;
 
+    // Far above the farm of any map with every upgrade bought (a few dozen), far below what would fill the memory:
+    // a damaged save, or a replay file from elsewhere, can say any number.
+    internal const int MostFarmSizedFor = 200;
+
     /// <summary>
     /// Grows the army pools to the largest army this map lets the player raise, so that no copy is made while the
     /// battle runs: a copy made mid-battle is a few kilobytes of garbage-collected memory on a frame that should make
@@ -19,7 +23,7 @@ public partial class ObjectPoolerManager
     /// </summary>
     private void SizeToBattle()
     {
-        var farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm);
+        var farm = Math.Clamp((long)Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm), 0, MostFarmSizedFor);
         foreach (var o in World.Objects)
         {
             if (o.GetComponent<Unit>() is not null || o.GetComponent<HouseController>() is not null)
@@ -39,7 +43,7 @@ public partial class ObjectPoolerManager
                 continue;
             }
 
-            var most = EnemyShare + farm / RecruitTable.Farm(kind);
+            var most = EnemyShare + (int)(Math.Min(farm, MostFarmSizedFor) / RecruitTable.Farm(kind));
             var slots = groups.Copies[0].GetComponent<GroupController>()?.slotofSoldier.Count ?? 0;
             addedGroups += Math.Max(0, most - groups.Copies.Count);
             Grow(groups, most);

@@ -120,7 +120,20 @@ public partial class ObjectPoolerManager : Behaviour
     public Template? pg7Prefab;
 
     /// <summary>The registry of the running battle; it keeps naming the last battle's manager until the next claims it.</summary>
-    public static ObjectPoolerManager? Instance { get; internal set; }
+    public static ObjectPoolerManager? Instance
+    {
+        get => Slot.Instance;
+        internal set => Slot.Instance = value;
+    }
+
+    private static Statics Slot => World.Current.Slot<Statics>();
+
+    /// <summary>The registry <paramref name="world"/> names, whether or not that world is the current one.</summary>
+    public static ObjectPoolerManager? In(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Slot<Statics>().Instance;
+    }
 
     /// <summary>The pool a group of soldier kind <paramref name="kind"/> is taken from (kinds 1 and 2 share one).</summary>
     public ObjectPooler? GroupPoolOfKind(int kind) => kind switch
@@ -217,8 +230,7 @@ public partial class ObjectPoolerManager : Behaviour
     {
         // The manager of an earlier battle stays in the static after its scene is gone; that one may be replaced,
         // a second manager in the same battle may not.
-        var current = Instance;
-        if (current is null || !current.GameObject.Exists || current.World != World)
+        if (Instance is not { GameObject.Exists: true })
         {
             Instance = this;
         }
@@ -354,5 +366,10 @@ public partial class ObjectPoolerManager : Behaviour
                 pg7Pooler = pooler;
                 break;
         }
+    }
+
+    private sealed class Statics
+    {
+        public ObjectPoolerManager? Instance;
     }
 }

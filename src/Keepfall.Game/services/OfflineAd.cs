@@ -82,6 +82,14 @@ public abstract class OfflineAd
             return;
         }
 
+        // A desktop game has no network to fill its slots: the house cards fill them only for a player who asks.
+        if (World.Current.Prefs.GetInt(SettingKeys.HouseCards) != 1)
+        {
+            State = OfflineAdState.Idle;
+            OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("no fill"));
+            return;
+        }
+
         State = OfflineAdState.Loaded;
         OnAdLoaded?.Invoke(this, EventArgs.Empty);
     }

@@ -16,8 +16,6 @@ public sealed class OfflineAdHost : Behaviour
     /// <summary>Cards draw above everything the game shows.</summary>
     public const int CardSortingOrder = 1000;
 
-    private static OfflineAdHost? current;
-
     private readonly List<OfflineAd> ads = [];
     private int openCards;
     private float pausedScale = 1f;
@@ -26,16 +24,17 @@ public sealed class OfflineAdHost : Behaviour
     public static OfflineAdHost For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (current is not null && current.GameObject.Exists && current.World == world)
+        var slot = world.Slot<Statics>();
+        if (slot.current is { GameObject.Exists: true } current)
         {
             return current;
         }
 
         var root = world.CreateObject(ObjectName);
-        root.AddComponent(new Canvas { SortingOrder = CardSortingOrder, RenderMode = RenderMode.ScreenSpaceOverlay });
-        current = root.AddComponent<OfflineAdHost>();
+        root.AddComponent(new Canvas { SortingOrder = CardSortingOrder, RenderMode = RenderMode.ScreenSpaceOverlay, TakesKeyboard = true });
+        slot.current = root.AddComponent<OfflineAdHost>();
         GameObject.DontDestroyOnLoad(root);
-        return current;
+        return slot.current;
     }
 
     public int OpenCards => openCards;
@@ -75,5 +74,10 @@ public sealed class OfflineAdHost : Behaviour
         {
             ads[i].Tick(seconds);
         }
+    }
+
+    private sealed class Statics
+    {
+        public OfflineAdHost? current;
     }
 }

@@ -12,8 +12,7 @@ public static class PoolCensus
     public static int Take(World world, Span<PoolCount> into)
     {
         // The registry keeps naming the last battle's manager after its scene has gone, so a stale one counts as none.
-        var manager = ObjectPoolerManager.Instance;
-        if (manager is null || !manager.GameObject.Exists || manager.World != world)
+        if (ObjectPoolerManager.In(world) is not { GameObject.Exists: true } manager)
         {
             return 0;
         }

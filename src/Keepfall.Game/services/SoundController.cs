@@ -12,7 +12,13 @@ namespace Keepfall.Game;
 public class SoundController : Behaviour
 {
     /// <summary>The registered controller; empty until the first controller starts.</summary>
-    public static SoundController? instance;
+    public static SoundController? instance
+    {
+        get => Slot.instance;
+        set => Slot.instance = value;
+    }
+
+    private static Statics Slot => World.Current.Slot<Statics>();
 
     public AudioClip? soundclick;
     public AudioClip? soundexplo;
@@ -78,7 +84,7 @@ public class SoundController : Behaviour
     protected override void Start()
     {
         au = GetComponent<AudioSource>();
-        if (instance is not null && instance != this && instance.IsLiveIn(World))
+        if (instance is { GameObject.Exists: true } && instance != this)
         {
             // Destroy only lands at the end of the frame; switched off now, the duplicate cannot tick or be heard
             // in the meantime.
@@ -109,8 +115,7 @@ public class SoundController : Behaviour
 
         // Scripts may fire effects before any controller has started (a test scene, a menu built without one);
         // that must stay silent, not crash the frame.
-        var controller = instance;
-        if (controller is null || !World.HasCurrent || !controller.IsLiveIn(World.Current))
+        if (instance is not { GameObject.Exists: true } controller)
         {
             return;
         }
@@ -118,6 +123,8 @@ public class SoundController : Behaviour
         controller.GetComponent<AudioSource>()?.PlayOneShot(controller.ClipFor(currentSound), 1f);
     }
 
-    // A controller left behind by a world that no longer runs (every test builds its own) is as gone as a destroyed one.
-    private bool IsLiveIn(World world) => GameObject.Exists && GameObject.World == world;
+    private sealed class Statics
+    {
+        public SoundController? instance;
+    }
 }

@@ -10,11 +10,15 @@ namespace Keepfall.Game;
 /// </summary>
 public static class GroupIconTemplate
 {
+    public const int SortingOrder = 1;
+
     public static readonly Template Template = new(PoolTemplates.typeImg, Build);
 
     public static void Build(GameObject root)
     {
-        root.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 6 });
+        // Under the castle and house menus (2): a fan of buttons around a castle reaches where its menu opens, and an
+        // open menu is what the player is using.
+        root.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SortingOrder });
         var button = root.AddComponent<SelectGroup>();
         var back = new GameObject("icon", root);
         button.icon = back.AddComponent(new Image { Size = new Vector2(0.6f, 0.6f), Color = new Keepfall.Engine.Rendering.Color(0.2f, 0.2f, 0.2f, 0.8f) });
@@ -25,5 +29,10 @@ public static class GroupIconTemplate
             FillMethod = FillMethod.Vertical,
             RaycastTarget = false,
         });
+
+        // The count sits on a dark tab under the symbol, where it reads over grass and walls alike.
+        var tab = new GameObject("count", root) { LocalPosition = new Vector3(0f, -0.38f, 0f) };
+        tab.AddComponent(new Image { Size = new Vector2(0.46f, 0.24f), Color = new Keepfall.Engine.Rendering.Color(0f, 0f, 0f, 0.7f), RaycastTarget = false });
+        button.countText = new GameObject("countText", tab).AddComponent(new Text { FontSize = 0.2f, Size = new Vector2(0.46f, 0.24f) });
     }
 }

@@ -94,6 +94,47 @@ public class TransformTests
         Assert.True(item.ActiveSelf);
     }
 
+    // A placement read once is kept until something moves; each row moves a different link of the chain after the
+    // grandchild's placement has been read, and the next read must see it.
+    [Theory]
+    [InlineData("grandparent moves", 6f, 2f, 0f, false)]
+    [InlineData("grandparent turns", -1f, 1f, 90f, false)]
+    [InlineData("parent turns", 0f, 2f, 90f, false)]
+    [InlineData("parent mirrors", 0f, 1f, 0f, true)]
+    [InlineData("child moves", 2f, 3f, 0f, false)]
+    [InlineData("parent taken to another", 11f, 1f, 0f, false)]
+    [InlineData("parent made a root", 1f, 1f, 0f, false)]
+    public void A_placement_read_before_a_move_up_the_chain_is_not_kept_after_it(
+        string change, float x, float y, float rotation, bool facingLeft)
+    {
+        var top = new GameObject("castle");
+        var other = new GameObject("other") { LocalPosition = new Vector3(10, 0, 0) };
+        var parent = new GameObject("group", top) { LocalPosition = new Vector3(0, 1, 0) };
+        var child = new GameObject("pg1", parent) { LocalPosition = new Vector3(1, 0, 0) };
+        AssertNear(new Vector3(1, 1, 0), child.Position);
+
+        switch (change)
+        {
+            case "grandparent moves": top.LocalPosition = new Vector3(5, 1, 0); break;
+            case "grandparent turns": top.LocalRotation = 90f; break;
+            case "parent turns": parent.LocalRotation = 90f; break;
+            case "parent mirrors": parent.LocalRotationY = 180f; child.LocalPosition = new Vector3(0, 0, 0); break;
+            case "child moves": child.LocalPosition = new Vector3(2, 2, 0); break;
+            case "parent taken to another": parent.SetParent(other, keepWorldPosition: false); break;
+            case "parent made a root":
+                top.LocalPosition = new Vector3(7, 7, 0);
+                AssertNear(new Vector3(8, 8, 0), child.Position);
+                parent.SetParent(null, keepWorldPosition: false);
+                break;
+        }
+
+        child.GetWorldPlacement(out var position, out var turned, out var left);
+        AssertNear(new Vector3(x, y, 0), position);
+        AssertNear(new Vector3(x, y, 0), child.Position);
+        Assert.Equal(rotation, turned, 3);
+        Assert.Equal(facingLeft, left);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

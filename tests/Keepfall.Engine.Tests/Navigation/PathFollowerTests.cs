@@ -414,4 +414,51 @@ public sealed class PathFollowerTests
 
         Assert.Throws<ArgumentOutOfRangeException>(set);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Past_the_frame_budget_plans_wait_their_turn_in_the_order_asked_and_none_is_lost(bool dropOneWhileWaiting)
+    {
+        var grid = Serpentine();
+        // One cell of budget: the first plan of a frame spends it, so each frame plans exactly one path.
+        grid.PlanningBudget = 1;
+        var followers = new List<PathFollower>();
+        for (var i = 0; i < 6; i++)
+        {
+            var follower = Spawn(new Vector2(0.5f + i, 4.5f), grid, speed: 4f);
+            follower.Destination = new Vector2(9.5f, 0.5f);
+            followers.Add(follower);
+        }
+
+        _runner.Step(Frame);
+        Assert.Equal([1, 0, 0, 0, 0, 0], followers.Select(f => f.PlanCount));
+        if (dropOneWhileWaiting)
+        {
+            // A follower switched off while it waits gives up its turn without holding up the ones behind it.
+            followers[1].GameObject.SetActive(false);
+        }
+
+        _runner.Step(Frame);
+        Assert.Equal(dropOneWhileWaiting ? [1, 0, 1, 0, 0, 0] : [1, 1, 0, 0, 0, 0], followers.Select(f => f.PlanCount));
+        _runner.Step(4, Frame);
+        var walking = dropOneWhileWaiting ? followers.Where((_, i) => i != 1).ToList() : followers;
+        Assert.All(walking, f => Assert.Equal(1, f.PlanCount));
+
+        Assert.True(_runner.RunUntil(() => walking.TrueForAll(f => f.ReachedEnd), 3_000, Frame));
+        Assert.All(walking, f => Assert.Equal(new Vector2(9.5f, 0.5f), f.GameObject.Position2));
+    }
+
+    [Fact]
+    public void Under_the_budget_every_follower_plans_in_the_frame_it_asks()
+    {
+        var grid = Serpentine();
+        var followers = Enumerable.Range(0, 6).Select(i => Spawn(new Vector2(0.5f + i, 4.5f), grid)).ToList();
+        followers.ForEach(f => f.Destination = new Vector2(9.5f, 0.5f));
+
+        _runner.Step(Frame);
+
+        Assert.All(followers, f => Assert.Equal(1, f.PlanCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.PlanningBudget = 0);
+    }
 }

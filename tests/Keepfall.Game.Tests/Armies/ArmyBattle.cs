@@ -2,7 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Armies;
 

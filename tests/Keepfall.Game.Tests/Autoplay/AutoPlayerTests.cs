@@ -1,5 +1,5 @@
 using Keepfall.Engine.Core;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Autoplay;
 

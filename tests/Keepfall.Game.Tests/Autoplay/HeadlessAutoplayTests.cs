@@ -2,7 +2,7 @@ using System.Text.Json;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Headless;
 using Keepfall.Engine.Storage;
-using Keepfall.Game.Tests.Desktop;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Autoplay;
 
@@ -100,6 +100,38 @@ public class HeadlessAutoplayTests
         Assert.Equal("win", AllMapsRun.Result(new BattleReport { Win = true }));
         Assert.Equal("loss", AllMapsRun.Result(new BattleReport { Win = false }));
         Assert.Equal("undecided", AllMapsRun.Result(new BattleReport()));
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(10, 1)]
+    public void A_map_played_in_a_process_of_its_own_is_the_battle_played_in_this_one(int map, int seed)
+    {
+        var options = new LaunchOptions { Mode = LaunchMode.Headless, Seconds = 45.5, Seed = seed, Autoplay = true, AllMaps = true };
+        var processes = new MapProcesses("dotnet", [Path.Combine(AppContext.BaseDirectory, "keepfall.dll")]);
+
+        var apart = processes.Play(options, map, out var failure);
+        var here = HeadlessBattle.Play(options with { Map = map }, GameContent.Create(), new PrefsStore(), TextWriter.Null);
+
+        Assert.Null(failure);
+        Assert.Equal(Steady(here), Steady(apart!));
+        Assert.Equal(2730, apart!.Frames);
+    }
+
+    [Fact]
+    public void A_map_whose_process_fails_is_an_error_row_and_fails_the_run()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = new LaunchOptions { Mode = LaunchMode.Headless, Seconds = 900, Seed = 1, Autoplay = true, AllMaps = true };
+
+        var code = AllMapsRun.Run(options, GameContent.Create(), new CliConsole(output, error, _ => null), new MapProcesses("false", []));
+
+        Assert.Equal(ExitCodes.Failed, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(11, lines.Length);
+        Assert.All(lines.Skip(1), l => Assert.Contains(" error ", l));
+        Assert.Contains("keepfall: map 10: exit code 1", error.ToString());
     }
 
     // What a run measures about the machine differs from run to run; the battle itself must not.

@@ -3,7 +3,7 @@ using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Control;
+using Keepfall.Testing;
 using State = Keepfall.Game.GameController.GameState;
 
 namespace Keepfall.Game.Tests.Battle;
@@ -268,7 +268,7 @@ public class BattleButtonsTests
         Assert.Equal("play", battle.World.Scenes.ActiveScene);
         Assert.Equal(State.begin, GameController.gs);
 
-        MenuController.quitbygameplay = false;
+        Assert.False(MenuController.quitbygameplay);
         GameController.gc!.Quit();
         battle.Runner.Step(1);
         Assert.True(MenuController.quitbygameplay);

@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Battle;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Storage;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Battle;
 

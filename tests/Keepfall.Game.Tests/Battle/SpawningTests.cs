@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Battle;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
-using Keepfall.Game.Tests.Battle;
-using Keepfall.Game.Tests.Control;
 using Keepfall.Game.Tests.MapObjects;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Comfort;
 

@@ -1,5 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Comfort;
 
@@ -98,7 +99,7 @@ public class KeyBindingsTests
         keys.AddRange(KeyBindings.Actions.Select(SettingKeys.Binding));
 
         // The menu's first run writes the progress keys; the settings must be none of them and must not be written there.
-        using var menu = new Progression.MenuFixture();
+        using var menu = new MenuFixture();
         var progress = menu.World.Prefs.Keys.ToList();
         var named = typeof(PrefKeys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
 

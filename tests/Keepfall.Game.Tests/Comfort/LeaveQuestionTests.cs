@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Comfort;
 

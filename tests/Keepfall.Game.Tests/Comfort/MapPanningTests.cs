@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Comfort;
 

@@ -2,9 +2,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
-using Keepfall.Game.Tests.Control;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Comfort;
 

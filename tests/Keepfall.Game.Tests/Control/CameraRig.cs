@@ -3,6 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Control;
 
@@ -11,10 +12,8 @@ internal sealed class CameraRig
 {
     public CameraRig(string mapName = "", float size = 6f, Action<TouchManager>? scene = null)
     {
-        GameController.gc = null;
-        GameController.gs = GameController.GameState.playing;
         World = new World(seed: 3);
-        World.MakeCurrent();
+        GameController.gs = GameController.GameState.playing;
         World.Prefs.SetString("namemap", mapName);
         CameraObject = World.CreateObject("Main Camera");
         CameraObject.Position = new Vector3(0f, 0f, -10f);

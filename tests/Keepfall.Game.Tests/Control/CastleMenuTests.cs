@@ -3,7 +3,7 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Control;
 
@@ -446,7 +446,7 @@ public class CastleMenuTests
     private static List<string> Offered(SelectObjGUIController menu) =>
         menu.crg.Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.Name).ToList();
 
-    private static Vector2 WidgetCentre(GameObject root, string name) =>
+    internal static Vector2 WidgetCentre(GameObject root, string name) =>
         (name == root.Name ? root : root.FindChild(name)!).GetComponent<Image>()!.ScreenRect.Center;
 
     private static List<string> Warnings() =>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Storage;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 using GS = Keepfall.Game.GroupController.GroupState;
 
 namespace Keepfall.Game.Tests.Control;

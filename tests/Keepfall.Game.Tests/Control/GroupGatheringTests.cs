@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Testing;
 using GS = Keepfall.Game.GroupController.GroupState;
 
 namespace Keepfall.Game.Tests.Control;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 using Xunit.Abstractions;
 
 namespace Keepfall.Game.Tests.Control;

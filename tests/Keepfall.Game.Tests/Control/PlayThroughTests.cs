@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.UI;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Control;
 

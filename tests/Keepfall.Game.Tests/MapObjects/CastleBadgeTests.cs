@@ -1,6 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Game.Tests.Control;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.MapObjects;
 

@@ -3,7 +3,7 @@ using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.UI;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.MapObjects;
 

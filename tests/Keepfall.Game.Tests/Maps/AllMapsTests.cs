@@ -1,6 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Maps;
 

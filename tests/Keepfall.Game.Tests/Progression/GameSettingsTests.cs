@@ -5,21 +5,22 @@ namespace Keepfall.Game.Tests.Progression;
 public sealed class GameSettingsTests
 {
     [Fact]
-    public void The_shipped_settings_name_every_ad_unit_and_open_only_web_pages()
+    public void The_shipped_settings_name_every_ad_unit_and_the_games_own_pages()
     {
-        var settings = GameSettings.Load(new World().Resources, out var problem);
+        var resources = new World().Resources;
+        var settings = GameSettings.Load(resources, out var problem);
 
         Assert.Null(problem);
         Assert.True(settings.Ads.Enabled);
         Assert.All(
             new[] { settings.Ads.ApplicationId, settings.Ads.BannerId, settings.Ads.InterstitialId, settings.Ads.RewardedVideoId },
             id => Assert.False(string.IsNullOrWhiteSpace(id)));
-        Assert.All(new[] { settings.PrivacyPolicyAddress, settings.StoreAddress }, address =>
-        {
-            Assert.True(Uri.TryCreate(address, UriKind.Absolute, out var uri), address);
-            Assert.Equal(Uri.UriSchemeHttps, uri.Scheme);
-        });
-        Assert.Equal("brennic.marchofcrowns", System.Web.HttpUtility.ParseQueryString(new Uri(settings.StoreAddress).Query)["id"]);
+
+        // The privacy note ships beside the game; the other page is the game's own, on the web.
+        Assert.Equal("privacy.html", settings.PrivacyPolicyAddress);
+        Assert.True(File.Exists(resources.ResolveContentFile(settings.PrivacyPolicyAddress)));
+        Assert.True(Uri.TryCreate(settings.StoreAddress, UriKind.Absolute, out var store), settings.StoreAddress);
+        Assert.Equal(Uri.UriSchemeHttps, store.Scheme);
         Assert.True(settings.Log);
     }
 

@@ -1,4 +1,5 @@
 using Keepfall.Engine.UI;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Progression;
 

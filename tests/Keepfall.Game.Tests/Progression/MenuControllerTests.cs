@@ -1,4 +1,5 @@
 using Keepfall.Engine.Core;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Progression;
 
@@ -264,21 +265,6 @@ public sealed class MenuControllerTests
         menu.Menu.Rate();
         Assert.Empty(menu.Browser.Opened);
         Assert.Equal(before + 2, menu.Log.Count);
-        Assert.True(menu.Menu.PanelNotice!.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData("policy", "No web browser could be opened for the privacy policy:\nhttps://keepfall.example.com/privacy")]
-    [InlineData("rate", "No web browser could be opened for the store page:\nhttps://play.example.com/store?id=keepfall")]
-    public void A_page_that_no_browser_could_open_is_said_so_on_the_notice(string button, string notice)
-    {
-        using var menu = new MenuFixture();
-        menu.Browser.Works = false;
-
-        (button == "policy" ? (Action)menu.Menu.Policy : menu.Menu.Rate)();
-
-        Assert.True(menu.Menu.PanelNotice!.ActiveSelf);
-        Assert.Equal(notice, menu.Menu.noticeText!.Value);
     }
 
     [Fact]

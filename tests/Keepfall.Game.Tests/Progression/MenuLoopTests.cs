@@ -1,3 +1,5 @@
+using Keepfall.Testing;
+
 namespace Keepfall.Game.Tests.Progression;
 
 /// <summary>The game's loop through both scenes: menu, map, battle, stars, the next map, and back.</summary>

@@ -1,6 +1,7 @@
 using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Engine.Rendering;
 using Keepfall.Engine.UI;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Progression;
 
@@ -9,7 +10,7 @@ public sealed class MenuSceneTests
     [Fact]
     public void Every_picture_the_menu_and_its_ad_cards_can_show_is_drawn_by_the_desktop_art()
     {
-        using var menu = new MenuFixture(settings: null);
+        using var menu = new MenuFixture(before: p => p.SetInt(SettingKeys.HouseCards, 1), settings: null);
         menu.Runner.Step(100);
         AdsControll.THIS!.ShowAdsInterstitial();
         Assert.NotNull(menu.World.Find(OfflineAdHost.ObjectName)!.FindChild("card"));

@@ -12,7 +12,6 @@ internal sealed class QuestRowFixture : IDisposable
 {
     public QuestRowFixture(string quest, int baseBooks, int[] requirements, bool withBar = true, Action<PrefsStore>? before = null)
     {
-        SoundController.instance = null;
         Runner = new GameRunner(seed: 2) { WallSeconds = static () => 0 };
         Audio = new RecordingAudioOutput(World.Clock);
         World.Audio.Output = Audio;
@@ -59,5 +58,5 @@ internal sealed class QuestRowFixture : IDisposable
     /// <summary>The quest panel opens: the row becomes active and shows itself.</summary>
     public void Show() => Row.SetActive(true);
 
-    public void Dispose() => SoundController.instance = null;
+    public void Dispose() => Runner.World.Dispose();
 }

@@ -1,3 +1,5 @@
+using Keepfall.Testing;
+
 namespace Keepfall.Game.Tests.Progression;
 
 public sealed class UpgradeTests

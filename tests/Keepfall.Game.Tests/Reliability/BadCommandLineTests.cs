@@ -1,5 +1,5 @@
 using Keepfall.Desktop.Cli;
-using Keepfall.Game.Tests.Desktop;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Reliability;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Keepfall.Game.Tests.Maps;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Reliability;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Keepfall.Testing;
 using Xunit.Abstractions;
 
 namespace Keepfall.Game.Tests.Reliability;

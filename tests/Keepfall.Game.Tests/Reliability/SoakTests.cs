@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
 using Keepfall.Engine.Storage;
+using Keepfall.Testing;
 using Xunit.Abstractions;
 
 namespace Keepfall.Game.Tests.Reliability;
@@ -14,6 +15,7 @@ namespace Keepfall.Game.Tests.Reliability;
 /// last battle must be where it was after the first, and the pools must stay the size a battle needs. Frame times
 /// are the benchmarks' business (`--soak` in bench/Keepfall.Bench), not this test's.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests
 {
     private const int Map = 10;
@@ -88,12 +90,8 @@ public sealed class SoakTests
 
     private static GameRunner StartBattle()
     {
-        var content = new KeepfallContent();
         var world = new World(1) { Prefs = new PrefsStore() };
-        content.Register(world);
-        content.ChooseMap(world, Map);
-        world.Scenes.LoadImmediately(content.BattleScene);
-        return new GameRunner(world) { WallSeconds = static () => 0 };
+        return BattleStart.Load(world, Map, new BattleOptions { WallSeconds = static () => 0 }).Runner;
     }
 
     // In a frame of its own, so that no stack slot of the test keeps the old battle alive. The battle is watched

@@ -1,6 +1,6 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
-using Keepfall.Game.Tests.Progression;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Services;
 
@@ -13,12 +13,12 @@ public sealed class AdsTests : IDisposable
 
     public AdsTests()
     {
-        AdsControll.ForgetAll();
         _runner = new GameRunner(seed: 4) { WallSeconds = static () => 0 };
         _runner.World.App.LogSink = _log.Add;
+        _runner.World.Prefs.SetInt(SettingKeys.HouseCards, 1);
     }
 
-    public void Dispose() => AdsControll.ForgetAll();
+    public void Dispose() => _runner.World.Dispose();
 
     private World World => _runner.World;
 
@@ -200,6 +200,7 @@ public sealed class AdsTests : IDisposable
     public void However_often_the_menu_loads_one_close_of_the_interstitial_starts_one_reload()
     {
         using var menu = new MenuFixture(settings: null);
+        menu.World.Prefs.SetInt(SettingKeys.HouseCards, 1);
         for (var visit = 0; visit < 3; visit++)
         {
             menu.World.Scenes.LoadScene(KeepfallContent.MenuScene);
@@ -219,6 +220,7 @@ public sealed class AdsTests : IDisposable
     public void A_map_started_before_any_interstitial_loaded_goes_straight_to_the_battle()
     {
         using var menu = new MenuFixture(settings: null);
+        menu.World.Prefs.SetInt(SettingKeys.HouseCards, 1);
         menu.Menu.StartBtn();
 
         menu.Tap("Menu/PanelSelectMap/m1");
@@ -232,13 +234,7 @@ public sealed class AdsTests : IDisposable
     public void A_map_started_with_an_interstitial_loaded_shows_it_and_the_battle_waits_for_its_close()
     {
         using var menu = new MenuFixture(settings: null);
-        menu.Menu.StartBtn();
-        Wait(menu.Runner, OfflineAd.LoadSeconds + 0.1f);
-
-        menu.Tap("Menu/PanelSelectMap/m1");
-
-        var inter = (OfflineInterstitialAd)AdsControll.inter!;
-        Assert.Equal(OfflineAdState.Showing, inter.State);
+        var inter = StartMap1UnderACard(menu);
         menu.Runner.Step(600);
         Assert.Equal(KeepfallContent.MenuScene, menu.World.Scenes.ActiveScene);
         Assert.Equal(0f, menu.Menu.TimeLoad);
@@ -249,6 +245,47 @@ public sealed class AdsTests : IDisposable
 
         Assert.Equal(OfflineAdState.Loading, inter.State);
         Assert.True(menu.Runner.RunUntil(() => menu.World.Scenes.ActiveScene == KeepfallContent.PlayScene, 400));
+    }
+
+    [Fact]
+    public void As_shipped_no_house_card_fills_an_ad_and_a_map_starts_without_one()
+    {
+        using var menu = new MenuFixture(settings: null);
+        menu.Menu.StartBtn();
+        Wait(menu.Runner, OfflineAd.LoadSeconds + 0.1f);
+
+        Assert.False(AdsControll.inter!.IsLoaded());
+        Assert.False(AdsControll.rewardBasedVideo!.IsLoaded());
+        Assert.Contains("inter load false", menu.Log);
+        menu.Tap("Menu/PanelSelectMap/m1");
+
+        Assert.Equal(0, ((OfflineInterstitialAd)AdsControll.inter).TimesShown);
+        Assert.True(menu.Runner.RunUntil(() => menu.World.Scenes.ActiveScene == KeepfallContent.PlayScene, 400));
+    }
+
+    [Fact]
+    public void The_house_card_answers_to_the_keys()
+    {
+        using var menu = new MenuFixture(settings: null);
+        var inter = StartMap1UnderACard(menu);
+
+        menu.PressKey(Key.Tab);
+        Assert.Equal("button", menu.World.Focus.Focused?.GameObject.Name);
+        menu.PressKey(Key.Enter);
+
+        Assert.NotEqual(OfflineAdState.Showing, inter.State);
+    }
+
+    // With the house cards on, a card loads in the menu and stands over the start of map 1.
+    private static OfflineInterstitialAd StartMap1UnderACard(MenuFixture menu)
+    {
+        menu.World.Prefs.SetInt(SettingKeys.HouseCards, 1);
+        menu.Menu.StartBtn();
+        Wait(menu.Runner, OfflineAd.LoadSeconds + 0.1f);
+        menu.Tap("Menu/PanelSelectMap/m1");
+        var inter = (OfflineInterstitialAd)AdsControll.inter!;
+        Assert.Equal(OfflineAdState.Showing, inter.State);
+        return inter;
     }
 
     // Frames rather than game time: the game's clock stands still while a card is up, the cards' countdowns do not.

@@ -17,8 +17,7 @@ public sealed class DestroyLapseTests : IDisposable
         GameController.gs = GameController.GameState.playing;
     }
 
-    // The battle state is static: leave it as a fresh run of the game would find it.
-    public void Dispose() => GameController.gs = GameController.GameState.begin;
+    public void Dispose() => _runner.World.Dispose();
 
     private World World => _runner.World;
 

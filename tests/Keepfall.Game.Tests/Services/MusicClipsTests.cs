@@ -1,5 +1,5 @@
 using Keepfall.Engine.Audio;
-using Keepfall.Game.Tests.Battle;
+using Keepfall.Testing;
 
 namespace Keepfall.Game.Tests.Services;
 

@@ -9,12 +9,10 @@ public sealed class ObjectPoolerManagerTests : IDisposable
 
     public ObjectPoolerManagerTests()
     {
-        ObjectPoolerManager.Instance = null;
         _runner = new GameRunner(seed: 1);
     }
 
-    // The registry is static: leave it as a fresh run of the game would find it.
-    public void Dispose() => ObjectPoolerManager.Instance = null;
+    public void Dispose() => _runner.World.Dispose();
 
     public enum Earlier
     {
@@ -118,7 +116,8 @@ public sealed class ObjectPoolerManagerTests : IDisposable
                 runner.Step(1);
                 break;
             case Earlier.LeftInAnotherWorld:
-                before = PoolTemplates.Place(runner.World);
+                // A new world's registry starts empty, whatever the last world's named.
+                PoolTemplates.Place(runner.World);
                 runner.Step(1);
                 runner = new GameRunner(seed: 2);
                 break;

@@ -11,15 +11,13 @@ public sealed class SoundControllerTests : IDisposable
 
     public SoundControllerTests()
     {
-        SoundController.instance = null;
         _runner = new GameRunner(seed: 1);
         _output = new RecordingAudioOutput(_runner.World.Clock);
         _runner.World.Audio.Output = _output;
         _runner.World.Prefs.SetInt("sound", 1);
     }
 
-    // The registry is static: leave it as a fresh run of the game would find it.
-    public void Dispose() => SoundController.instance = null;
+    public void Dispose() => _runner.World.Dispose();
 
     private World World => _runner.World;
 

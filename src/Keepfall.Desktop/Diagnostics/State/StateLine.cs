@@ -31,6 +31,16 @@ internal static class StateLine
         json.WriteEndObject();
 
         WriteButtons(json, world, content, camera);
+
+        // The button the keyboard's focus shows on, by the same path as in the buttons; null while it is hidden.
+        if (world.Focus is { Shown: true, Focused: { } focused })
+        {
+            json.WriteString("focus", PathOf(focused.GameObject));
+        }
+        else
+        {
+            json.WriteNull("focus");
+        }
         if (content.ReadMenu(world) is { } menu)
         {
             WriteMenu(json, menu);

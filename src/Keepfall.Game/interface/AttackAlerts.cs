@@ -1,0 +1,158 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.UI;
+
+namespace Keepfall.Game;
+
+/// <summary>
+/// A castle of the player's that is struck says so: a short sound, a line at the screen's lower left, over the minimap, that moves the
+/// view there when clicked (or with its key), and while the castle is off the screen an arrow at the edge pointing to
+/// it. One castle raises at most one alert in <see cref="Quiet"/> seconds, so a siege is one alert, not a hundred.
+/// </summary>
+public class AttackAlerts : Behaviour
+{
+    /// <summary>Seconds of battle time before the same castle may raise another alert.</summary>
+    public const float Quiet = 10f;
+
+    /// <summary>Seconds the line stays up.</summary>
+    public const float LineSeconds = 6f;
+
+    /// <summary>Logical pixels between the edge arrow and the screen's edge.</summary>
+    public const float EdgeInset = 44f;
+
+    public KeyBindings bindings = KeyBindings.Default;
+    public GameObject? line;
+    public Text? lineText;
+    public Image? arrow;
+
+    private readonly Dictionary<Unit, float> _health = [];
+    private readonly Dictionary<Unit, float> _lastAlert = [];
+    private Unit? _latest;
+    private float _latestAt = float.NegativeInfinity;
+
+    /// <summary>The castle of the last alert, while its line is up.</summary>
+    public Unit? Showing => _latest is not null && Time.Now - _latestAt < LineSeconds ? _latest : null;
+
+    public static AttackAlerts Build(World world, KeyBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var panel = world.CreateObject("attackAlerts");
+        panel.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingOrder = BattlePanels.PanelOrder - 2 });
+        var alerts = panel.AddComponent(new AttackAlerts { bindings = bindings });
+        alerts.line = UiKit.Button(panel, "alertLine", new Vector2(236f, 214f), new Vector2(440f, 42f), "button", alerts.LookAtAlert);
+        alerts.line.GetComponent<Image>()!.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
+        alerts.lineText = UiKit.Label(alerts.line, "text", Vector2.Zero, new Vector2(430f, 38f), string.Empty, 19f, UiKit.Ink);
+        alerts.line.SetActive(false);
+        alerts.arrow = UiKit.Image(panel, "alertArrow", Vector2.Zero, new Vector2(46f, 46f), "hint_attack");
+        alerts.arrow.GameObject.SetActive(false);
+        return alerts;
+    }
+
+    /// <summary>Where the edge arrow for a castle shown at <paramref name="screen"/> goes, or null while it is on screen.</summary>
+    public static Vector2? EdgePoint(Vector2 screen)
+    {
+        var size = new Vector2(Camera.ScreenWidth, Camera.ScreenHeight);
+        if (screen.X >= 0f && screen.X <= size.X && screen.Y >= 0f && screen.Y <= size.Y)
+        {
+            return null;
+        }
+
+        // Along the line from the middle of the screen towards the castle, stopped at the inset frame.
+        var centre = size / 2f;
+        var d = screen - centre;
+        var half = centre - new Vector2(EdgeInset);
+        var k = MathF.Min(d.X == 0f ? float.MaxValue : half.X / MathF.Abs(d.X), d.Y == 0f ? float.MaxValue : half.Y / MathF.Abs(d.Y));
+        return centre + d * k;
+    }
+
+    /// <summary>Glides the view to the castle of the last alert.</summary>
+    public void LookAtAlert()
+    {
+        if (_latest is not { } castle || TouchManager.instance is not { } touch)
+        {
+            return;
+        }
+
+        var c = castle.GameObject.Position;
+        touch.targetCamPos = new Vector3(c.X, c.Y, touch.GameObject.Position.Z);
+        touch.goTarget = true;
+    }
+
+    protected override void Update()
+    {
+        var gc = GameController.gc;
+        if (gc is null || GameController.gs is not (GameController.GameState.playing or GameController.GameState.pause))
+        {
+            return;
+        }
+
+        var now = Time.Now;
+        foreach (var castle in gc.AllHouseMyTeam)
+        {
+            var health = castle.health;
+            if (_health.TryGetValue(castle, out var before) && health < before && castle.Tag == Sides.Player &&
+                now - _lastAlert.GetValueOrDefault(castle, float.NegativeInfinity) >= Quiet)
+            {
+                Raise(gc, castle, now);
+            }
+
+            _health[castle] = health;
+        }
+
+        if (line is not null && line.ActiveSelf && Showing is null)
+        {
+            line.SetActive(false);
+        }
+
+        if (Showing is not null && bindings.Pressed(KeyAction.LookAtAlert))
+        {
+            LookAtAlert();
+        }
+
+        PlaceArrow();
+    }
+
+    private void Raise(GameController gc, Unit castle, float now)
+    {
+        _lastAlert[castle] = now;
+        _latest = castle;
+        _latestAt = now;
+        SoundController.PlaySound(soundGame.attackbot);
+        if (lineText is not null)
+        {
+            var which = castle == gc.MainHouse ? "The main castle" : "A castle";
+            lineText.Value = which + " is under attack - " + KeyBindings.KeyName(bindings.KeyFor(KeyAction.LookAtAlert)) + " looks";
+        }
+
+        line?.SetActive(true);
+    }
+
+    private void PlaceArrow()
+    {
+        if (arrow is null)
+        {
+            return;
+        }
+
+        var place = Showing is { } castle && Camera.Main is { } cam ? EdgePoint(ToScreen(cam, castle.GameObject.Position)) : null;
+        if (place is not { } p)
+        {
+            if (arrow.GameObject.ActiveSelf)
+            {
+                arrow.GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        arrow.GameObject.LocalPosition = new Vector3(p, 0f);
+        arrow.GameObject.SetActive(true);
+    }
+
+    private static Vector2 ToScreen(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+}
