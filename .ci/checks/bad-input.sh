@@ -45,7 +45,43 @@ refused --seconds --headless --map 1 --seconds 1e309
 refused --seconds --headless --map 1 --seconds 1,5
 refused --frames --screenshot "$work/a.png" --frames 0
 refused --seed --seed 99999999999
+refused --map --map abc
+refused -?x -?x
+refused @/dev/zero @/dev/zero
+refused --data-dir --data-dir ""
+refused --screenshot --screenshot /etc/hostname/a.png
+refused --report --headless --map 1 --seconds 60 --report "$work/missing/r.json"
 [[ -e $work/a.png ]] && fail "a refused screenshot run wrote its file"
+if grep -rq 'System\.\|expected type' "$work/err"; then
+    fail "a refusal spoke the parser's words: $(cat "$work/err")"
+fi
+
+# Saves that are well-formed but wrong, or not files at all: the battle runs, the player hears one line.
+odd_save() {
+    local what=$1 data="$work/odd-$2"
+    timeout 60 env -u DISPLAY -u WAYLAND_DISPLAY dotnet "$game" --headless --map 3 --seconds 1 --data-dir "$data" >"$work/out" 2>"$work/err"
+    local status=$?
+    if ((status != 0)) || [[ $(grep -c '' "$work/err") -ne 1 ]] || ! grep -q "$what" "$work/err"; then
+        fail "$2: exit $status, $(head -c 300 "$work/err")"
+    fi
+}
+for value in -1000 2147483647 20000; do
+    mkdir -p "$work/odd-farm$value"
+    printf '{"version":1,"ints":{"increafarm":%s},"strings":{}}' "$value" >"$work/odd-farm$value/prefs.json"
+    odd_save "increafarm from $value to" "farm$value"
+done
+mkdir -p "$work/odd-pipe" && mkfifo "$work/odd-pipe/prefs.json" && odd_save "is a pipe or a device, not a file" pipe
+mkdir -p "$work/odd-folder/prefs.json" && odd_save "is a folder, not a file" folder
+
+# A damaged map: one line naming the file and the field, exit code 1, no report.
+maps_copy="$work/program"
+cp -r "$(dirname "$game")" "$maps_copy"
+printf '{' >"$maps_copy/content/maps/Map1.json"
+env -u DISPLAY -u WAYLAND_DISPLAY dotnet "$maps_copy/keepfall.dll" --headless --map 1 --seconds 1 --data-dir "$work/map-data" >"$work/out" 2>"$work/err"
+status=$?
+if ((status != 1)) || [[ -s $work/out ]] || [[ $(grep -c '' "$work/err") -ne 1 ]] || ! grep -q '^keepfall: content/maps/Map1.json: line ' "$work/err"; then
+    fail "a damaged map gave exit $status and: $(head -c 300 "$work/err") $(head -c 100 "$work/out")"
+fi
 
 # A save cut off mid-write, the backup beside it: the battle runs on the backup, the player hears once, the cut file
 # stays for whoever wants it, and the next start has nothing to say.
@@ -58,7 +94,7 @@ status=$?
 if ((status != 0)) || ! grep -q '"map": 1' "$work/out"; then
     fail "a damaged save stopped the headless battle (exit $status): $(head -c 300 "$work/err")"
 fi
-if [[ $(grep -c '' "$work/err") -ne 1 ]] || ! grep -q 'the backup copy was loaded' "$work/err"; then
+if [[ $(grep -c '' "$work/err") -ne 1 ]] || ! grep -q 'restored the save before it' "$work/err"; then
     fail "the damaged save was not told in one line: $(head -c 300 "$work/err")"
 fi
 if ! cmp -s <(printf '{"version":1,"ints":{"gold":41,"m2un') "$data/prefs.json.bad-1"; then

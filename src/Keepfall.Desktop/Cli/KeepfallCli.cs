@@ -7,6 +7,7 @@ using Keepfall.Desktop.Headless;
 using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Tools;
 using Keepfall.Desktop.Window;
+using Keepfall.Engine.Storage;
 using Keepfall.Game;
 
 namespace Keepfall.Desktop.Cli;
@@ -17,68 +18,41 @@ namespace Keepfall.Desktop.Cli;
 /// </summary>
 internal static class KeepfallCli
 {
-    private static readonly Option<int?> _map = new("--map")
-    {
-        Description = "Go straight into battle N, as if map N had been chosen in map selection.",
-        HelpName = "N",
-    };
+    // Every option reads its own value, so that every refusal is in the game's words: the library's own say "as
+    // expected type 'System.Nullable`1[System.Int32]'". Options take any number of values here and refuse all but
+    // one themselves, for the same reason.
+    private static readonly Option<int?> _map = Whole("--map", "N", "a map number such as 3",
+        "Go straight into battle N, as if map N had been chosen in map selection.");
 
-    private static readonly Option<bool> _headless = new("--headless")
-    {
-        Description = "Run the battle with no window and print a JSON report (needs --map and --seconds).",
-    };
+    private static readonly Option<bool> _headless = Flag("--headless",
+        "Run the battle with no window and print a JSON report (needs --map and --seconds).");
 
-    private static readonly Option<double?> _seconds = new("--seconds")
-    {
-        Description = "Seconds of game time a headless run lasts, at 60 frames per second.",
-        HelpName = "S",
-        CustomParser = ParseSeconds,
-    };
+    private static readonly Option<double?> _seconds = Seconds("--seconds", "S",
+        "Seconds of game time a headless run lasts, at 60 frames per second.");
 
-    private static readonly Option<int> _seed = new("--seed")
-    {
-        Description = "Seed of the game's random numbers (default 0): the same seed plays the same battle.",
-        HelpName = "K",
-    };
+    private static readonly Option<int?> _seed = Whole("--seed", "K", "a whole number such as 42",
+        "Seed of the game's random numbers (default 0): the same seed plays the same battle.");
 
-    private static readonly Option<string?> _report = new("--report")
-    {
-        Description = "Write the headless report to FILE instead of standard output.",
-        HelpName = "FILE",
-    };
+    private static readonly Option<string?> _report = Text("--report", "FILE", "a file name",
+        "Write the headless report to FILE instead of standard output.");
 
-    private static readonly Option<string?> _screenshot = new("--screenshot")
-    {
-        Description = "Draw some frames in a window, save the last one as a PNG file and exit.",
-        HelpName = "FILE",
-    };
+    private static readonly Option<string?> _screenshot = Text("--screenshot", "FILE", "a file name",
+        "Draw some frames in a window, save the last one as a PNG file and exit.");
 
-    private static readonly Option<int?> _frames = new("--frames")
-    {
-        Description = $"Frames drawn before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}).",
-        HelpName = "N",
-    };
+    private static readonly Option<int?> _frames = Whole("--frames", "N", "a number of frames such as 120",
+        $"Frames drawn before the screenshot (default {LaunchOptions.DefaultScreenshotFrames}).");
 
-    private static readonly Option<string?> _dataDir = new("--data-dir")
-    {
-        Description = "Keep saved progress in DIR (default: $KEEPFALL_DATA_DIR, else $XDG_DATA_HOME/keepfall, else ~/.local/share/keepfall).",
-        HelpName = "DIR",
-    };
+    private static readonly Option<string?> _dataDir = Text("--data-dir", "DIR", "a folder name",
+        "Keep saved progress in DIR (default: $KEEPFALL_DATA_DIR, else $XDG_DATA_HOME/keepfall, else ~/.local/share/keepfall).");
 
-    private static readonly Option<bool> _autoplay = new("--autoplay")
-    {
-        Description = "Let the computer play your side, with the same taps and drags a player uses.",
-    };
+    private static readonly Option<bool> _autoplay = Flag("--autoplay",
+        "Let the computer play your side, with the same taps and drags a player uses.");
 
-    private static readonly Option<bool> _verbose = new("--verbose")
-    {
-        Description = "Also print the game's own log lines (ads, loading) on standard error; they always go to the log file.",
-    };
+    private static readonly Option<bool> _verbose = Flag("--verbose",
+        "Also print the game's own log lines (ads, loading) on standard error; they always go to the log file.");
 
-    private static readonly Option<bool> _allMaps = new("--all-maps")
-    {
-        Description = "With --headless: the computer plays every map in turn and prints a table of the results.",
-    };
+    private static readonly Option<bool> _allMaps = Flag("--all-maps",
+        "With --headless: the computer plays every map and prints a table of the results.");
 
     private static readonly Option<string?> _record = new("--record")
     {
@@ -93,9 +67,9 @@ internal static class KeepfallCli
     };
 
     // Tools for CI and for measuring; players have no use for them, so help leaves them out.
-    private static readonly Option<string?> _checkPng = new("--check-png") { Hidden = true };
+    private static readonly Option<string?> _checkPng = Hide(Text("--check-png", "FILE", "a file name", ""));
 
-    private static readonly Option<bool> _benchDraw = new("--bench-draw") { Hidden = true };
+    private static readonly Option<bool> _benchDraw = Hide(Flag("--bench-draw", ""));
 
     // The drawing benchmark's large battle, and its screenshot: thousands of soldiers set down in view of the camera.
     private static readonly Option<bool> _large = new("--large") { Hidden = true };
@@ -108,44 +82,73 @@ internal static class KeepfallCli
 
     // For tests that play the real window from outside: what the game shows, as a file they can read, and battles
     // that run faster than the clock on the wall so a whole one fits in a test's time.
-    private static readonly Option<string?> _stateFile = new("--state-file") { Hidden = true };
+    private static readonly Option<string?> _stateFile = Hide(Text("--state-file", "FILE", "a file name", ""));
 
-    private static readonly Option<int?> _speed = new("--speed") { Hidden = true };
+    private static readonly Option<int?> _speed = Hide(Whole("--speed", "N", $"a whole number from 1 to {LaunchOptions.MaxSpeed}", ""));
 
-    private static readonly Option<double?> _castlesFallAfter = new("--castles-fall-after") { Hidden = true };
+    private static readonly Option<double?> _castlesFallAfter = Hide(Seconds("--castles-fall-after", "S", ""));
 
-    private static readonly Option<string?> _overlay = new("--overlay")
-    {
-        Description = "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both.",
-        HelpName = "f3|f4|both",
-        Hidden = true,
-    };
+    private static readonly Option<string?> _overlay = Hide(Text("--overlay", "f3|f4|both", "f3, f4 or both",
+        "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both."));
 
-    private static readonly Option<string?> _open = new("--open")
-    {
-        Description = "Open a panel halfway through a screenshot's frames: settings, help or pause.",
-        HelpName = "PANEL",
-        Hidden = true,
-    };
-    private static readonly Option<string?> _debugScene = CreateDebugScene();
+    private static readonly Option<string?> _open = Hide(Text("--open", "PANEL", "settings, help or pause",
+        "Open a panel halfway through a screenshot's frames: settings, help or pause."));
+
+    // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
+    private static readonly Option<string?> _debugScene = Hide(Text("--debug-scene", "win|defeat|forecast", "win, defeat or forecast", ""));
+
+    // Response files would let "@saves" name a file to read arguments from (and "@/dev/zero" read for ever); POSIX
+    // bundling would read "-?x" as a request for help. Neither is any use to a player.
+    private static readonly ParserConfiguration _parsing = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+    // A command whose action goes nowhere, for parsing without running.
+    private static readonly Lazy<RootCommand> _checkOnly = new(() => BuildCommand(new CliConsole(TextWriter.Null, TextWriter.Null, static _ => null)));
 
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, CliConsole console)
     {
         var root = BuildCommand(console);
-        var result = root.Parse(args);
+        var result = root.Parse(args, _parsing);
         var configuration = new InvocationConfiguration { Output = console.Out, Error = console.Error };
         if (result.Action is HelpAction)
         {
             return result.Invoke(configuration);
         }
 
-        if (result.Errors.Count > 0)
+        if (FirstError(result) is string error)
         {
-            return Refuse(console, result.Errors[0].Message);
+            return Refuse(console, error);
         }
 
         return result.Invoke(configuration);
+    }
+
+    /// <summary>What is wrong with a parse, in the game's words; null when nothing is.</summary>
+    internal static string? FirstError(ParseResult result)
+    {
+        // A stray word is reported by the library in its own words; it is the first thing a player needs to hear.
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"unknown option {Quote(token)}" : $"unexpected word {Quote(token)}: an option takes one value at most";
+        }
+
+        return result.Errors.Count > 0 ? result.Errors[0].Message : null;
+    }
+
+    /// <summary>
+    /// What <see cref="Run"/> would refuse <paramref name="args"/> with, without running anything; null when it would
+    /// run them (help included). For tests and the fuzzer.
+    /// </summary>
+    internal static string? Check(IReadOnlyList<string> args, int mapCount)
+    {
+        var result = _checkOnly.Value.Parse(args, _parsing);
+        if (result.Action is HelpAction)
+        {
+            return null;
+        }
+
+        return FirstError(result) ?? (TryBuildOptions(result, mapCount, out _, out var error) ? null : error);
     }
 
     /// <summary>Turns a parse into checked options, or says in one line what is wrong with it.</summary>
@@ -172,6 +175,12 @@ internal static class KeepfallCli
         var debugScene = result.GetValue(_debugScene);
         var record = result.GetValue(_record);
         var replay = result.GetValue(_replay);
+        if (debugScene is not null && Array.IndexOf(DebugScenes.Names, debugScene) < 0)
+        {
+            error = $"--debug-scene must be win, defeat or forecast, not {Quote(debugScene)}";
+            return false;
+        }
+
         if (debugScene is not null && (screenshot is null || map is null))
         {
             error = "--debug-scene needs --screenshot and --map N";
@@ -277,7 +286,7 @@ internal static class KeepfallCli
 
         if (open is not null && (screenshot is null || !ComfortPanels.Names.Contains(open)))
         {
-            error = screenshot is null ? "--open needs --screenshot" : $"--open must be settings, help or pause, not '{open}'";
+            error = screenshot is null ? "--open needs --screenshot" : $"--open must be settings, help or pause, not {Quote(open)}";
             return false;
         }
 
@@ -291,7 +300,7 @@ internal static class KeepfallCli
         };
         if (overlays is not { } shown)
         {
-            error = $"--overlay must be f3, f4 or both, not '{overlay}'";
+            error = $"--overlay must be f3, f4 or both, not {Quote(overlay ?? "")}";
             return false;
         }
 
@@ -328,6 +337,14 @@ internal static class KeepfallCli
             }
         }
 
+        var dataDir = result.GetValue(_dataDir);
+        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir))
+        {
+            // A blank name would fall through to the player's real save folder, the one place a tool must not touch.
+            error = $"--data-dir needs a folder name, not {Quote(dataDir)}";
+            return false;
+        }
+
         if (!TryFullPath(report, "--report", out var reportPath, out error) ||
             !TryFullPath(screenshot, "--screenshot", out var screenshotPath, out error) ||
             !TryFullPath(checkPng, "--check-png", out var checkPngPath, out error) ||
@@ -348,13 +365,13 @@ internal static class KeepfallCli
             Mode = mode,
             Map = map,
             Seconds = seconds ?? 0,
-            Seed = result.GetValue(_seed),
+            Seed = result.GetValue(_seed) ?? 0,
             Autoplay = autoplay || allMaps,
             AllMaps = allMaps,
             ReportPath = reportPath,
             ScreenshotPath = screenshotPath,
             Frames = frames ?? (benchDraw ? LaunchOptions.DefaultBenchFrames : LaunchOptions.DefaultScreenshotFrames),
-            DataDir = result.GetValue(_dataDir),
+            DataDir = dataDir,
             CheckPngPath = checkPngPath,
             Overlays = shown,
             StateFilePath = stateFilePath,
@@ -369,14 +386,6 @@ internal static class KeepfallCli
             Menu = menu,
         };
         return true;
-    }
-
-    // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
-    private static Option<string?> CreateDebugScene()
-    {
-        var option = new Option<string?>("--debug-scene") { HelpName = "win|defeat|forecast", Hidden = true };
-        option.AcceptOnlyFromAmong(DebugScenes.Names);
-        return option;
     }
 
     private static int WriteIcons(string folder, CliConsole console)
@@ -421,6 +430,30 @@ internal static class KeepfallCli
             return Refuse(console, error);
         }
 
+        // Every mode keeps its progress in the folder the player names, by option or by environment; without either,
+        // only the game itself uses the default folder and the tools keep to memory.
+        if (options.DataDir is null && console.Environment(DataFolder.EnvironmentVariable) is { } fromEnvironment
+            && !string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            options = options with { DataDir = fromEnvironment };
+        }
+
+        // A path that cannot be written is found now, not after the battle or the frames it was to record.
+        foreach (var (option, path, makeFolders) in (ReadOnlySpan<(string, string?, bool)>)[("--report", options.ReportPath, false), ("--screenshot", options.ScreenshotPath, true)])
+        {
+            if (path is not null && OutputFile.Problem(path, makeFolders) is string problem)
+            {
+                return Refuse(console, $"{option}: {path} {problem}");
+            }
+        }
+
+        // A map whose file is refused would only load as an empty battle: the one line that names the fault is all.
+        if (options.Map is int chosen && HeadlessBattle.Refusal(content, chosen) is string refusal)
+        {
+            console.Error.WriteLine($"keepfall: {refusal}");
+            return ExitCodes.Failed;
+        }
+
         switch (options.Mode)
         {
             case LaunchMode.CheckPng:
@@ -462,30 +495,106 @@ internal static class KeepfallCli
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            error = $"{option}: '{path}' is not a usable file name ({OneLine(e.Message)})";
+            error = $"{option}: {Quote(path)} is not a usable file name ({OneLine(e.Message)})";
             return false;
         }
     }
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<int?> Whole(string name, string helpName, string what, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = result =>
+        {
+            if (!TryOneValue(result, name, what, out var text))
+            {
+                return null;
+            }
+
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} must be {what}, not {Quote(text)}");
+            return null;
+        },
+    };
 
     /// <summary>
     /// The default number reader takes "1,5" for fifteen, so a player writing a decimal comma would get a battle ten
     /// times longer than asked for; only a plain number with a decimal point is taken.
     /// </summary>
-    private static double? ParseSeconds(ArgumentResult result)
+    private static Option<double?> Seconds(string name, string helpName, string description) => new(name)
     {
-        if (result.Tokens.Count == 0)
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = result =>
         {
+            const string what = "a number of seconds such as 2.5";
+            if (!TryOneValue(result, name, what, out var text))
+            {
+                return null;
+            }
+
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} must be {what}, not {Quote(text)}");
             return null;
-        }
+        },
+    };
 
-        var text = result.Tokens[^1].Value;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+    private static Option<string?> Text(string name, string helpName, string what, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ZeroOrMore,
+        CustomParser = result => TryOneValue(result, name, what, out var text) ? text : null,
+    };
+
+    private static T Hide<T>(T option)
+        where T : Option
+    {
+        option.Hidden = true;
+        return option;
+    }
+
+    private static bool TryOneValue(ArgumentResult result, string name, string what, out string text)
+    {
+        text = "";
+        switch (result.Tokens.Count)
         {
-            return value;
+            case 0:
+                result.AddError($"{name} needs {what}");
+                return false;
+            case 1:
+                text = result.Tokens[0].Value;
+                return true;
+            default:
+                result.AddError($"{name} is given more than once ({Quote(result.Tokens[0].Value)} and {Quote(result.Tokens[1].Value)})");
+                return false;
+        }
+    }
+
+    /// <summary>A word from the command line, quoted for a message: printable ASCII only, and not too much of it.</summary>
+    private static string Quote(string text)
+    {
+        const int limit = 40;
+        var builder = new System.Text.StringBuilder("'");
+        for (var i = 0; i < text.Length && i < limit; i++)
+        {
+            builder.Append(text[i] is >= ' ' and <= '~' ? text[i] : '?');
         }
 
-        result.AddError($"--seconds must be a number of seconds such as 2.5, not '{text}'");
-        return null;
+        return builder.Append(text.Length > limit ? "...'" : "'").ToString();
     }
 
     private static int Refuse(CliConsole console, string message)

@@ -2,14 +2,17 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Keepfall.Desktop.Cli;
+using Keepfall.Desktop.Platform;
 using Keepfall.Engine.Storage;
 using Keepfall.Game;
 
 namespace Keepfall.Desktop.Headless;
 
 /// <summary>
-/// Every map under the computer player, headless, then one table in map order. Each map starts from a fresh store,
-/// as a first visit to it would, so one map's result never depends on the maps played before or beside it.
+/// Every map under the computer player, headless, then one table in map order. Without a data folder each map starts
+/// from a fresh store, as a first visit to it would, so one map's result never depends on the maps played before or
+/// beside it, and the maps play side by side; with one (--data-dir or KEEPFALL_DATA_DIR) the maps are played on that
+/// folder's progress, one after another as a player would play them, and what they win is saved there.
 /// </summary>
 internal static class AllMapsRun
 {
@@ -24,9 +27,28 @@ internal static class AllMapsRun
     /// </summary>
     internal static int Run(LaunchOptions options, IGameContent content, CliConsole console, MapProcesses? processes)
     {
+        SavedData? saved = null;
+        if (options.DataDir is not null && !SavedData.TryOpen(options.DataDir, console.Error.WriteLine, out saved, out var message))
+        {
+            console.Error.WriteLine(message);
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            return Play(options, content, console, saved?.Store, processes);
+        }
+        finally
+        {
+            saved?.Dispose();
+        }
+    }
+
+    private static int Play(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore? store, MapProcesses? processes)
+    {
         var bar = ReferenceEquals(console.Out, Console.Out) && !Console.IsOutputRedirected;
-        var rows = processes is null
-            ? InTurn(options, content, console, bar)
+        var rows = processes is null || store is not null
+            ? InTurn(options, content, console, bar, store)
             : SideBySide(options, content.MapCount, processes, console, bar);
         if (bar)
         {
@@ -37,15 +59,22 @@ internal static class AllMapsRun
         return Array.TrueForAll(rows, static r => r.Result == "win") ? ExitCodes.Ok : ExitCodes.Failed;
     }
 
-    private static AllMapsRow[] InTurn(LaunchOptions options, IGameContent content, CliConsole console, bool bar)
+    private static AllMapsRow[] InTurn(LaunchOptions options, IGameContent content, CliConsole console, bool bar, PrefsStore? store)
     {
         var rows = new AllMapsRow[content.MapCount];
         for (var map = 1; map <= content.MapCount; map++)
         {
+            if (HeadlessBattle.Refusal(content, map) is string refusal)
+            {
+                console.Error.WriteLine($"keepfall: {refusal}");
+                rows[map - 1] = new AllMapsRow(map, "refused", "-", null, 0);
+                continue;
+            }
+
             var wall = Stopwatch.StartNew();
             var shownMap = map;
             Action<double>? progress = bar ? share => DrawBar(console.Out, $"map {shownMap,2}/{content.MapCount}", share) : null;
-            var report = HeadlessBattle.Play(options with { Map = map }, content, new PrefsStore(), TextWriter.Null, progress);
+            var report = HeadlessBattle.Play(options with { Map = map }, content, store ?? new PrefsStore(), TextWriter.Null, progress);
             rows[map - 1] = Row(map, report, wall.Elapsed.TotalSeconds);
         }
 

@@ -19,8 +19,8 @@ internal static class HeadlessBattle
 
     public static int Run(LaunchOptions options, IGameContent content, CliConsole console)
     {
-        // Without --data-dir the run keeps its store in memory: a report then depends on its arguments alone, never on
-        // whatever this machine's player has saved, and it cannot spoil that progress either.
+        // Without a named folder the run keeps its store in memory: a report then depends on its arguments alone, never
+        // on whatever this machine's player has saved, and it cannot spoil that progress either.
         SavedData? saved = null;
         if (options.DataDir is not null &&
             !SavedData.TryOpen(options.DataDir, console.Error.WriteLine, out saved, out var message))
@@ -44,6 +44,15 @@ internal static class HeadlessBattle
         {
             saved?.Dispose();
         }
+    }
+
+    /// <summary>Why map <paramref name="map"/> cannot be played, in the one line the map check gave; null when it can.</summary>
+    internal static string? Refusal(IGameContent content, int map)
+    {
+        var world = new World();
+        world.App.LogSink = static _ => { };
+        content.Register(world);
+        return content.MapProblem(world, map);
     }
 
     internal static BattleReport Play(
@@ -175,7 +184,7 @@ internal static class HeadlessBattle
 
         try
         {
-            File.WriteAllText(path, json + "\n");
+            OutputFile.Replace(path, temp => File.WriteAllText(temp, json + "\n"));
             return ExitCodes.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Keepfall.Desktop.Cli;
+using Keepfall.Engine.Storage;
 
 namespace Keepfall.Desktop.Tools;
 
@@ -18,12 +19,15 @@ internal static class PngCheck
     /// </summary>
     public const double MaxDominantShare = 0.97;
 
+    /// <summary>Far above a screenshot of any screen; a name that gives more is not a picture of ours.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
     public static int Run(string path, TextWriter output, TextWriter error)
     {
         PngImage image;
         try
         {
-            image = PngImage.Decode(File.ReadAllBytes(path));
+            image = PngImage.Decode(RegularFile.ReadAll(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

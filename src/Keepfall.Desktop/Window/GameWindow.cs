@@ -59,6 +59,10 @@ internal sealed unsafe class GameWindow : IDisposable
     private SceneDrawer? _drawer;
     private DebugOverlay? _overlay;
     private RaylibAudioOutput? _audio;
+
+    // What the screenshot came to: saved, or why not.
+    private bool _screenshotSaved;
+    private string? _screenshotError;
     private PaletteFilter? _palette;
     private int _lastDrawCalls;
     private int _lastQuads;
@@ -439,9 +443,9 @@ internal sealed unsafe class GameWindow : IDisposable
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         }
 
-        if (!File.Exists(_options.ScreenshotPath))
+        if (_screenshotError is not null || !_screenshotSaved)
         {
-            _console.Error.WriteLine($"keepfall: the screenshot could not be written to {_options.ScreenshotPath}");
+            _console.Error.WriteLine($"keepfall: the screenshot could not be written to {_options.ScreenshotPath}: {_screenshotError ?? "the window closed first"}");
             return ExitCodes.Failed;
         }
 
@@ -585,6 +589,11 @@ internal sealed unsafe class GameWindow : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         _target.End(batch, saveTo);
+        if (saveTo is not null)
+        {
+            _screenshotSaved = _target.SaveError is null;
+            _screenshotError = _target.SaveError;
+        }
 
         // The swap also waits for the display's next frame, so the work figure stops short of it; with software
         // rendering that leaves out the rasterising too, which the drawing benchmark (no waiting) does count.

@@ -1,5 +1,8 @@
 using Keepfall.Desktop.Drawing.Atlas;
 using Keepfall.Desktop.Drawing.Painting;
+using Keepfall.Desktop.Platform;
+using Keepfall.Desktop.Tools;
+using Keepfall.Engine.Storage;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 
@@ -39,6 +42,9 @@ internal sealed class ScreenTarget : IDisposable
 
     /// <summary>Whether the last frame went straight into the window.</summary>
     public bool Straight => _straight;
+
+    /// <summary>Why the last picture asked for could not be written, or null once it was written and read back.</summary>
+    public string? SaveError { get; private set; }
 
     /// <summary>How many of the picture's pixels stand for one logical pixel in this frame.</summary>
     public float PixelsPerLogical { get; private set; } = 1f;
@@ -161,17 +167,31 @@ internal sealed class ScreenTarget : IDisposable
         Export(image, path);
     }
 
-    private static void Export(Image image, string path)
+    private void Export(Image image, string path)
     {
+        var (width, height) = (image.Width, image.Height);
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
+            // The library says nothing when it cannot write, so the picture counts as saved only once it reads back.
+            OutputFile.Replace(path, temp =>
             {
-                Directory.CreateDirectory(folder);
-            }
-
-            Raylib.ExportImage(image, path);
+                if (!Raylib.ExportImage(image, temp))
+                {
+                    throw new IOException("the picture could not be written");
+                }
+            }, temp =>
+            {
+                var written = PngImage.Decode(RegularFile.ReadAll(temp, PngCheck.MaxFileBytes));
+                if (written.Width != width || written.Height != height)
+                {
+                    throw new IOException($"the file holds a {written.Width}x{written.Height} picture, not {width}x{height}");
+                }
+            });
+            SaveError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            SaveError = e.Message.ReplaceLineEndings(" ");
         }
         finally
         {

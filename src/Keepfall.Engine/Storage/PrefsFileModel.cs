@@ -5,7 +5,12 @@ internal sealed class PrefsFileModel
 {
     public int Version { get; init; } = PrefsFileFormat.CurrentVersion;
 
+    public long Sequence { get; init; }
+
     public SortedDictionary<string, int> Ints { get; init; } = new(StringComparer.Ordinal);
 
     public SortedDictionary<string, string> Strings { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>Last, so that a file cut short loses it first.</summary>
+    public string Checksum { get; init; } = "";
 }

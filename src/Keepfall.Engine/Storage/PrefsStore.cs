@@ -34,7 +34,8 @@ public sealed class PrefsStore
     /// <param name="notify">
     /// Told each line for the player as it arises; given here so that a problem found while loading is not missed.
     /// </param>
-    public PrefsStore(IPrefsBackend backend, Action<string>? notify = null)
+    /// <param name="schema">The keys the game uses and their ranges: what the file holds outside them is set back.</param>
+    public PrefsStore(IPrefsBackend backend, Action<string>? notify = null, PrefsSchema? schema = null)
     {
         ArgumentNullException.ThrowIfNull(backend);
         _backend = backend;
@@ -55,9 +56,17 @@ public sealed class PrefsStore
         }
 
         IsDirty = loaded.NeedsRewrite;
-        if (loaded.Notice is not null)
+        var corrected = schema?.Correct(_ints, _strings);
+        if (corrected is not null)
         {
-            RaiseNotice(loaded.Notice);
+            IsDirty = true;
+        }
+
+        // One line for the player, whatever the load found.
+        var notice = loaded.Notice is null ? corrected : corrected is null ? loaded.Notice : loaded.Notice + " " + corrected;
+        if (notice is not null)
+        {
+            RaiseNotice(notice);
         }
     }
 
@@ -202,7 +211,8 @@ public sealed class PrefsStore
         }
     }
 
-    private PrefsSnapshot TakeSnapshot()
+    /// <summary>The state as the next save would write it.</summary>
+    internal PrefsSnapshot TakeSnapshot()
     {
         // Copies, so a backend that keeps the snapshot never sees later changes; this runs at most about once a second.
         return new PrefsSnapshot(

@@ -1,5 +1,4 @@
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -166,7 +165,7 @@ public partial class GroupController
             if (GameController.gc is { } gc)
             {
                 gc.currentFarm -= farmInUse;
-                if (gc.goldmainhouse < Prefs.GetInt(PrefKeys.goldmainhouse))
+                if (gc.goldmainhouse < SavedKeys.Read(PrefKeys.goldmainhouse))
                 {
                     gc.goldmainhouse += 1;
                 }

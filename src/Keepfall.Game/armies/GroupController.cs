@@ -3,7 +3,6 @@ using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -277,7 +276,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
 
         if (au is not null)
         {
-            au.Mute = (gs != GroupState.MOVE && gs != GroupState.RETURNGROUP) || Prefs.GetInt(PrefKeys.sound) == 0;
+            au.Mute = (gs != GroupState.MOVE && gs != GroupState.RETURNGROUP) || SavedKeys.Read(PrefKeys.sound) == 0;
         }
     }
 

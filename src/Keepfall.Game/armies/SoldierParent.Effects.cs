@@ -1,6 +1,5 @@
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -76,7 +75,7 @@ public partial class SoldierParent
             {
                 if (!IsShielded)
                 {
-                    health -= (0.02f * Prefs.GetInt(PrefKeys.percentdamagetornato)) + 2f;
+                    health -= (0.02f * SavedKeys.Read(PrefKeys.percentdamagetornato)) + 2f;
                 }
 
                 timeTornatoAttacking = 1.5f;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -26,12 +25,12 @@ public partial class SoldierParent
         {
             if (name.Contains("skillboss", StringComparison.Ordinal))
             {
-                TakeDamage((0.2f * Prefs.GetInt(PrefKeys.percentskillboss)) + 20f);
+                TakeDamage((0.2f * SavedKeys.Read(PrefKeys.percentskillboss)) + 20f);
             }
 
             if (name.Contains("asteroid", StringComparison.Ordinal))
             {
-                TakeDamage(CombatRules.AsteroidDamage(Prefs.GetInt(PrefKeys.percentdamageasteroid)));
+                TakeDamage(CombatRules.AsteroidDamage(SavedKeys.Read(PrefKeys.percentdamageasteroid)));
             }
 
             if (name.Contains("flame", StringComparison.Ordinal) && o.GetComponent<Flame>() is { } flame)

@@ -3,7 +3,6 @@ using Keepfall.Engine.Core;
 using Keepfall.Engine.Navigation;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -144,8 +143,8 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
         if (kind >= 0 && myGroup is not null)
         {
             var level = myGroup.levelOfGroup;
-            var h = Prefs.GetInt(healthUpgrade[kind]);
-            var d = Prefs.GetInt(damageUpgrade[kind]);
+            var h = SavedKeys.Read(healthUpgrade[kind]);
+            var d = SavedKeys.Read(damageUpgrade[kind]);
             totalHealth = CombatRules.TotalHealth(kind, level, h);
             damage = CombatRules.Damage(kind, level, d);
             timedelayAttack = CombatRules.AttackInterval(kind);

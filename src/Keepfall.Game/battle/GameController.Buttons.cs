@@ -96,13 +96,13 @@ public partial class GameController
         {
             var n = MapNumber + 1;
             var known = n >= 2 && n <= MapStartTable.Count && World.Resources.Load(MapTemplates.MapPath(n)) is not null;
-            return known && Prefs.GetInt(PrefKeys.MapUnlock(n)) == 0 ? n : null;
+            return known && SavedKeys.Read(PrefKeys.MapUnlock(n)) == 0 ? n : null;
         }
     }
 
     public void Music()
     {
-        if (Prefs.GetInt(PrefKeys.music) != 0)
+        if (SavedKeys.Read(PrefKeys.music) != 0)
         {
             Prefs.SetInt(PrefKeys.music, 0);
             SetMusic(false);
@@ -118,7 +118,7 @@ public partial class GameController
 
     public void Sound()
     {
-        var on = Prefs.GetInt(PrefKeys.sound) == 0;
+        var on = SavedKeys.Read(PrefKeys.sound) == 0;
         Prefs.SetInt(PrefKeys.sound, on ? 1 : 0);
         if (soundImg is not null)
         {

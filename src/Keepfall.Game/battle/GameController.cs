@@ -151,6 +151,12 @@ public partial class GameController : Behaviour
 
     private const string ClockPrefix = "Time: ";
 
+    /// <summary>The main castle's gold a second, written at every battle start.</summary>
+    public const int MainCastleGold = 3;
+
+    /// <summary>The mana a second every battle starts with.</summary>
+    public const int BaseManaIncome = 2;
+
     private bool gameOverShown;
 
     private static readonly LayerMask mapLayer = LayerMask.Get("map");
@@ -187,20 +193,20 @@ public partial class GameController : Behaviour
             warningShows.Add(new WarningShow(this));
         }
 
-        Prefs.SetInt(PrefKeys.goldmainhouse, 3);
-        Prefs.SetInt(PrefKeys.manaadd, 2);
-        goldmainhouse = Prefs.GetInt(PrefKeys.goldmainhouse);
+        Prefs.SetInt(PrefKeys.goldmainhouse, MainCastleGold);
+        Prefs.SetInt(PrefKeys.manaadd, BaseManaIncome);
+        goldmainhouse = SavedKeys.Read(PrefKeys.goldmainhouse);
 
-        var g = Prefs.GetInt(PrefKeys.gold);
-        gold = g + Prefs.GetInt(PrefKeys.percentincreagold) * (g / 100);
-        var m = Prefs.GetInt(PrefKeys.mana);
+        var g = SavedKeys.Read(PrefKeys.gold);
+        gold = g + SavedKeys.Read(PrefKeys.percentincreagold) * (g / 100);
+        var m = SavedKeys.Read(PrefKeys.mana);
 
         // Multiplied before it is divided: maps start with less than 100 mana, and a hundredth of that, rounded down
         // first, would make the bought percentage worth nothing. Gold keeps its order, as every map starts with more.
-        mana = m + (Prefs.GetInt(PrefKeys.percentincreamana) * m / 100);
+        mana = m + (SavedKeys.Read(PrefKeys.percentincreamana) * m / 100);
         currentFarm = 0;
-        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm);
-        manaAdd = Prefs.GetInt(PrefKeys.manaadd);
+        farm = SavedKeys.Read(PrefKeys.farm) + SavedKeys.Read(PrefKeys.increafarm);
+        manaAdd = SavedKeys.Read(PrefKeys.manaadd);
 
         var name = Prefs.GetString(PrefKeys.namemap);
         var number = PrefKeys.ParseMapNumber(name);
@@ -208,7 +214,10 @@ public partial class GameController : Behaviour
         if (number is null || mapTemplate is null || PrefKeys.ParseMapIndex(Prefs.GetString(PrefKeys.currentmap)) is null)
         {
             // A damaged or edited save must not strand the player in a broken battle: back to the menu, once.
-            startError = $"The saved map \"{name}\" does not exist; choose a map again.";
+            // A map whose file was refused has been named with its fault already; this line only says what happens next.
+            startError = MapFile.TryParseName(name, out var n) && n <= MapStartTable.Count && mapTemplate is null
+                ? $"The map \"{name}\" could not be loaded; choose a map again."
+                : $"The saved map \"{name}\" does not exist; choose a map again.";
             App.Log(startError);
             Enabled = false;
             if (World.Scenes.Has("menu"))
@@ -244,22 +253,22 @@ public partial class GameController : Behaviour
         InvokeRepeating(runtime, 0f, 1f);
 
         var n = MapNumber;
-        if (n >= 2 && Prefs.GetInt(PrefKeys.unlockhealthskillcurrent) == 0)
+        if (n >= 2 && SavedKeys.Read(PrefKeys.unlockhealthskillcurrent) == 0)
         {
             CalculateQuest("unlockhealthskill", 1);
-            if (n == 2 && Prefs.GetInt(PrefKeys.tut4) == 0 && Prefs.GetInt(PrefKeys.tut3) == 1 && btnSkill is not null)
+            if (n == 2 && SavedKeys.Read(PrefKeys.tut4) == 0 && SavedKeys.Read(PrefKeys.tut3) == 1 && btnSkill is not null)
             {
                 displayHand(btnSkill, 0f, -0.3f, true);
             }
         }
 
         unlockbow = unlockhorse = unlockmonk = n > 5;
-        if (n == 1 && Prefs.GetInt(PrefKeys.tut1) == 0 && MainHouse is not null)
+        if (n == 1 && SavedKeys.Read(PrefKeys.tut1) == 0 && MainHouse is not null)
         {
             displayHand(MainHouse.GameObject, 0f, 0f, false);
         }
 
-        var musicOn = Prefs.GetInt(PrefKeys.music) != 0;
+        var musicOn = SavedKeys.Read(PrefKeys.music) != 0;
         if (aubg is not null)
         {
             aubg.Mute = !musicOn;
@@ -272,7 +281,7 @@ public partial class GameController : Behaviour
 
         if (soundImg is not null)
         {
-            soundImg.Sprite = Prefs.GetInt(PrefKeys.sound) != 0 ? soundspon : soundoff;
+            soundImg.Sprite = SavedKeys.Read(PrefKeys.sound) != 0 ? soundspon : soundoff;
         }
 
         if (aubg is not null)
@@ -314,7 +323,7 @@ public partial class GameController : Behaviour
         }
 
         var n = MapNumber;
-        if (n == 2 && Prefs.GetInt(PrefKeys.tut4) == 0 && Prefs.GetInt(PrefKeys.tut3) == 1 &&
+        if (n == 2 && SavedKeys.Read(PrefKeys.tut4) == 0 && SavedKeys.Read(PrefKeys.tut3) == 1 &&
             skillTable is { ActiveInHierarchy: false } && houseGUI is not { ActiveInHierarchy: true } && btnSkill is not null)
         {
             displayHand(btnSkill, 0f, -0.3f, true);
@@ -368,7 +377,7 @@ public partial class GameController : Behaviour
             CloseGUISelectObject();
         }
 
-        if (AllHouseMyTeam.Count >= 2 && n >= 3 && Prefs.GetInt(PrefKeys.unlockbosscurrent) == 0)
+        if (AllHouseMyTeam.Count >= 2 && n >= 3 && SavedKeys.Read(PrefKeys.unlockbosscurrent) == 0)
         {
             CalculateQuest("unlockboss", 1);
         }
@@ -417,9 +426,9 @@ public partial class GameController : Behaviour
     /// <summary>What a skill costs now, after the bought reductions.</summary>
     public static int SkillCost(string skill) => skill switch
     {
-        "callhealth" => (int)(50f - 0.5f * Prefs.GetInt(PrefKeys.percentreducemanahealth)),
-        "callasteroid" => 300 - 3 * Prefs.GetInt(PrefKeys.percentreducemanaasteroid),
-        "calltornato" => 300 - 3 * Prefs.GetInt(PrefKeys.percentreducemanatornato),
+        "callhealth" => (int)(50f - 0.5f * SavedKeys.Read(PrefKeys.percentreducemanahealth)),
+        "callasteroid" => 300 - 3 * SavedKeys.Read(PrefKeys.percentreducemanaasteroid),
+        "calltornato" => 300 - 3 * SavedKeys.Read(PrefKeys.percentreducemanatornato),
         _ => 0,
     };
 
@@ -429,7 +438,7 @@ public partial class GameController : Behaviour
         {
             var stars = StarsForHundredths(clockHundredths);
             var key = Prefs.GetString(PrefKeys.currentmap) + PrefKeys.Star;
-            if (Prefs.GetInt(key) <= stars)
+            if (SavedKeys.Read(key) <= stars)
             {
                 Prefs.SetInt(key, stars);
             }
@@ -449,9 +458,9 @@ public partial class GameController : Behaviour
 
     private void Economy()
     {
-        farm = Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm) + coutfarmfollowcastle + farmHouse.Count;
+        farm = SavedKeys.Read(PrefKeys.farm) + SavedKeys.Read(PrefKeys.increafarm) + coutfarmfollowcastle + farmHouse.Count;
         goldAdd = goldHouse.Count + goldTemp;
-        goldSub = Prefs.GetInt(PrefKeys.goldmainhouse) - goldmainhouse;
+        goldSub = SavedKeys.Read(PrefKeys.goldmainhouse) - goldmainhouse;
         manaAdd = 5 * manaHouse.Count;
 
         if (goldSubText is not null && goldSub != _shownGoldSub)
@@ -616,12 +625,12 @@ public partial class GameController : Behaviour
             }
         }
 
-        if (unlockbow && Prefs.GetInt(PrefKeys.unlockbowcurrent) == 0)
+        if (unlockbow && SavedKeys.Read(PrefKeys.unlockbowcurrent) == 0)
         {
             CalculateQuest("unlockbow", 1);
         }
 
-        if (unlockmonk && Prefs.GetInt(PrefKeys.unlockmonkcurrent) == 0)
+        if (unlockmonk && SavedKeys.Read(PrefKeys.unlockmonkcurrent) == 0)
         {
             CalculateQuest("unlockmonk", 1);
             CalculateQuest("unlockasteroidskill", 1);

@@ -45,7 +45,7 @@ public class CreateGroupController : Behaviour
         var level = myGUI?.myHouse?.level ?? 1;
         SetStats(Name, level);
 
-        if (Name == "Sword" && GameController.MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 0)
+        if (Name == "Sword" && GameController.MapNumber == 1 && SavedKeys.Read(PrefKeys.tut1) == 0)
         {
             GameController.gc?.displayHand(GameObject, 0f, -0.3f, false);
         }
@@ -102,7 +102,7 @@ public class CreateGroupController : Behaviour
         void Row(int k, string healthKey, float shownDamage, string shownSpeed, int units, string rate, string skill)
         {
             var kl = (float)(k * level);
-            health = kl / 100f * Prefs.GetInt(healthKey) + kl;
+            health = kl / 100f * SavedKeys.Read(healthKey) + kl;
             damage = shownDamage;
             speed = shownSpeed;
             unit = units;
@@ -132,7 +132,7 @@ public class CreateGroupController : Behaviour
 
                 gc.gold -= price;
                 gc.DisplayWarning(house.GameObject, NumberTexts.Of("-", price));
-                if (GameController.MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 0 && Name.Contains("Sword", StringComparison.Ordinal))
+                if (GameController.MapNumber == 1 && SavedKeys.Read(PrefKeys.tut1) == 0 && Name.Contains("Sword", StringComparison.Ordinal))
                 {
                     Prefs.SetInt(PrefKeys.tut1, 1);
                 }
@@ -277,12 +277,12 @@ public class CreateGroupController : Behaviour
     }
 
     // The kinds whose damage per level is 1: the level itself, raised by the bought percentage.
-    private static float Plain(float level, string damageKey) => level / 100f * Prefs.GetInt(damageKey) + level;
+    private static float Plain(float level, string damageKey) => level / 100f * SavedKeys.Read(damageKey) + level;
 
     // The harder-hitting kinds: m times the level, raised by the bought percentage of that.
     private static float Scaled(int m, int level, string damageKey)
     {
         var ml = (float)(m * level);
-        return ml + ml / 100f * Prefs.GetInt(damageKey);
+        return ml + ml / 100f * SavedKeys.Read(damageKey);
     }
 }

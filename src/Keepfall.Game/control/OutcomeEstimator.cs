@@ -1,6 +1,5 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -183,11 +182,11 @@ public sealed partial class OutcomeEstimator
     {
         for (var kind = 0; kind < CombatRules.KindCount; kind++)
         {
-            _upgradeHealth[kind] = Prefs.GetInt(SoldierParent.HealthUpgradeKey(kind));
-            _upgradeDamage[kind] = Prefs.GetInt(SoldierParent.DamageUpgradeKey(kind));
+            _upgradeHealth[kind] = SavedKeys.Read(SoldierParent.HealthUpgradeKey(kind));
+            _upgradeDamage[kind] = SavedKeys.Read(SoldierParent.DamageUpgradeKey(kind));
         }
 
-        _asteroid = CombatRules.AsteroidDamage(Prefs.GetInt(PrefKeys.percentdamageasteroid));
+        _asteroid = CombatRules.AsteroidDamage(SavedKeys.Read(PrefKeys.percentdamageasteroid));
     }
 
     private void AddLiveGroup(GroupController g, bool attacker, bool returns)

@@ -58,22 +58,22 @@ public class UseSkill : Behaviour
     private int shownTornado = int.MinValue;
 
     /// <summary>What the healing totem costs: compared with the mana in single precision, charged truncated.</summary>
-    public static float HealthCost => 50f - (0.5f * Prefs.GetInt(PrefKeys.percentreducemanahealth));
+    public static float HealthCost => 50f - (0.5f * SavedKeys.Read(PrefKeys.percentreducemanahealth));
 
-    public static int AsteroidCost => 300 - (3 * Prefs.GetInt(PrefKeys.percentreducemanaasteroid));
+    public static int AsteroidCost => 300 - (3 * SavedKeys.Read(PrefKeys.percentreducemanaasteroid));
 
-    public static int TornadoCost => 300 - (3 * Prefs.GetInt(PrefKeys.percentreducemanatornato));
+    public static int TornadoCost => 300 - (3 * SavedKeys.Read(PrefKeys.percentreducemanatornato));
 
     /// <summary>
     /// Whether the skill behind an unlock counter is open: the counter stands at exactly 1, or its quest has been
     /// completed, after which the counter stays at 0 for good and must not lock the skill again.
     /// </summary>
     public static bool IsUnlocked(string currentKey, string doneKey) =>
-        Prefs.GetInt(currentKey) == 1 || Prefs.GetInt(doneKey) == 1;
+        SavedKeys.Read(currentKey) == 1 || SavedKeys.Read(doneKey) == 1;
 
     protected override void OnEnable()
     {
-        if (GameController.MapNumber == 2 && Prefs.GetInt(PrefKeys.tut4) == 0 && Prefs.GetInt(PrefKeys.tut3) == 1 &&
+        if (GameController.MapNumber == 2 && SavedKeys.Read(PrefKeys.tut4) == 0 && SavedKeys.Read(PrefKeys.tut3) == 1 &&
             GameController.gc is { } gc && skills.Count > 1)
         {
             gc.displayHand(skills[1].GameObject, 0f, -0.3f, true);
@@ -88,7 +88,7 @@ public class UseSkill : Behaviour
     {
         if (manaText.Count > 3)
         {
-            var health = Prefs.GetInt(PrefKeys.percentreducemanahealth);
+            var health = SavedKeys.Read(PrefKeys.percentreducemanahealth);
             if (health != shownHealth)
             {
                 shownHealth = health;
@@ -96,14 +96,14 @@ public class UseSkill : Behaviour
                 manaText[1].Value = HealthCost.ToString(CultureInfo.InvariantCulture);
             }
 
-            var asteroid = Prefs.GetInt(PrefKeys.percentreducemanaasteroid);
+            var asteroid = SavedKeys.Read(PrefKeys.percentreducemanaasteroid);
             if (asteroid != shownAsteroid)
             {
                 shownAsteroid = asteroid;
                 manaText[2].Value = AsteroidCost.ToString(CultureInfo.InvariantCulture);
             }
 
-            var tornado = Prefs.GetInt(PrefKeys.percentreducemanatornato);
+            var tornado = SavedKeys.Read(PrefKeys.percentreducemanatornato);
             if (tornado != shownTornado)
             {
                 shownTornado = tornado;

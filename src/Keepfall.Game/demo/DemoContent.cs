@@ -25,6 +25,8 @@ public sealed class DemoContent : IGameContent
         world.Scenes.Register(DemoSceneName, DemoScene.Build);
     }
 
+    public string? MapProblem(World world, int map) => null;
+
     public void ChooseMap(World world, int map)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
@@ -14,7 +13,7 @@ public sealed class BookCounter : Behaviour
 
     protected override void Update()
     {
-        var books = Prefs.GetInt(PrefKeys.book);
+        var books = SavedKeys.Read(PrefKeys.book);
         if (text is not null && books != shown)
         {
             shown = books;

@@ -28,9 +28,9 @@ public class SelectHouseGUI : Behaviour
     /// </summary>
     public static float ExactPrice(int basePrice) => basePrice switch
     {
-        goldHouse => 200f - (2f * Prefs.GetInt(PrefKeys.percentreducepricegold)),
-        farmHouse => 150f - (1.5f * Prefs.GetInt(PrefKeys.percentreducepricefarm)),
-        manaHouse => 100f - Prefs.GetInt(PrefKeys.percentreducepricemana),
+        goldHouse => 200f - (2f * SavedKeys.Read(PrefKeys.percentreducepricegold)),
+        farmHouse => 150f - (1.5f * SavedKeys.Read(PrefKeys.percentreducepricefarm)),
+        manaHouse => 100f - SavedKeys.Read(PrefKeys.percentreducepricemana),
         _ => basePrice,
     };
 
@@ -54,7 +54,7 @@ public class SelectHouseGUI : Behaviour
             SetText(1, NumberTexts.Of("- ", Price(goldHouse)));
             SetText(2, NumberTexts.Of("- ", Price(manaHouse)));
             selecthouse?.SetActive(true);
-            if (Prefs.GetInt(PrefKeys.tut3) == 0 && GameController.MapNumber == 2 && GameController.gc is { } gc &&
+            if (SavedKeys.Read(PrefKeys.tut3) == 0 && GameController.MapNumber == 2 && GameController.gc is { } gc &&
                 GoldButton() is { } button)
             {
                 gc.displayHand(button, 0f, -0.3f, false);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Physics;
 using Keepfall.Engine.Rendering;
-using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
@@ -51,8 +50,8 @@ public partial class Unit : ObjectController
             return;
         }
 
-        level = Prefs.GetInt(PrefKeys.increalevelcastle) + 1;
-        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * Prefs.GetInt(PrefKeys.percenthealthcastle));
+        level = SavedKeys.Read(PrefKeys.increalevelcastle) + 1;
+        totalHealth = MathF.Truncate(totalHealth + totalHealth / 100f * SavedKeys.Read(PrefKeys.percenthealthcastle));
         if (level > 4)
         {
             level = 4;

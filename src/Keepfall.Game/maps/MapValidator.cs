@@ -27,7 +27,8 @@ internal sealed class MapValidator
     private const int MaxGuardians = 32;
     private const int MaxDecoration = 4096;
     private const int MaxMenuIndex = 15;
-    private const int MaxResource = 1_000_000;
+    /// <summary>The most gold, mana or farm a map may start with or a chest may hold.</summary>
+    public const int MaxResource = 1_000_000;
     private const double MaxCoordinate = 10_000;
 
     private readonly string _name;

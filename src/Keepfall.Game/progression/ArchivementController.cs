@@ -45,7 +45,7 @@ public class ArchivementController : Behaviour
 
     public void Display()
     {
-        var level = Prefs.GetInt(LevelKey);
+        var level = SavedKeys.Read(LevelKey);
         numberBookAdd = basebookAdd * level;
         if (numberRequire.Count < level)
         {
@@ -72,7 +72,7 @@ public class ArchivementController : Behaviour
 
         // A level below 1 only comes from an edited save; it reads as the first level rather than a crash.
         var required = numberRequire[Math.Max(level, 1) - 1];
-        var count = Prefs.GetInt(CurrentKey);
+        var count = SavedKeys.Read(CurrentKey);
         if (fillNumber is not null)
         {
             fillNumber.FillAmount = (float)count / required;
@@ -90,17 +90,17 @@ public class ArchivementController : Behaviour
 
     public void Clamp()
     {
-        if (Prefs.GetInt(DoneKey) != 0)
+        if (SavedKeys.Read(DoneKey) != 0)
         {
             return;
         }
 
-        var level = Prefs.GetInt(LevelKey);
-        if (level >= 1 && level <= numberRequire.Count && Prefs.GetInt(CurrentKey) >= numberRequire[level - 1])
+        var level = SavedKeys.Read(LevelKey);
+        if (level >= 1 && level <= numberRequire.Count && SavedKeys.Read(CurrentKey) >= numberRequire[level - 1])
         {
             Prefs.SetInt(LevelKey, level + 1);
             Prefs.SetInt(CurrentKey, 0);
-            Prefs.SetInt(PrefKeys.book, Prefs.GetInt(PrefKeys.book) + numberBookAdd);
+            Prefs.SetInt(PrefKeys.book, SavedKeys.Read(PrefKeys.book) + numberBookAdd);
             Prefs.Save();
         }
 

@@ -25,7 +25,7 @@ public static class SavedProgress
             return;
         }
 
-        Prefs.SetInt(current, Prefs.GetInt(current) + temp);
+        Prefs.SetInt(current, SavedKeys.Add(current, Prefs.GetInt(current), temp));
     }
 
     /// <summary>

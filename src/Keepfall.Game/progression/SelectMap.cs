@@ -52,7 +52,7 @@ public class SelectMap : Behaviour
 
     public void Display()
     {
-        if (Prefs.GetInt(Name + PrefKeys.Unlock) != 0)
+        if (SavedKeys.Read(Name + PrefKeys.Unlock) != 0)
         {
             if (myImg is not null)
             {
@@ -78,7 +78,7 @@ public class SelectMap : Behaviour
         }
 
         // An edited save may hold more stars than the button has; the extra ones have nothing to light.
-        for (var k = 0; k < Prefs.GetInt(Name + PrefKeys.Star) && k < stars.Count; k++)
+        for (var k = 0; k < SavedKeys.Read(Name + PrefKeys.Star) && k < stars.Count; k++)
         {
             stars[k].SetActive(true);
         }
@@ -96,7 +96,7 @@ public class SelectMap : Behaviour
 
     public void SelectCastle()
     {
-        if (Prefs.GetInt(Name + PrefKeys.Unlock) != 0)
+        if (SavedKeys.Read(Name + PrefKeys.Unlock) != 0)
         {
             // A locked map answers the press with what opens it.
             SoundController.PlaySound(soundGame.click);

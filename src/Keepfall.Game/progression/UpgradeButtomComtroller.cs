@@ -21,7 +21,7 @@ public class UpgradeButtomComtroller : Behaviour
 
         // A label that reads no number (the scene's text before the row was shown) sells nothing rather than for free.
         var label = table.bookrequire[i].Value;
-        if (label == UpgradeTable.MaxLabel || !TryReadPrice(label, out var price) || Prefs.GetInt(PrefKeys.book) < price)
+        if (label == UpgradeTable.MaxLabel || !TryReadPrice(label, out var price) || SavedKeys.Read(PrefKeys.book) < price)
         {
             SoundController.PlaySound(soundGame.click);
             return;
@@ -49,13 +49,13 @@ public class UpgradeButtomComtroller : Behaviour
             return;
         }
 
-        if (Prefs.GetInt(nameupgrade) < max && j >= 0 && j < table.bookrequire.Count && TryReadPrice(table.bookrequire[j].Value, out var price))
+        if (SavedKeys.Read(nameupgrade) < max && j >= 0 && j < table.bookrequire.Count && TryReadPrice(table.bookrequire[j].Value, out var price))
         {
-            Prefs.SetInt(nameupgrade, Prefs.GetInt(nameupgrade) + temp);
-            Prefs.SetInt(PrefKeys.book, Prefs.GetInt(PrefKeys.book) - price);
+            Prefs.SetInt(nameupgrade, SavedKeys.Read(nameupgrade) + temp);
+            Prefs.SetInt(PrefKeys.book, SavedKeys.Read(PrefKeys.book) - price);
         }
 
-        var value = Prefs.GetInt(nameupgrade);
+        var value = SavedKeys.Read(nameupgrade);
         App.Log(nameupgrade + ":" + value.ToString(CultureInfo.InvariantCulture));
         if (value < max)
         {

@@ -41,14 +41,14 @@ public class UpgradeTable : Behaviour
                 continue;
             }
 
-            if (Prefs.GetInt(entry.Upgrade.MaxKey) != 0)
+            if (SavedKeys.Read(entry.Upgrade.MaxKey) != 0)
             {
                 SetText(bookrequire, j, MaxLabel);
                 ShowBuy(j, false, string.Empty);
                 continue;
             }
 
-            var value = Prefs.GetInt(entry.Key);
+            var value = SavedKeys.Read(entry.Key);
             var price = entry.Price(value);
             SetText(descriptionupgrade, j, entry.Description(value));
             SetText(bookrequire, j, price.ToString(CultureInfo.InvariantCulture));

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
@@ -29,7 +28,7 @@ public class UpgradeTableDisplay : Behaviour
 
     protected override void Update()
     {
-        var books = Prefs.GetInt(PrefKeys.book);
+        var books = SavedKeys.Read(PrefKeys.book);
         if (bookText is not null && books != shownBooks)
         {
             shownBooks = books;

@@ -23,6 +23,12 @@ public interface IGameContent
     /// <summary>Registers every scene and template in <paramref name="world"/>; called once, before any scene loads.</summary>
     void Register(World world);
 
+    /// <summary>
+    /// The one line that says why map <paramref name="map"/> cannot be played (its file refused, naming the file and
+    /// the field); null when it can. <see cref="Register"/> must have run on <paramref name="world"/>.
+    /// </summary>
+    string? MapProblem(World world, int map);
+
     /// <summary>Writes to the store what choosing map <paramref name="map"/> in map selection writes.</summary>
     void ChooseMap(World world, int map);
 

@@ -36,6 +36,20 @@ public sealed class KeepfallContent : IGameContent
         }
     }
 
+    public string? MapProblem(World world, int map)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Resources.Load(MapTemplates.MapPath(map)) is not null)
+        {
+            return null;
+        }
+
+        // Read once more for its message: a refused file is a rare path, and keeping every message would cost each
+        // start for nothing.
+        var result = MapFile.Load(MapFile.NameOf(map), world.Resources);
+        return result.Succeeded ? null : result.Error;
+    }
+
     public void ChooseMap(World world, int map)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -20,7 +20,7 @@ public static class MapChoice
         if (map >= 2 && prefs.GetInt(PrefKeys.QuestDone(PrefKeys.MapStartQuest(map))) == 0)
         {
             var key = PrefKeys.QuestCurrent(PrefKeys.MapStartQuest(map));
-            prefs.SetInt(key, prefs.GetInt(key) + 1);
+            prefs.SetInt(key, SavedKeys.Add(key, prefs.GetInt(key), 1));
         }
 
         prefs.SetString(PrefKeys.namemap, "Map" + map);

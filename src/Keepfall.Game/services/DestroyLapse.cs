@@ -1,6 +1,5 @@
 using Keepfall.Engine.Audio;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -27,7 +26,7 @@ public class DestroyLapse : Behaviour, IHashedState
         if (GameObject.Name.Contains("healthTotem", StringComparison.Ordinal))
         {
             // The stored upgrade lengthens the totem's life in whole seconds.
-            time = Prefs.GetInt(PrefKeys.timehealthskill) + 10;
+            time = SavedKeys.Read(PrefKeys.timehealthskill) + 10;
         }
 
         var clock = World.Clock;
@@ -54,7 +53,7 @@ public class DestroyLapse : Behaviour, IHashedState
             return;
         }
 
-        au.Mute = GameController.gs != GameController.GameState.playing || Prefs.GetInt(PrefKeys.sound) == 0;
+        au.Mute = GameController.gs != GameController.GameState.playing || SavedKeys.Read(PrefKeys.sound) == 0;
     }
 
     // When an effect goes off decides how long a skill's area heals, whirls or burns.

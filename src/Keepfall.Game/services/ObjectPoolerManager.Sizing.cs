@@ -1,4 +1,3 @@
-using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
 
@@ -23,7 +22,7 @@ public partial class ObjectPoolerManager
     /// </summary>
     private void SizeToBattle()
     {
-        var farm = Math.Clamp((long)Prefs.GetInt(PrefKeys.farm) + Prefs.GetInt(PrefKeys.increafarm), 0, MostFarmSizedFor);
+        var farm = Math.Clamp((long)SavedKeys.Read(PrefKeys.farm) + SavedKeys.Read(PrefKeys.increafarm), 0, MostFarmSizedFor);
         foreach (var o in World.Objects)
         {
             if (o.GetComponent<Unit>() is not null || o.GetComponent<HouseController>() is not null)

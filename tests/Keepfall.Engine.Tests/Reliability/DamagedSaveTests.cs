@@ -60,12 +60,14 @@ public sealed class DamagedSaveTests : IDisposable
         _output.WriteLine($"truncations: {whole.Length} offsets of a {whole.Length}-byte save, backup {(withBackup ? "present" : "absent")}, all recovered");
     }
 
-    [Fact]
-    public void A_flipped_bit_costs_at_most_its_own_key_or_falls_back_to_the_backup()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flipped_bit_costs_at_most_its_own_key_or_falls_back_to_the_backup(bool checkedSave)
     {
         var count = ReliabilityScale.Pick(quick: 1000, full: 10_000);
         var random = new Random(20_261_223);
-        var original = RealisticSave.LastBytes;
+        var original = checkedSave ? RealisticSave.LastBytes : RealisticSave.UncheckedLastBytes;
         var outcomes = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < count; i++)
         {
@@ -90,7 +92,7 @@ public sealed class DamagedSaveTests : IDisposable
             _output.WriteLine($"{outcome}: {n}");
         }
 
-        _output.WriteLine($"bit flips: {count}, unhandled exceptions: 0");
+        _output.WriteLine($"bit flips of a {(checkedSave ? "checked" : "unchecked")} save: {count}, unhandled exceptions: 0");
     }
 
     public static TheoryData<string> WholeFileDamage => new()
@@ -125,7 +127,7 @@ public sealed class DamagedSaveTests : IDisposable
         var store = OpenDamaged(bytes, RealisticSave.BeforeLastBytes);
 
         var notice = Assert.Single(store.Notices);
-        Assert.Contains("the backup copy was loaded", notice, StringComparison.Ordinal);
+        Assert.Contains("restored the save before it", notice, StringComparison.Ordinal);
         Assert.Empty(RealisticSave.Changed(RealisticSave.BeforeLast, store));
         Assert.Equal(bytes, File.ReadAllBytes(_folder.File(Main + ".bad-1")));
     }
@@ -139,9 +141,9 @@ public sealed class DamagedSaveTests : IDisposable
     [InlineData("\"gold\": 1830", "\"gold\": true", "gold")]
     [InlineData("\"namemap\": \"Map4\"", "\"namemap\": 4", "namemap")]
     [InlineData("\"namemap\": \"Map4\"", "\"namemap\": \"\\udc00\"", "namemap")]
-    public void A_value_of_the_wrong_type_costs_only_its_own_key(string from, string to, string key)
+    public void A_value_of_the_wrong_type_in_an_unchecked_save_costs_only_its_own_key(string from, string to, string key)
     {
-        var text = Encoding.UTF8.GetString(RealisticSave.LastBytes);
+        var text = Encoding.UTF8.GetString(RealisticSave.UncheckedLastBytes);
         Assert.Contains(from, text, StringComparison.Ordinal);
         var bytes = Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal));
 
@@ -154,11 +156,44 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(_folder.File(Main + ".bad-1")));
     }
 
+    [Theory]
+    [InlineData("\"gold\": 1830", "\"gold\": \"1830\"")]
+    [InlineData("\"gold\": 1830", "\"gold\": 1831")]
+    [InlineData("\"m3star\": 3", "\"m3star\": 2")]
+    [InlineData("\"namemap\": \"Map4\"", "\"namemap\": \"Map5\"")]
+    [InlineData("\"sequence\": 1", "\"sequence\": 9")]
+    public void Any_change_to_a_checked_save_refuses_it_and_restores_the_save_before(string from, string to)
+    {
+        var text = Encoding.UTF8.GetString(RealisticSave.LastBytes);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        var bytes = Encoding.UTF8.GetBytes(text.Replace(from, to, StringComparison.Ordinal));
+
+        var store = OpenDamaged(bytes, RealisticSave.BeforeLastBytes);
+
+        Assert.Empty(RealisticSave.Changed(RealisticSave.BeforeLast, store));
+        var notice = Assert.Single(store.Notices);
+        Assert.Contains("checksum", notice, StringComparison.Ordinal);
+        Assert.Contains("restored the save before it", notice, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(_folder.File(Main + ".bad-1")));
+    }
+
+    [Fact]
+    public void A_checked_save_respaced_by_an_editor_still_loads()
+    {
+        var text = Encoding.UTF8.GetString(RealisticSave.LastBytes);
+        var respaced = Encoding.UTF8.GetBytes(text.Replace("\n  ", "\r\n\t", StringComparison.Ordinal).Replace(": ", ":", StringComparison.Ordinal));
+
+        var store = OpenDamaged(respaced, null);
+
+        Assert.Empty(store.Notices);
+        Assert.Empty(RealisticSave.Changed(RealisticSave.Last, store));
+    }
+
     /// <summary>Sorts one load of a bit-flipped save into what happened, failing the test for anything not allowed.</summary>
     private string Judge(PrefsStore store, byte[] original, byte[] damaged, int offset, string where)
     {
         var notice = store.Notices.Count == 1 ? store.Notices[0] : null;
-        if (notice is not null && notice.Contains("the backup copy was loaded", StringComparison.Ordinal))
+        if (notice is not null && notice.Contains("restored the save before it", StringComparison.Ordinal))
         {
             Assert.True(RealisticSave.Changed(RealisticSave.BeforeLast, store).Count == 0, where);
             Assert.True(RealisticSave.Added(RealisticSave.BeforeLast, store).Count == 0, where);
@@ -166,6 +201,20 @@ public sealed class DamagedSaveTests : IDisposable
             return "whole file refused, backup loaded";
         }
 
+        // The checksum covers every key and value: whatever it let through must be the save exactly as written.
+        if (!Encoding.UTF8.GetString(original).Contains("\"checksum\"", StringComparison.Ordinal))
+        {
+            return JudgeUnchecked(store, original, damaged, offset, where, notice);
+        }
+
+        Assert.True(notice is null, $"{where}: {notice}");
+        Assert.True(RealisticSave.Changed(RealisticSave.Last, store).Count == 0, where);
+        Assert.True(RealisticSave.Added(RealisticSave.Last, store).Count == 0, where);
+        return "no key changed";
+    }
+
+    private string JudgeUnchecked(PrefsStore store, byte[] original, byte[] damaged, int offset, string where, string? notice)
+    {
         Assert.True(notice is null || notice.Contains("1 value in saved progress could not be read", StringComparison.Ordinal), $"{where}: {notice}");
         if (notice is not null)
         {

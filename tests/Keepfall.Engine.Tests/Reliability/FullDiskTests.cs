@@ -7,8 +7,6 @@ namespace Keepfall.Engine.Tests.Reliability;
 /// <summary>A disk that fills up mid-campaign: the save on disk stays the last good one and the player hears once.</summary>
 public sealed class FullDiskTests
 {
-    private const string Main = JsonFilePrefsBackend.FileName;
-    private const string Backup = JsonFilePrefsBackend.FileName + ".bak";
 
     private readonly ITestOutputHelper _output;
 
@@ -50,8 +48,7 @@ public sealed class FullDiskTests
         store.Flush();
         Load(store, RealisticSave.Last);
         store.Flush();
-        var mainBefore = File.ReadAllBytes(Path.Combine(folder, Main));
-        var backupBefore = File.ReadAllBytes(Path.Combine(folder, Backup));
+        var before = Files(folder);
 
         fillDisk();
         store.SetString("journal", new string('x', 4000));
@@ -61,9 +58,8 @@ public sealed class FullDiskTests
             store.FlushIfDue(second);
         }
 
-        Assert.Equal(mainBefore, File.ReadAllBytes(Path.Combine(folder, Main)));
-        Assert.Equal(backupBefore, File.ReadAllBytes(Path.Combine(folder, Backup)));
-        Assert.False(File.Exists(Path.Combine(folder, Main + ".tmp")));
+        // Every generation byte for byte as it was, and no temporary file left behind.
+        Assert.Equal(before, Files(folder));
         Assert.True(store.IsDirty);
         var notice = Assert.Single(told);
         Assert.StartsWith("Progress could not be saved (", notice, StringComparison.Ordinal);
@@ -83,6 +79,10 @@ public sealed class FullDiskTests
         Assert.Equal(4000, after.GetString("journal").Length);
         Assert.Single(told);
     }
+
+    private static Dictionary<string, string> Files(string folder) =>
+        Directory.GetFiles(folder).Where(f => !f.EndsWith("filler", StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f)), StringComparer.Ordinal);
 
     private static void Load(PrefsStore store, PrefsSnapshot state)
     {

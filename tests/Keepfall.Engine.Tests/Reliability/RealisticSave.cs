@@ -17,7 +17,20 @@ internal static class RealisticSave
 
     public static byte[] BeforeLastBytes { get; } = Bytes(BeforeLast);
 
+    /// <summary>The last save as the game wrote it before saves carried a sequence number and a checksum.</summary>
+    public static byte[] UncheckedLastBytes { get; } = Unchecked(LastBytes);
+
     public static byte[] Bytes(PrefsSnapshot snapshot) => PrefsFileFormat.Serialize(snapshot);
+
+    /// <summary>The same file in the unchecked format: version 1, without the sequence and the checksum.</summary>
+    public static byte[] Unchecked(byte[] bytes)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(bytes)!.AsObject();
+        node["version"] = PrefsFileFormat.UncheckedVersion;
+        node.Remove("sequence");
+        node.Remove("checksum");
+        return System.Text.Encoding.UTF8.GetBytes(node.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+    }
 
     /// <summary>The keys of <paramref name="expected"/> the store lost or holds another value for.</summary>
     public static List<string> Changed(PrefsSnapshot expected, PrefsStore store)

@@ -44,7 +44,7 @@ public sealed class JsonFilePrefsBackendTests : IDisposable
     }
 
     [Fact]
-    public void Each_save_keeps_the_state_before_it_as_the_backup()
+    public void Each_save_keeps_the_states_before_it_under_their_sequence_numbers()
     {
         var store = Open();
         store.SetInt("counter", 1);
@@ -54,9 +54,11 @@ public sealed class JsonFilePrefsBackendTests : IDisposable
         store.SetInt("counter", 3);
         store.Flush();
 
-        Assert.Equal(new[] { Main, Backup }, _folder.FileNames());
+        Assert.Equal(new[] { Main, Main + ".1", Main + ".2" }, _folder.FileNames());
         Assert.Contains("\"counter\": 3", ReadText(Main), StringComparison.Ordinal);
-        Assert.Contains("\"counter\": 2", ReadText(Backup), StringComparison.Ordinal);
+        Assert.Contains("\"sequence\": 3", ReadText(Main), StringComparison.Ordinal);
+        Assert.Contains("\"counter\": 1", ReadText(Main + ".1"), StringComparison.Ordinal);
+        Assert.Contains("\"counter\": 2", ReadText(Main + ".2"), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -69,7 +71,9 @@ public sealed class JsonFilePrefsBackendTests : IDisposable
 
         using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(_folder.File(Main)));
         var root = document.RootElement;
-        Assert.Equal(1, root.GetProperty("version").GetInt32());
+        Assert.Equal(2, root.GetProperty("version").GetInt32());
+        Assert.Equal(1, root.GetProperty("sequence").GetInt64());
+        Assert.Matches("^[0-9a-f]{8}$", root.GetProperty("checksum").GetString());
         Assert.Equal(3, root.GetProperty("ints").GetProperty("m1star").GetInt32());
         Assert.Equal("Ada", root.GetProperty("strings").GetProperty("name").GetString());
     }
@@ -273,7 +277,7 @@ public sealed class JsonFilePrefsBackendTests : IDisposable
         store.SetInt("counter", 2);
         store.Flush();
         var mainBefore = File.ReadAllBytes(_folder.File(Main));
-        var backupBefore = File.ReadAllBytes(_folder.File(Backup));
+        var before = File.ReadAllBytes(_folder.File(Main + ".1"));
 
         failing = true;
         store.SetInt("counter", 3);
@@ -281,8 +285,8 @@ public sealed class JsonFilePrefsBackendTests : IDisposable
         store.FlushIfDue(1.0);
 
         Assert.Equal(mainBefore, File.ReadAllBytes(_folder.File(Main)));
-        Assert.Equal(backupBefore, File.ReadAllBytes(_folder.File(Backup)));
-        Assert.Equal(new[] { Main, Backup }, _folder.FileNames());
+        Assert.Equal(before, File.ReadAllBytes(_folder.File(Main + ".1")));
+        Assert.Equal(new[] { Main, Main + ".1" }, _folder.FileNames());
         Assert.True(store.IsDirty);
         Assert.Single(store.Notices);
 
