@@ -136,7 +136,7 @@ public sealed class CommandLineTests
         Assert.Equal(fields, root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["gold", "mana", "farm"], root.GetProperty("start").EnumerateObject().Select(p => p.Name));
         Assert.Equal(["player", "enemy"], root.GetProperty("castles").EnumerateObject().Select(p => p.Name));
-        Assert.Equal(["spawned", "dead", "enemySpawned", "enemyKilled"], root.GetProperty("counters").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["spawned", "dead", "enemySpawned", "enemyKilled", "soldiersFielded", "enemySoldiersFielded", "guardiansKilled"], root.GetProperty("counters").EnumerateObject().Select(p => p.Name));
         Assert.Equal(["mean", "p99"], root.GetProperty("frameMs").EnumerateObject().Select(p => p.Name));
 
         Assert.Equal(3, root.GetProperty("map").GetInt32());

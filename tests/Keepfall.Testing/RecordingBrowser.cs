@@ -7,9 +7,12 @@ public sealed class RecordingBrowser : IUrlOpener
 {
     public List<Uri> Opened { get; } = [];
 
+    /// <summary>False stands for a machine with no browser to open.</summary>
+    public bool Works { get; set; } = true;
+
     public bool Open(Uri address)
     {
         Opened.Add(address);
-        return true;
+        return Works;
     }
 }

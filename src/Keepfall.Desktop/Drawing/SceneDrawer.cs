@@ -189,8 +189,8 @@ internal sealed partial class SceneDrawer
                 WidgetsDrawn++;
                 break;
             case Text text:
-                var size = canvas.IsScreenSpace ? text.FontSize * canvas.Scale : camera is null ? text.FontSize : text.FontSize / camera.UnitsPerPixel;
-                _text.Draw(text.Letters, rect.X, top, rect.Width, rect.Height, size, text.Alignment, Color32.Premultiply(text.Color));
+                var size = canvas.IsScreenSpace || camera is null ? text.FontSize * canvas.Scale : text.FontSize * canvas.Scale / camera.UnitsPerPixel;
+                _text.Draw(text.Letters, rect.X, top, rect.Width, rect.Height, size, text.Alignment, Color32.Premultiply(text.Color), fit: true);
                 TextsDrawn++;
                 break;
         }

@@ -104,17 +104,33 @@ internal sealed record ReportResources
 
 internal sealed record ReportCounters
 {
+    /// <summary>The player's soldiers recruited, refills of resting groups included.</summary>
     [JsonPropertyName("spawned")]
     public int? Spawned { get; init; }
 
+    /// <summary>The player's soldiers killed.</summary>
     [JsonPropertyName("dead")]
     public int? Dead { get; init; }
 
+    /// <summary>Enemy soldiers recruited in new groups; castles' refills are not among them.</summary>
     [JsonPropertyName("enemySpawned")]
     public int? EnemySpawned { get; init; }
 
+    /// <summary>Enemy soldiers killed, refills included and guardians not: it may exceed enemySpawned.</summary>
     [JsonPropertyName("enemyKilled")]
     public int? EnemyKilled { get; init; }
+
+    /// <summary>Every soldier of the player that took the field.</summary>
+    [JsonPropertyName("soldiersFielded")]
+    public int? SoldiersFielded { get; init; }
+
+    /// <summary>Every enemy soldier that took the field, refills included: enemyKilled never exceeds it.</summary>
+    [JsonPropertyName("enemySoldiersFielded")]
+    public int? EnemySoldiersFielded { get; init; }
+
+    /// <summary>Guardians killed, counted apart from the soldiers.</summary>
+    [JsonPropertyName("guardiansKilled")]
+    public int? GuardiansKilled { get; init; }
 }
 
 /// <summary>What the computer player did, counted only where the battle showed the effect.</summary>

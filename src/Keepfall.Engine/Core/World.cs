@@ -122,6 +122,9 @@ public sealed class World : IDisposable
 
     public AudioSystem Audio { get; }
 
+    /// <summary>What every text widget shows for what the code writes in it; empty (texts show as written) until filled.</summary>
+    public TextTable Texts { get; } = new();
+
     /// <summary>The walkable grid of the loaded map, set by the game when a map loads; path followers plan on it.</summary>
     public NavGrid? Navigation { get; set; }
 

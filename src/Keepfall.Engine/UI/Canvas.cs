@@ -17,6 +17,24 @@ public sealed class Canvas : Component
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
+    /// <summary>
+    /// True for a world canvas that is a piece of the interface (a menu beside a castle, a panel riding on the camera)
+    /// rather than a label of a map object: it draws, and takes presses, above every label, whatever their orders.
+    /// </summary>
+    public bool OverMap { get; set; }
+
+    /// <summary>
+    /// True for a world canvas that draws among the screen canvases, by its sorting order, rather than under all of
+    /// them: a pointer that follows the map but must show over the HUD's buttons it points at.
+    /// </summary>
+    public bool AmongScreen { get; set; }
+
+    /// <summary>
+    /// How far a world canvas shows from where its object stands, in world units: a menu slid into view keeps the
+    /// place the game gave it, and its widgets are drawn and take presses where they show.
+    /// </summary>
+    public Vector2 Shift { get; set; }
+
     /// <summary>Whether the keyboard's focus may walk this canvas's buttons (menus and panels, not the battle's HUD).</summary>
     public bool TakesKeyboard { get; set; }
 
@@ -24,8 +42,9 @@ public sealed class Canvas : Component
     public bool IsScreenSpace => RenderMode != RenderMode.WorldSpace;
 
     /// <summary>
-    /// How much larger a screen canvas shows than it is laid out, about <see cref="ScaleOrigin"/>: the widgets are
-    /// drawn and take presses where they show, so a panel laid out once serves every interface size.
+    /// How much larger the canvas shows than it is laid out: a screen canvas about <see cref="ScaleOrigin"/>, a world
+    /// canvas about its own object. The widgets are drawn and take presses where they show, so a panel laid out once
+    /// serves every interface size.
     /// </summary>
     public float Scale
     {

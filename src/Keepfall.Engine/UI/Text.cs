@@ -21,6 +21,10 @@ public sealed class Text : Widget
     // True while the letters hold a newer text than _value.
     private bool _lettersNewer;
 
+    // True once _value holds what the world's text table shows for what was written; a text is often written before
+    // it belongs to an object, so the table is asked when the text is first read.
+    private bool _shown;
+
     public Text() => RaycastTarget = false;
 
     public string Value
@@ -31,20 +35,36 @@ public sealed class Text : Widget
             {
                 _value = new string(_letters, 0, _length);
                 _lettersNewer = false;
+                _shown = true;
             }
 
-            return _value;
+            return Shown();
         }
 
         set
         {
             _value = value ?? string.Empty;
             _lettersNewer = false;
+            _shown = false;
         }
     }
 
-    /// <summary>What the text says now, without making a string of it.</summary>
-    public ReadOnlySpan<char> Letters => _lettersNewer ? _letters.AsSpan(0, _length) : _value.AsSpan();
+    /// <summary>
+    /// What the text says now, without making a string of it. Letters written straight in (numbers, a clock) show as
+    /// written; a whole value shows as the world's text table has it.
+    /// </summary>
+    public ReadOnlySpan<char> Letters => _lettersNewer ? _letters.AsSpan(0, _length) : Shown().AsSpan();
+
+    private string Shown()
+    {
+        if (!_shown && (object?)GameObject is Keepfall.Engine.Core.GameObject owner)
+        {
+            _value = owner.World.Texts.Show(_value);
+            _shown = true;
+        }
+
+        return _value;
+    }
 
     /// <summary>Letter height in the canvas's units (pixels on a screen canvas, world units on a world canvas).</summary>
     public float FontSize { get; set; } = 24f;

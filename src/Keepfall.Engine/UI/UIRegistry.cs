@@ -6,8 +6,9 @@ namespace Keepfall.Engine.UI;
 
 /// <summary>
 /// The world's live canvases, and the one place that decides which widget is on top. Drawing order, bottom to
-/// top: world canvases (they stand on the map), then screen canvases; within each kind by sorting order, then by
-/// creation. Inside a canvas, parents draw before their children and earlier siblings before later ones. A press
+/// top: world canvases that label the map, world canvases of the interface (<see cref="Canvas.OverMap"/>), then
+/// screen canvases (with the world canvases drawn among them, <see cref="Canvas.AmongScreen"/>); within each kind by
+/// sorting order, then by creation. Inside a canvas, parents draw before their children and earlier siblings before later ones. A press
 /// lands on the topmost widget under it, so presses walk exactly the reverse of the drawing.
 /// </summary>
 public sealed class UIRegistry
@@ -133,8 +134,9 @@ public sealed class UIRegistry
 
     private static int CompareForDrawing(Canvas a, Canvas b)
     {
-        // World canvases first: they belong to the map, and every screen canvas is drawn over the map.
-        var kind = a.IsScreenSpace.CompareTo(b.IsScreenSpace);
+        // Map labels first, then the menus that stand on the map, then every screen canvas: a group's button or a
+        // guardian's health must never show through, or take the press meant for, a menu it happens to lie under.
+        var kind = Kind(a).CompareTo(Kind(b));
         if (kind != 0)
         {
             return kind;
@@ -143,4 +145,6 @@ public sealed class UIRegistry
         var order = a.SortingOrder.CompareTo(b.SortingOrder);
         return order != 0 ? order : a.GameObject.Id.CompareTo(b.GameObject.Id);
     }
+
+    private static int Kind(Canvas c) => c.IsScreenSpace || c.AmongScreen ? 2 : c.OverMap ? 1 : 0;
 }

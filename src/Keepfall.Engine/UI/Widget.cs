@@ -103,6 +103,16 @@ public abstract class Widget : Component
             return new Rect(local.X, local.Y, 0f, 0f);
         }
 
+        if (canvas.Scale != 1f)
+        {
+            // A world canvas grows about its own object, which stands where its menu is anchored on the map.
+            var origin = canvas.GameObject.Position;
+            var k = canvas.Scale;
+            local = new Rect(origin.X + ((local.X - origin.X) * k), origin.Y + ((local.Y - origin.Y) * k), local.Width * k, local.Height * k);
+        }
+
+        local = local with { X = local.X + canvas.Shift.X, Y = local.Y + canvas.Shift.Y };
+
         var min = camera.WorldToScreenPoint(new Vector3(local.X, local.Y, 0f));
         var max = camera.WorldToScreenPoint(new Vector3(local.XMax, local.YMax, 0f));
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);

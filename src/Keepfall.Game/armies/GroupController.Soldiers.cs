@@ -93,6 +93,17 @@ public partial class GroupController
         indexs.RemoveAt(0);
         g.Name = SoldierParent.NameOf(type);
         g.SetActive(true);
+        if (GameController.gc is { } gc)
+        {
+            if (Tag == Sides.Player)
+            {
+                gc.soldiersFielded++;
+            }
+            else
+            {
+                gc.enemySoldiersFielded++;
+            }
+        }
     }
 
     /// <summary>One soldier back for a group resting in a friendly castle: the kind named by <paramref name="name"/>.</summary>

@@ -16,9 +16,6 @@ public sealed class GestureDriver
     // Marks the step after the press on a group's button: the group the press selected is the one to watch.
     private const int SelectedMark = 1;
 
-    // The camera area is checked with this half-width factor, the one the camera's own clamp uses.
-    private const float HalfWidthFactor = 1.65f;
-
     // Where on a thing a tap may land, nearest its middle first, in map units.
     private static readonly Vector2[] SpotOffsets =
     [
@@ -184,8 +181,9 @@ public sealed class GestureDriver
         var y = at.Y;
         if (TouchManager.instance is { } touch)
         {
-            x = MathF.Max(MathF.Min(x, touch.rightBound - HalfWidthFactor * s), touch.leftBound + HalfWidthFactor * s);
-            y = MathF.Max(MathF.Min(y, touch.upperBound - s), touch.lowerBound + s);
+            var clamped = touch.ClampView(new Vector2(x, y), s);
+            x = clamped.X;
+            y = clamped.Y;
         }
 
         var p = o.Position;

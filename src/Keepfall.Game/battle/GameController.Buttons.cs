@@ -15,7 +15,14 @@ public partial class GameController
         }
 
         SoundController.PlaySound(soundGame.click);
-        skillTable?.SetActive(true);
+
+        // The button that opened the book closes it again, its card with it.
+        var open = skillTable is { ActiveSelf: true };
+        skillTable?.SetActive(!open);
+        if (open)
+        {
+            infoSkill?.SetActive(false);
+        }
     }
 
     /// <summary>The pause button (and the Space key): freezes the battle behind the pause panel.</summary>
@@ -37,6 +44,13 @@ public partial class GameController
         gs = GameState.playing;
         pauseGUI?.SetActive(false);
         SoundController.PlaySound(soundGame.click);
+
+        // The pause closed the menus and the hand with them. The later steps point again by themselves, frame by
+        // frame; the first one, at the main castle, is shown only at the start and must be put back.
+        if (MapNumber == 1 && Prefs.GetInt(PrefKeys.tut1) == 0 && MainHouse is not null)
+        {
+            displayHand(MainHouse.GameObject, 0f, 0f, false);
+        }
     }
 
     /// <summary>Starts the battle over: the scene is built anew, with a new controller.</summary>

@@ -84,6 +84,9 @@ public partial class GameController : Behaviour
     public bool notmovecamera;
     public GameObject? InfoSoldierGUI;
     public GameObject? houseGUI;
+
+    /// <summary>The words under the tutorial hand.</summary>
+    public TutorialLine? handLine;
     public Text? goldText;
     public Text? goldAddText;
     public Text? manaText;
@@ -115,6 +118,13 @@ public partial class GameController : Behaviour
     public int numberunitdead;
     public int numberenemyunitspawn;
     public int numberenemyunitdead;
+
+    // The counts above compare kills with recruits, but a castle also sends soldiers to refill the groups resting in
+    // it, so more soldiers can die than were recruited. These count every soldier that took the field, and the
+    // guardians apart from the soldiers.
+    public int soldiersFielded;
+    public int enemySoldiersFielded;
+    public int guardiansKilled;
     // Room for every plot of a map in each list, so that building a house mid-battle grows none.
     public List<GameObject> goldHouse = new(32);
     public List<GameObject> farmHouse = new(32);
@@ -690,14 +700,29 @@ public partial class GameController : Behaviour
 
         // The hand hangs in the world; a button on a screen overlay sits at screen pixels, so find the world point
         // under it first. The hint repeats every frame, so the hand stays on the button while the camera moves.
-        if (g.GetComponent<Widget>()?.Canvas is { IsScreenSpace: true } && Camera.Main is { } view)
+        var canvasOf = g.GetComponent<Widget>()?.Canvas;
+        var grown = 1f;
+        if (canvasOf is { IsScreenSpace: true } && Camera.Main is { } view)
         {
             target = view.ScreenToWorldPoint(new Vector3(target.X, target.Y, 0f));
         }
+        else if (canvasOf is { } menu && (menu.Scale != 1f || menu.Shift != Vector2.Zero))
+        {
+            // A menu grown with the interface or slid into view shows its buttons away from their own places.
+            // The hand grows with it, so that it keeps clear of the same labels.
+            var o = menu.GameObject.Position;
+            grown = menu.Scale;
+            target = new Vector3(o.X + ((target.X - o.X) * grown) + menu.Shift.X, o.Y + ((target.Y - o.Y) * grown) + menu.Shift.Y, target.Z);
+            x *= grown;
+            y *= grown;
+        }
+
+        hand.Scale = grown;
 
         var handObject = hand.GameObject;
         handObject.Position = new Vector3(target.X + x, target.Y + y, handObject.Position.Z);
         hand.SortingOrder = canvas ? 5 : 3;
+        handLine?.Say(g);
         handObject.SetActive(true);
     }
 

@@ -30,6 +30,8 @@ public class TimelineChart : Behaviour
 
     private const float Line = 2f;
 
+    private const float LegendRight = 260f;
+
     public static TimelineChart? current
     {
         get => Slot.current;
@@ -73,8 +75,9 @@ public class TimelineChart : Behaviour
         var top = ChartSize.Y / 2f;
         UiKit.Label(root, "soldiersTitle", new Vector2(-190f, top - 16f), new Vector2(200f, 24f), "Soldiers", 18f, UiKit.Ink, TextAlignment.Left);
         UiKit.Label(root, "castlesTitle", new Vector2(-190f, CastlePlot.YMax + 14f), new Vector2(200f, 24f), "Castles", 18f, UiKit.Ink, TextAlignment.Left);
-        UiKit.Label(root, "you", new Vector2(-150f, top - 16f), new Vector2(60f, 24f), "You", 18f, PlayerColour, TextAlignment.Left);
-        UiKit.Label(root, "enemy", new Vector2(-95f, top - 16f), new Vector2(80f, 24f), "Enemy", 18f, EnemyColour, TextAlignment.Left);
+        // The legend stands over the chart's right end, above the row where the star limits put their marks.
+        UiKit.Label(root, "you", new Vector2(LegendRight - 120f, top + 12f), new Vector2(60f, 22f), "You", 18f, PlayerColour, TextAlignment.Right);
+        UiKit.Label(root, "enemy", new Vector2(LegendRight - 40f, top + 12f), new Vector2(80f, 22f), "Enemy", 18f, EnemyColour, TextAlignment.Right);
         chart.soldierScale = UiKit.Label(root, "soldierScale", new Vector2(-250f, SoldierPlot.YMax - 8f), new Vector2(50f, 18f), "0", 14f, UiKit.Ink, TextAlignment.Left);
         chart.castleScale = UiKit.Label(root, "castleScale", new Vector2(-250f, CastlePlot.YMax - 8f), new Vector2(50f, 18f), "0", 14f, UiKit.Ink, TextAlignment.Left);
         var axis = CastlePlot.Y - 14f;
@@ -116,6 +119,12 @@ public class TimelineChart : Behaviour
             soldierTop = Math.Max(soldierTop, Math.Max(Max(timeline.PlayerSoldiers), Max(timeline.EnemySoldiers)));
             soldierTop = Math.Max(soldierTop, Math.Max(timeline.Last.PlayerSoldiers, timeline.Last.EnemySoldiers));
             castleTop = Math.Max(castleTop, Max(timeline.PlayerCastles) + Max(timeline.EnemyCastles));
+        }
+
+        // The castle axis counts the map's castles, taken, held and rebuilt alike.
+        if (GameController.gc?.map?.GetComponent<MapData>() is { } data)
+        {
+            castleTop = Math.Max(castleTop, data.Definition.Castles.Count);
         }
 
         if (soldierScale is not null)

@@ -86,6 +86,14 @@ public class BattleComfort : Behaviour
         // screen and keeps its size.
         applier.ScaleAbout(new Vector2(Camera.ScreenWidth, Camera.ScreenHeight), [hud.FindChild("pauseButton"), .. comfort.speedButtons.Select(b => b.GameObject)]);
         applier.ScaleAbout(new Vector2(Camera.ScreenWidth, 0f), gc.btnSkill);
+
+        // The menus beside castles and plots grow too (the soldier card as far as it finds room beside its menu); the
+        // skill bar and its card ride the camera already at a size that reads, and grown they would cover each other.
+        foreach (var menu in (GameObject?[])[.. gc.selectObjGUI, gc.houseGUI])
+        {
+            applier.ScaleOnMap(menu);
+        }
+
         comfort.ShowSpeed();
         foreach (var panel in (GameObject?[])[comfort.settings.GameObject, comfort.help.GameObject, comfort.leave.GameObject, gc.pauseGUI, gc.winGUI, gc.gameOverGUI])
         {

@@ -14,6 +14,7 @@ namespace Keepfall.Game;
 public class SettingsApplier : Behaviour
 {
     private readonly List<(Canvas Canvas, float Fit)> scaled = [];
+    private readonly List<Canvas> onMap = [];
 
     // HUD buttons grown in place about a corner of the screen: each object's laid-out offset, and each widget's size
     // and letter size, as they were built.
@@ -51,6 +52,18 @@ public class SettingsApplier : Behaviour
 
         var fit = width > 0f && height > 0f ? MathF.Min(Camera.ScreenWidth / width, Camera.ScreenHeight / height) : 1f;
         scaled.Add((canvas, MathF.Max(1f, fit)));
+    }
+
+    /// <summary>
+    /// Makes a menu that stands on the map follow the interface scale, about the point it opens at; its
+    /// <see cref="KeepInView"/> keeps the grown menu on the screen.
+    /// </summary>
+    public void ScaleOnMap(GameObject? panel)
+    {
+        if (panel?.GetComponent<Canvas>() is { IsScreenSpace: false } canvas)
+        {
+            onMap.Add(canvas);
+        }
     }
 
     /// <summary>
@@ -105,6 +118,11 @@ public class SettingsApplier : Behaviour
         foreach (var (canvas, fit) in scaled)
         {
             canvas.Scale = MathF.Min(scale, fit);
+        }
+
+        foreach (var canvas in onMap)
+        {
+            canvas.Scale = scale;
         }
 
         if (scale != placedScale)

@@ -157,7 +157,21 @@ public class CreateGroupController : Behaviour
         if (panel.GetComponentInChildren<Image>(includeInactive: true) is { } frame && Camera.Main is { } camera &&
             myGUI?.GameObject is { } menu)
         {
-            at = PlaceInfo(WidgetBounds(menu), frame.Size, VisibleMap(camera), p.X);
+            // The card grows with the interface scale as far as it still finds room clear of the menu's buttons.
+            var bounds = WidgetBounds(menu);
+            var view = VisibleMap(camera);
+            var grown = PlayerSettings.InterfaceScale(World.Prefs) / 100f;
+            while (grown > 1f && !HasRoom(bounds, frame.Size * grown, view))
+            {
+                grown = MathF.Max(1f, grown - 0.25f);
+            }
+
+            if (panel.GetComponent<Canvas>() is { } canvas)
+            {
+                canvas.Scale = grown;
+            }
+
+            at = PlaceInfo(bounds, frame.Size * grown, view, p.X);
         }
 
         panel.Position = new Vector3(at, panel.Position.Z);
@@ -172,7 +186,7 @@ public class CreateGroupController : Behaviour
     /// </summary>
     public static Vector2 PlaceInfo(Rect menu, Vector2 panelSize, Rect view, float buttonX)
     {
-        const float gap = 0.08f;
+        const float gap = InfoGap;
         var half = panelSize * 0.5f;
         var above = menu.YMax + gap + half.Y;
         var below = menu.Y - gap - half.Y;
@@ -185,15 +199,44 @@ public class CreateGroupController : Behaviour
         {
             y = below;
         }
+        else if (Beside(menu, half, view, gap) is { } side)
+        {
+            // A view too short for either, as a large interface scale makes it: beside the menu.
+            return side;
+        }
         else
         {
-            // A view too short for both: the side with more room, kept on the screen.
+            // A view too short for all of them: the side with more room, kept on the screen.
             y = view.YMax - menu.YMax >= menu.Y - view.Y ? above : below;
             y = Math.Clamp(y, view.Y + half.Y, MathF.Max(view.Y + half.Y, view.YMax - half.Y));
         }
 
         var x = Math.Clamp(buttonX, view.X + half.X, MathF.Max(view.X + half.X, view.XMax - half.X));
         return new Vector2(x, y);
+    }
+
+    // What the info panel keeps between itself and the menu, in map units.
+    private const float InfoGap = 0.08f;
+
+    // Whether a panel of this size fits above, below or beside the menu without covering it.
+    private static bool HasRoom(Rect menu, Vector2 panelSize, Rect view) =>
+        menu.YMax + InfoGap + panelSize.Y <= view.YMax || menu.Y - InfoGap - panelSize.Y >= view.Y || Beside(menu, panelSize * 0.5f, view, InfoGap) is not null;
+
+    // Beside the menu, on the side with more room, level with its middle as far as the view lets it; none when
+    // neither side has the room.
+    private static Vector2? Beside(Rect menu, Vector2 half, Rect view, float gap)
+    {
+        var y = Math.Clamp(menu.Center.Y, view.Y + half.Y, MathF.Max(view.Y + half.Y, view.YMax - half.Y));
+        var right = menu.XMax + gap + half.X;
+        var left = menu.X - gap - half.X;
+        var rightFits = right + half.X <= view.XMax;
+        var leftFits = left - half.X >= view.X;
+        if (rightFits && (!leftFits || view.XMax - menu.XMax >= menu.X - view.X))
+        {
+            return new Vector2(right, y);
+        }
+
+        return leftFits ? new Vector2(left, y) : null;
     }
 
     // The map the player can see, less the resource bar along the top of the screen.
@@ -220,7 +263,17 @@ public class CreateGroupController : Behaviour
             max = Vector2.Max(max, r.Max);
         }
 
-        return widgets.Count == 0 ? new Rect(menu.Position.X, menu.Position.Y, 0f, 0f) : Rect.FromMinMax(min, max);
+        if (widgets.Count == 0)
+        {
+            return new Rect(menu.Position.X, menu.Position.Y, 0f, 0f);
+        }
+
+        // Where the menu shows: grown with the interface about its place, and slid into view.
+        var origin = new Vector2(menu.Position.X, menu.Position.Y);
+        var canvas = menu.GetComponent<Canvas>();
+        var k = canvas?.Scale ?? 1f;
+        var shift = canvas?.Shift ?? Vector2.Zero;
+        return Rect.FromMinMax(origin + shift + ((min - origin) * k), origin + shift + ((max - origin) * k));
     }
 
     // The kinds whose damage per level is 1: the level itself, raised by the bought percentage.

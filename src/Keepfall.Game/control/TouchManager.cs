@@ -62,6 +62,9 @@ public class TouchManager : Behaviour
     public float camX;
     public float camY;
     public List<Canvas> canvas = [];
+
+    /// <summary>The battle's HUD, whose buttons along the top and bottom of the screen the camera's area makes room for.</summary>
+    public Canvas? hud;
     public Vector3 targetCamPos;
     public bool goTarget;
     public float dragSpeed = 2f;
@@ -299,17 +302,65 @@ public class TouchManager : Behaviour
             return;
         }
 
-        var s = cam.OrthographicSize;
         var o = cam.GameObject;
         var p = o.Position;
-        camX = MathF.Max(MathF.Min(p.X, rightBound - HalfWidthFactor * s), leftBound + HalfWidthFactor * s);
-        camY = MathF.Max(MathF.Min(p.Y, upperBound - s), lowerBound + s);
+        var view = ClampView(new Vector2(p.X, p.Y), cam.OrthographicSize);
+        camX = view.X;
+        camY = view.Y;
         var clamped = new Vector3(camX, camY, p.Z);
         if (clamped != p)
         {
             o.Position = clamped;
         }
     }
+
+    /// <summary>
+    /// The camera position nearest <paramref name="at"/> inside the map's camera area for a view of half-height
+    /// <paramref name="s"/>. The area reaches past the map's top and bottom by as much as the HUD covers there, so that
+    /// a castle on the map's edge can always be brought out from under the buttons and the resource bar.
+    /// </summary>
+    public Vector2 ClampView(Vector2 at, float s)
+    {
+        var (top, bottom) = HudMargins();
+        var unitsPerPixel = 2f * s / Camera.ScreenHeight;
+        var x = MathF.Max(MathF.Min(at.X, rightBound - HalfWidthFactor * s), leftBound + HalfWidthFactor * s);
+        var y = MathF.Max(MathF.Min(at.Y, upperBound - s + top * unitsPerPixel), lowerBound + s - bottom * unitsPerPixel);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>How many screen pixels the HUD's bar and buttons cover down from the top and up from the bottom.</summary>
+    public (float Top, float Bottom) HudMargins()
+    {
+        float top = 0f, bottom = 0f;
+        if (hud is null)
+        {
+            return (top, bottom);
+        }
+
+        UIRegistry.CollectWidgetsInDrawOrder(hud, hudWidgets);
+        foreach (var w in hudWidgets)
+        {
+            if (!w.RaycastTarget)
+            {
+                continue;
+            }
+
+            var r = w.GetScreenRect(null);
+            if (r.Center.Y > Camera.ScreenHeight / 2f)
+            {
+                top = MathF.Max(top, Camera.ScreenHeight - r.Y);
+            }
+            else
+            {
+                bottom = MathF.Max(bottom, r.YMax);
+            }
+        }
+
+        hudWidgets.Clear();
+        return (top, bottom);
+    }
+
+    private readonly List<Widget> hudWidgets = [];
 
     private void Tap(Vector2 screen, bool began, bool stationary, bool ended, bool mouse)
     {

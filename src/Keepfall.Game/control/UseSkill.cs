@@ -208,6 +208,18 @@ public class UseSkill : Behaviour
         gc.InstanceGroup(0, castle.spawnPoint ?? castle.GameObject, Sides.Player, null, castle.level);
     }
 
+    /// <summary>True for a skill the player has not unlocked yet: its icon is greyed.</summary>
+    public bool IsLockedIcon(int icon) => icon >= 0 && icon < skills.Count && !IsWhite(icon);
+
+    /// <summary>Opens the skill's card under its icon, as a press on a locked skill does.</summary>
+    public void ShowInfoFor(int icon)
+    {
+        if (GameController.gc is { } gc)
+        {
+            ShowInfo(gc, icon);
+        }
+    }
+
     private void ShowInfo(GameController gc, int icon)
     {
         var panel = gc.infoSkill;

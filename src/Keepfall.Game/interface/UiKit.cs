@@ -15,11 +15,19 @@ public static class UiKit
     public static readonly Color Gold = new(1f, 0.84f, 0.3f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
-    /// <summary>A root object with its own canvas, hidden until something opens it.</summary>
+    /// <summary>
+    /// A root object with its own canvas, hidden until something opens it. On the map it is still interface: it lies
+    /// over every map label and stays in view.
+    /// </summary>
     public static GameObject Panel(World world, string name, RenderMode mode, int sortingOrder)
     {
         var root = world.CreateObject(name);
-        root.AddComponent(new Canvas { RenderMode = mode, SortingOrder = sortingOrder });
+        root.AddComponent(new Canvas { RenderMode = mode, SortingOrder = sortingOrder, OverMap = true });
+        if (mode == RenderMode.WorldSpace)
+        {
+            root.AddComponent<KeepInView>();
+        }
+
         root.SetActive(false);
         return root;
     }

@@ -132,6 +132,10 @@ public partial class BOTController
         SoundController.PlaySound(soundGame.diebot);
         healthBar?.SetActive(false);
         GameObject.Destroy(GameObject);
-        GameController.gc?.CalculateQuest("killbot", 1);
+        if (GameController.gc is { } gc)
+        {
+            gc.guardiansKilled++;
+            gc.CalculateQuest("killbot", 1);
+        }
     }
 }

@@ -130,7 +130,7 @@ public static class MapTemplates
         o.Layer = player ? Layers.PlayerCastle : Layers.EnemyCastle;
         o.AddComponent(new CastleData(castle));
         var look = castle.Rebuilding ? "castle_rebuild" : player ? "castle_player" : "castle_enemy";
-        o.AddComponent(new SpriteRenderer { Sprite = look, Size = new Vector2(2.4f, 2.4f) });
+        var picture = o.AddComponent(new SpriteRenderer { Sprite = look, Size = new Vector2(2.4f, 2.4f) });
         o.AddComponent(new BoxCollider2D { Size = new Vector2(2f, 2f), IsTrigger = true });
 
         var spawn = new GameObject("spawnPoint", o) { LocalPosition = new Vector3(castle.SpawnPoint, 0f) };
@@ -161,7 +161,9 @@ public static class MapTemplates
             RaycastTarget = false,
         });
         unit.healthFill = fill;
-        return o.AddComponent(unit);
+        o.AddComponent(unit);
+        CastleBadge.Build(bar, unit, picture);
+        return unit;
     }
 
     private static Unit? FindUnit(List<(Unit Unit, CastleDefinition Definition)> castles, string name)
@@ -250,7 +252,7 @@ public static class MapTemplates
         c.AddComponent(new ChestData(chest));
         c.AddComponent(new SpriteRenderer { Sprite = "chest", Size = new Vector2(0.8f, 0.7f) });
         c.AddComponent(new BoxCollider2D { Size = new Vector2(0.8f, 0.7f), IsTrigger = true });
-        c.AddComponent(new RareController { myGuadian = guardian, goldAdd = chest.Gold });
+        ChestHint.Build(c.AddComponent(new RareController { myGuadian = guardian, goldAdd = chest.Gold }));
     }
 
     // An effect shown and hidden on its guardian, its picture in a child so the effect's object can be moved about.

@@ -83,14 +83,9 @@ public class MenuController : Behaviour
         var toMaps = quitbygameplay || error is not null;
         PanelSelectMap?.SetActive(toMaps);
         PanelStartMenu?.SetActive(!toMaps);
-        if (error is not null && PanelNotice is not null)
+        if (error is not null)
         {
-            if (noticeText is not null)
-            {
-                noticeText.Value = error;
-            }
-
-            PanelNotice.SetActive(true);
+            Notice(error);
         }
 
         var musicOn = Prefs.GetInt(PrefKeys.music) != 0;
@@ -284,6 +279,17 @@ public class MenuController : Behaviour
         }
 
         PanelNotice.SetActive(true);
+    }
+
+    /// <summary>Shows <paramref name="text"/> on the notice panel, over the menu until its button closes it.</summary>
+    public void Notice(string text)
+    {
+        if (noticeText is not null)
+        {
+            noticeText.Value = text;
+        }
+
+        PanelNotice?.SetActive(true);
     }
 
     /// <summary>"Yes" to the reset question: all progress goes, and the menu starts again as on a first run; the settings stay.</summary>

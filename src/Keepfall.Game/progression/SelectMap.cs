@@ -89,10 +89,18 @@ public class SelectMap : Behaviour
         }
     }
 
+    /// <summary>What a press on locked map <paramref name="map"/> is told.</summary>
+    public static string LockedNotice(int map) =>
+        "Map " + map.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is locked: win map " +
+        (map - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " to open it.";
+
     public void SelectCastle()
     {
         if (SavedKeys.Read(Name + PrefKeys.Unlock) != 0)
         {
+            // A locked map answers the press with what opens it.
+            SoundController.PlaySound(soundGame.click);
+            MenuController.mc?.Notice(LockedNotice(i));
             return;
         }
 

@@ -69,6 +69,9 @@ public class UpgradeButtomComtroller : Behaviour
         {
             table.bookrequire[j].Value = UpgradeTable.MaxLabel;
         }
+
+        // The other upgrades' prices stay, but the books left may no longer pay for them.
+        table.Display();
     }
 
     private static bool TryReadPrice(string text, out int price) =>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
@@ -14,6 +16,13 @@ public class UpgradeTable : Behaviour
 
     public List<Text> descriptionupgrade = [];
     public List<Text> bookrequire = [];
+
+    // Each upgrade's "+" and the line under its price: a purchase the books cannot pay for looks disabled and says
+    // how many books it still lacks, and one at its maximum says MAX on a dimmed button.
+    public List<Image> buyButtons = [];
+    public List<Text> missingText = [];
+
+    public static readonly Color Disabled = new(0.5f, 0.5f, 0.5f, 0.75f);
 
     protected override void OnEnable() => Display();
 
@@ -35,13 +44,27 @@ public class UpgradeTable : Behaviour
             if (SavedKeys.Read(entry.Upgrade.MaxKey) != 0)
             {
                 SetText(bookrequire, j, MaxLabel);
+                ShowBuy(j, false, string.Empty);
                 continue;
             }
 
             var value = SavedKeys.Read(entry.Key);
+            var price = entry.Price(value);
             SetText(descriptionupgrade, j, entry.Description(value));
-            SetText(bookrequire, j, entry.Price(value).ToString(CultureInfo.InvariantCulture));
+            SetText(bookrequire, j, price.ToString(CultureInfo.InvariantCulture));
+            var missing = price - Prefs.GetInt(PrefKeys.book);
+            ShowBuy(j, missing <= 0, missing <= 0 ? string.Empty : missing == 1 ? "1 more book" : missing.ToString(CultureInfo.InvariantCulture) + " more books");
         }
+    }
+
+    private void ShowBuy(int j, bool affordable, string missing)
+    {
+        if (j < buyButtons.Count)
+        {
+            buyButtons[j].Color = affordable ? Color.White : Disabled;
+        }
+
+        SetText(missingText, j, missing);
     }
 
     private static void SetText(List<Text> texts, int index, string value)

@@ -36,7 +36,8 @@ public static class BattleSceneBuilder
         var hud = world.CreateObject("HUD");
         hud.AddComponent(new Canvas { SortingOrder = 1, RenderMode = RenderMode.ScreenSpaceOverlay });
         var bar = new GameObject("TopBar", hud) { LocalPosition = new Vector3(640f, 744f, 0f) };
-        bar.AddComponent(new Image { Sprite = "panel", Size = new Vector2(1280f, 48f), Color = new Color(0f, 0f, 0f, 0.45f), RaycastTarget = false });
+        // The bar is a panel like any other: a press on it stays off the map beneath.
+        bar.AddComponent(new Image { Sprite = "panel", Size = new Vector2(1280f, 48f), Color = new Color(0f, 0f, 0f, 0.45f) });
 
         var controllerObject = world.CreateObject("GameController");
         var gc = controllerObject.AddComponent<GameController>();
@@ -50,10 +51,13 @@ public static class BattleSceneBuilder
         HudIcon(hud, "goldIcon", 30f, "icon_gold");
         HudIcon(hud, "manaIcon", 320f, "icon_mana");
         HudIcon(hud, "farmIcon", 560f, "icon_farm");
+        ResourceTips.Build(hud, gc);
 
         var handObject = world.CreateObject("hand");
-        gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace });
-        new GameObject("handImage", handObject).AddComponent(new Image { Sprite = "hand", Size = new Vector2(1f, 1f), RaycastTarget = false });
+        // The hand points at map objects and at the HUD's buttons alike, so it draws among the screen canvases: over
+        // the HUD and every menu, under the pause and result panels.
+        gc.hand = handObject.AddComponent(new Canvas { SortingOrder = 3, RenderMode = RenderMode.WorldSpace, OverMap = true, AmongScreen = true });
+        gc.handLine = TutorialLine.Build(handObject);
         handObject.SetActive(false);
 
         var drag = world.CreateObject("skillDrag");
@@ -75,6 +79,7 @@ public static class BattleSceneBuilder
             mask = LayerMask.Get("castle1", "castle2", "group1", "group2", "BOT", "plot", "UI"),
         });
         touch.canvas.AddRange(BattlePanels.Build(world, hud, gc));
+        touch.hud = hud.GetComponent<Canvas>();
 
         // The camera is only ever stopped, never pushed: a body that physics moves by its velocity alone.
         cameraObject.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic, GravityScale = 0f });

@@ -32,13 +32,26 @@ public sealed record BattleSnapshot
 
     public int? EnemyCastles { get; init; }
 
+    /// <summary>The player's soldiers recruited, refills of resting groups included (the result panel's "of N").</summary>
     public int? Spawned { get; init; }
 
+    /// <summary>The player's soldiers killed.</summary>
     public int? Dead { get; init; }
 
+    /// <summary>Enemy soldiers recruited in new groups; castles' refills of resting groups are not among them.</summary>
     public int? EnemySpawned { get; init; }
 
+    /// <summary>Enemy soldiers killed, refills included, guardians not: it can exceed <see cref="EnemySpawned"/>.</summary>
     public int? EnemyKilled { get; init; }
+
+    /// <summary>Every soldier of the player that took the field.</summary>
+    public int? SoldiersFielded { get; init; }
+
+    /// <summary>Every enemy soldier that took the field, refills included: what <see cref="EnemyKilled"/> never exceeds.</summary>
+    public int? EnemySoldiersFielded { get; init; }
+
+    /// <summary>Guardians killed, counted apart from the soldiers.</summary>
+    public int? GuardiansKilled { get; init; }
 
     /// <summary>The panel over the battle: "pause", "victory", "defeat" or "none".</summary>
     public string? Panel { get; init; }

@@ -30,6 +30,7 @@ public sealed class KeepfallContent : IGameContent
         world.Resources.Register(GroupIconTemplate.Template);
         ArmyTemplates.Register(world.Resources);
         PoolTemplates.Register(world.Resources);
+        ShownTexts.Load(world);
 
         // A bad map file costs that map, not the game: each one is named once and the rest still play.
         foreach (var problem in MapTemplates.Register(world))
@@ -132,6 +133,9 @@ public sealed class KeepfallContent : IGameContent
             Dead = gc.numberunitdead,
             EnemySpawned = gc.numberenemyunitspawn,
             EnemyKilled = gc.numberenemyunitdead,
+            SoldiersFielded = gc.soldiersFielded,
+            EnemySoldiersFielded = gc.enemySoldiersFielded,
+            GuardiansKilled = gc.guardiansKilled,
             Panel = gc.pauseGUI is { ActiveInHierarchy: true } ? "pause"
                 : gc.winGUI is { ActiveInHierarchy: true } ? "victory"
                 : gc.gameOverGUI is { ActiveInHierarchy: true } ? "defeat"

@@ -382,7 +382,8 @@ public static class MenuSceneBuilder
             table.descriptionupgrade.Add(MenuUi.Label(row, "description" + j, x - 40f, y, reached, 16f, 320f, MenuUi.Ink, TextAlignment.Left));
             table.bookrequire.Add(MenuUi.Label(row, "price" + j, x + 150f, y, UpgradeTable.MaxLabel, 24f, 62f, MenuUi.Ink, TextAlignment.Right));
             MenuUi.Picture(row, "book" + j, x + 197f, y, 28f, 28f, "icon_book");
-            MenuUi.Button(row, "buy" + j, x + 240f, y, 46f, 46f, "+", () => buttons.UpgradeBtn(index), "button_round", 32f);
+            table.buyButtons.Add(MenuUi.Button(row, "buy" + j, x + 240f, y, 46f, 46f, "+", () => buttons.UpgradeBtn(index), "button_round", 32f));
+            table.missingText.Add(MenuUi.Label(row, "missing" + j, x + 150f, y - 22f, string.Empty, 13f, 120f, new Color(0.85f, 0.35f, 0.3f, 1f), TextAlignment.Right));
         }
     }
 

@@ -47,6 +47,10 @@ public static class HouseAndSkillMenus
         var camera = world.Find("Main Camera");
         gc.skillTable = BuildSkillBar(world, camera);
         gc.infoSkill = BuildInfoPanel(world, camera);
+
+        // The bar keeps from under the HUD's buttons, which grow with the interface; its card moves with it.
+        gc.skillTable.AddComponent(new KeepInView { clearOfHud = true });
+        gc.infoSkill.GetComponent<KeepInView>()!.follows = gc.skillTable.GetComponent<Canvas>();
     }
 
     // The pool registry of this scene was given its templates before these were registered; it builds its pools only
@@ -68,7 +72,8 @@ public static class HouseAndSkillMenus
     private static GameObject BuildHouseMenu(World world)
     {
         var menu = world.CreateObject("houseMenu");
-        menu.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = HouseMenuOrder });
+        menu.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = HouseMenuOrder, OverMap = true });
+        menu.AddComponent<KeepInView>();
         var gui = menu.AddComponent<SelectHouseGUI>();
         Panel(menu, new Vector2(3.4f, 1.5f), new Vector2(0f, 0.35f));
 
@@ -104,8 +109,9 @@ public static class HouseAndSkillMenus
     {
         var bar = world.CreateObject("skillTable");
         Ride(bar, camera, SkillBarOffset);
-        bar.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SkillBarOrder });
+        bar.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SkillBarOrder, OverMap = true });
         var skills = bar.AddComponent<UseSkill>();
+        bar.AddComponent(new SkillHover { skills = skills });
         Panel(bar, new Vector2(6.8f, 2f), Vector2.Zero);
         for (var i = 0; i < skillButtons.Length; i++)
         {
@@ -129,8 +135,10 @@ public static class HouseAndSkillMenus
     {
         var panel = world.CreateObject("infoSkill");
         Ride(panel, camera, new Vector2(0f, SkillBarOffset.Y - 2f));
-        panel.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SkillBarOrder });
-        panel.AddComponent(new Image { Sprite = "panel", Size = new Vector2(6.4f, 1.7f), RaycastTarget = false });
+        panel.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = SkillBarOrder, OverMap = true });
+        panel.AddComponent<KeepInView>();
+        // It takes presses like every panel, so a press on its words does not send an army across the map.
+        panel.AddComponent(new Image { Sprite = "panel", Size = new Vector2(6.4f, 1.7f) });
         Label(panel, "description", string.Empty, 0.24f, new Vector2(0f, 0f), new Vector2(6f, 0.5f), Color.White);
         Label(panel, "condition", string.Empty, 0.24f, new Vector2(0f, -0.5f), new Vector2(6f, 0.5f), ConditionColor);
         Label(panel, "title", string.Empty, 0.34f, new Vector2(0f, 0.52f), new Vector2(6f, 0.5f), Color.White);

@@ -63,6 +63,30 @@ public class WidgetHitTests
     }
 
     [Fact]
+    public void A_menu_on_the_map_lies_over_every_map_label_whatever_their_sorting_order()
+    {
+        UiFixture.Camera(0f, 0f, 5f);
+        var label = UiFixture.Canvas("group button", RenderMode.WorldSpace, sortingOrder: 6);
+        var menu = UiFixture.Canvas("castle menu", RenderMode.WorldSpace, sortingOrder: 2);
+        menu.OverMap = true;
+        var hud = UiFixture.Canvas("hud", RenderMode.ScreenSpaceOverlay, sortingOrder: 1);
+        var groupButton = UiFixture.Image("icon", label.GameObject, Vector2.Zero, new Vector2(2f, 2f));
+        var upgrade = UiFixture.Image("upgrade", menu.GameObject, Vector2.Zero, new Vector2(2f, 2f));
+        var book = Panel(hud, "book");
+
+        var order = new List<Canvas>();
+        _runner.World.UI.CollectCanvasesInDrawOrder(order);
+        Assert.Equal([label, menu, hud], order);
+        Assert.Same(book, Hit(Middle));
+
+        book.GameObject.SetActive(false);
+        Assert.Same(upgrade, Hit(Middle));
+
+        menu.OverMap = false;
+        Assert.Same(groupButton, Hit(Middle));
+    }
+
+    [Fact]
     public void Later_siblings_and_children_lie_on_top()
     {
         var canvas = UiFixture.Canvas("hud", RenderMode.ScreenSpaceOverlay);

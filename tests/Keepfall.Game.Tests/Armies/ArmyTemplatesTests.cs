@@ -195,6 +195,13 @@ public class ArmyTemplatesTests
         Assert.Equal(0, report.Dead);
         Assert.Equal(9, report.EnemySpawned);
         Assert.Equal(1, report.EnemyKilled);
+        Assert.Equal((4, 9, 0), (report.SoldiersFielded, report.EnemySoldiersFielded, report.GuardiansKilled));
+
+        // A castle's refill of an enemy group takes the field without being recruited: killed soldiers are
+        // compared with the fielded ones.
+        enemy.RegenObject(SoldierParent.NameOf(2));
+        var after = army.Battle.Content.ReadBattle(army.Battle.World);
+        Assert.Equal((9, 10), (after.EnemySpawned, after.EnemySoldiersFielded));
         Assert.True(army.Battle.World.Physics.GetLayerCollision(Layers.Soldier, Layers.Projectile));
         Assert.False(army.Battle.World.Physics.GetLayerCollision(Layers.Soldier, Layers.Soldier));
     }

@@ -121,6 +121,23 @@ public class BattleButtonsTests
         Assert.False(battle.Gc.skillTable.ActiveSelf);
     }
 
+    [Fact]
+    public void The_skill_book_button_closes_the_book_it_opened_with_its_card()
+    {
+        var battle = Playing();
+        var pointer = new PointerScript(battle.Runner);
+        var book = CentreOf(GameObject.Find("HUD")!, "btnSkill");
+        pointer.Click(book);
+        battle.Gc.infoSkill!.SetActive(true);
+
+        pointer.Click(book);
+        Assert.False(battle.Gc.skillTable!.ActiveSelf);
+        Assert.False(battle.Gc.infoSkill.ActiveSelf);
+
+        pointer.Click(book);
+        Assert.True(battle.Gc.skillTable.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(4.2f, true, false)]
     [InlineData(7f, false, false)]
@@ -150,9 +167,9 @@ public class BattleButtonsTests
         var win = gc.winGUI!.GetComponent<WinGUI>()!;
         gc.winGUI.SetActive(true);
 
-        Assert.Equal("Dead/Unit: 12/30", win.deadunit!.Value);
+        Assert.Equal("Losses: 12 of 30 soldiers", win.deadunit!.Value);
         Assert.Equal(0.4f, win.deadFill!.FillAmount, 5);
-        Assert.Equal("Kill/Enemys: 0/0", win.killunit!.Value);
+        Assert.Equal("Kills: 0 of 0 enemy soldiers", win.killunit!.Value);
         Assert.Equal(0f, win.killFill!.FillAmount);
     }
 

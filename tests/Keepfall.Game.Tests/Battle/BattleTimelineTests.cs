@@ -86,6 +86,25 @@ public class BattleTimelineTests
 
         var lastBar = chart.playerSoldiers[timeline.Count - 1].ScreenRect;
         Assert.True(lastBar.XMax <= chart.threeStarLine.ScreenRect.X, "the battle's lines end before the three-star limit");
+
+        // The castle axis counts the map's castles, and the legend is clear of every star mark and its clock.
+        Assert.Equal(gc.map!.GetComponent<MapData>()!.Definition.Castles.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), chart.castleScale!.Value);
+        var legend = (string[])["you", "enemy"];
+        var marks = new List<Keepfall.Engine.Rendering.Rect>();
+        foreach (var mark in (Keepfall.Engine.Core.GameObject[])[chart.threeStarMark, chart.twoStarMark])
+        {
+            var stars = new List<Keepfall.Engine.UI.Image>();
+            mark.GetComponentsInChildren(stars);
+            marks.AddRange(stars.Select(s => s.ScreenRect));
+        }
+
+        marks.Add(chart.threeStarClock.ScreenRect);
+        marks.Add(chart.twoStarClock!.ScreenRect);
+        foreach (var name in legend)
+        {
+            var label = chart.GameObject.FindChild(name)!.GetComponent<Keepfall.Engine.UI.Text>()!.ScreenRect;
+            Assert.DoesNotContain(marks, m => m.X < label.XMax && label.X < m.XMax && m.Y < label.YMax && label.Y < m.YMax);
+        }
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public class SpawningTests
         Assert.True(warning.ActiveSelf);
         Assert.Equal(3f, warning.Position.Y, 4);
         Assert.Equal(1f, warning.Position.X, 4);
-        Assert.Equal("Not Enough Gold", warning.GetChild(0).GetComponent<Text>()!.Value);
+        Assert.Equal("Not enough gold", warning.GetChild(0).GetComponent<Text>()!.Value);
     }
 
     [Theory]

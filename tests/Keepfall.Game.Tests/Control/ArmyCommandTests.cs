@@ -235,7 +235,8 @@ public class ArmyCommandTests
         Assert.Equal(7.5f, WheelZoom.Widest(touch), 4);
         var p = cam.GameObject.Position;
         Assert.InRange(p.X, touch.leftBound + TouchManager.HalfWidthFactor * 7.5f - 0.001f, touch.rightBound - TouchManager.HalfWidthFactor * 7.5f + 0.001f);
-        Assert.InRange(p.Y, touch.lowerBound + 7.5f - 0.001f, touch.upperBound - 7.5f + 0.001f);
+        // Up and down the area reaches past the map by what the HUD covers there.
+        Assert.InRange(p.Y, touch.ClampView(new Vector2(0f, -1000f), 7.5f).Y - 0.001f, touch.ClampView(new Vector2(0f, 1000f), 7.5f).Y + 0.001f);
     }
 
     [Theory]

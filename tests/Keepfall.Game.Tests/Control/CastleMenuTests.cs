@@ -38,6 +38,27 @@ public class CastleMenuTests
     }
 
     [Fact]
+    public void A_group_button_lying_on_the_upgrade_tile_neither_shows_through_it_nor_takes_its_press()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var menu = OpenMain(battle);
+        var upgrade = menu.FindChild("upgrade")!;
+        var (_, button) = TestGroups.Field("team1", new Vector2(upgrade.Position.X, upgrade.Position.Y - 1f));
+        battle.Runner.Step(1);
+        var canvases = new List<Canvas>();
+        battle.World.UI.CollectCanvasesInDrawOrder(canvases);
+        Assert.True(canvases.IndexOf(button.GetComponent<Canvas>()!) < canvases.IndexOf(menu.GetComponent<Canvas>()!));
+
+        gc.gold = 200;
+        battle.Runner.Step(1);
+        pointer.Click(WidgetCentre(menu, "upgrade"));
+
+        Assert.Equal(2, gc.MainHouse!.level);
+        Assert.Equal(0, gc.gold);
+    }
+
+    [Fact]
     public void Another_castles_menu_offers_its_two_kinds_and_keeps_the_others_hidden()
     {
         var (battle, _) = TestGroups.Playing();
@@ -69,7 +90,7 @@ public class CastleMenuTests
     }
 
     [Theory]
-    [InlineData(199, 1, "Not Enough Gold", 199)]
+    [InlineData(199, 1, "Not enough gold", 199)]
     [InlineData(200, 2, "-200", 0)]
     public void The_first_upgrade_costs_200_gold(int gold, int level, string warning, int goldAfter)
     {
@@ -119,11 +140,11 @@ public class CastleMenuTests
     }
 
     [Theory]
-    [InlineData("Sword", 2, "", 0, "", 0, "20", "2", "9 Unit", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
-    [InlineData("Rock Machine", 2, "", 0, "", 0, "70", "14", "2 Unit", "-2", "Type: Range", "Speed: Very Slow", "Attack Rate: Very Slow", "Skill: Shoot fire rock and burn enemies")]
-    [InlineData("Sword", 1, "percenthealthunit123", 10, "", 0, "11", "1", "9 Unit", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
-    [InlineData("Armor", 3, "percenthealthunit45", 50, "percentdamageunit45", 50, "112.5", "4.5", "6 Unit", "-1", "Type: Melee", "Speed: Slow", "Attack Rate: Slow", "Skill: Immune to damage when moving")]
-    [InlineData("Crossbow", 1, "", 0, "percentdamageunit123", 25, "8", "1.25", "9 Unit", "-1", "Type: Range", "Speed: Normal", "Attack Rate: Slow", "Skill: None")]
+    [InlineData("Sword", 2, "", 0, "", 0, "20", "2", "9 soldiers", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
+    [InlineData("Rock Machine", 2, "", 0, "", 0, "70", "14", "2 soldiers", "-2", "Type: Range", "Speed: Very Slow", "Attack Rate: Very Slow", "Skill: Shoot fire rock and burn enemies")]
+    [InlineData("Sword", 1, "percenthealthunit123", 10, "", 0, "11", "1", "9 soldiers", "-1", "Type: Melee", "Speed: Normal", "Attack Rate: Very Fast", "Skill: None")]
+    [InlineData("Armor", 3, "percenthealthunit45", 50, "percentdamageunit45", 50, "112.5", "4.5", "6 soldiers", "-1", "Type: Melee", "Speed: Slow", "Attack Rate: Slow", "Skill: Immune to damage when moving")]
+    [InlineData("Crossbow", 1, "", 0, "percentdamageunit123", 25, "8", "1.25", "9 soldiers", "-1", "Type: Range", "Speed: Normal", "Attack Rate: Slow", "Skill: None")]
     public void The_info_panel_shows_the_kind_at_the_castles_level_with_the_bought_upgrades(
         string kind, int level, string healthKey, int healthUp, string damageKey, int damageUp,
         string health, string damage, string units, string farm, string type, string speed, string rate, string skill)
@@ -285,6 +306,46 @@ public class CastleMenuTests
         Assert.Equal(gc.MainHouse!.GameObject.Position.Y + 1f, warning.Position.Y, 4);
         Assert.Equal(1, Prefs.GetInt("tut1"));
         Assert.Equal(income - 1, gc.goldmainhouse);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_tutorial_hand_says_its_step_draws_over_the_hud_and_leaves_the_price_it_points_at_readable(int scale)
+    {
+        var battle = new BattleFixture(beforeLoad: w => PlayerSettings.SetInterfaceScale(w.Prefs, scale));
+        battle.StartPlaying();
+        var gc = battle.Gc;
+        Prefs.SetInt("tut1", 0);
+        var menu = OpenMain(battle);
+        battle.Runner.Step(1);
+
+        var hand = gc.hand!;
+        Assert.Equal("Recruit a group: its price is under its picture", gc.handLine!.line!.Value);
+        var picture = hand.GameObject.FindChild("handImage")!.GetComponent<Image>()!.ScreenRect;
+        var price = menu.FindChild("Sword")!.FindChild("price")!.GetComponent<Text>()!.ScreenRect;
+        Assert.False(picture.X < price.XMax && price.X < picture.XMax && picture.Y < price.YMax && price.Y < picture.YMax, $"the hand {picture} covers the price {price}");
+
+        // It points where the slot shows, the menu grown with the interface or not.
+        var slot = menu.FindChild("Sword")!.GetComponent<Image>()!.ScreenRect;
+        var point = battle.ScreenPointOf(hand.GameObject.Position);
+        Assert.InRange(point.X, slot.X, slot.XMax);
+
+        var canvases = new List<Canvas>();
+        battle.World.UI.CollectCanvasesInDrawOrder(canvases);
+        var hud = GameObject.Find("HUD")!.GetComponent<Canvas>()!;
+        Assert.True(canvases.IndexOf(hand) > canvases.IndexOf(hud), "the hand draws under the HUD");
+        Assert.True(canvases.IndexOf(hand) > canvases.IndexOf(menu.GetComponent<Canvas>()!), "the hand draws under the menu");
+
+        // Paused, the panel covers the hand; resumed, the step is still on show.
+        gc.PauseBtn();
+        battle.Runner.Step(1);
+        canvases.Clear();
+        battle.World.UI.CollectCanvasesInDrawOrder(canvases);
+        Assert.True(canvases.IndexOf(hand) < canvases.IndexOf(gc.pauseGUI!.GetComponent<Canvas>()!));
+        gc.Resume();
+        battle.Runner.Step(2);
+        Assert.True(hand.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -34,9 +34,11 @@ public class MinimapTests
         // Dragged to the map's corner, the view stops where the camera's area lets it.
         pointer.MouseMove(On(map, new Vector2(-13f, -7f)));
         pointer.MouseUp(On(map, new Vector2(-13f, -7f)));
+        // The camera's area reaches below the map by what the HUD covers there.
         var s = Camera.Main.OrthographicSize;
+        var limit = TouchManager.instance!.ClampView(new Vector2(-100f, -100f), s);
         Assert.Equal(-13.5f + TouchManager.HalfWidthFactor * s, camera.Position.X, 3);
-        Assert.Equal(-7.5f + s, camera.Position.Y, 3);
+        Assert.Equal(limit.Y, camera.Position.Y, 3);
     }
 
     [Fact]

@@ -16,9 +16,32 @@ public class ChestTests
         Assert.Same(battle.Guardian, chest.myGuadian);
         Assert.Equal("chest", chest.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.True(chest.GameObject.ActiveSelf);
-        Assert.Equal(["Destroy The Guardian To Open And Collect Gold : +100"], battle.Warnings());
+        Assert.Equal(["Defeat the guardian to open this chest: 100 gold"], battle.Warnings());
         Assert.InRange(battle.Gc.gold - gold, 0, 10);
         Assert.Equal(0, battle.Played(soundGame.openrare));
+    }
+
+    [Fact]
+    public void Under_the_pointer_a_chest_says_how_it_opens_before_any_press()
+    {
+        var battle = new MapObjectsBattle();
+        var chest = battle.Chest;
+        var hint = chest.GameObject.GetComponent<ChestHint>()!;
+
+        battle.Battle.World.Input.MovePointer(battle.Battle.ScreenPointOf(chest.GameObject.Position));
+        battle.Steps(1);
+        Assert.True(hint.card!.ActiveSelf);
+        Assert.Equal("Defeat its guardian to open it: 100 gold", hint.text!.Value);
+
+        var guardian = battle.Guardian.GameObject;
+        battle.Guardian.health = 0f;
+        Assert.True(battle.Battle.Runner.RunUntil(() => !guardian.Exists, 60));
+        battle.Steps(1);
+        Assert.Equal("Tap to open and collect 100 gold", hint.text.Value);
+
+        battle.Battle.World.Input.MovePointer(new System.Numerics.Vector2(5f, 5f));
+        battle.Steps(1);
+        Assert.False(hint.card.ActiveSelf);
     }
 
     [Fact]

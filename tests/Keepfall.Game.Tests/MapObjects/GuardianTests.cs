@@ -314,6 +314,9 @@ public class GuardianTests
         Assert.False(bar.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt("killbotcurrent"));
         Assert.Equal(1, battle.Played(soundGame.diebot));
+
+        // Counted as a guardian, not as an enemy soldier.
+        Assert.Equal((1, 0), (battle.Gc.guardiansKilled, battle.Gc.numberenemyunitdead));
     }
 
     [Fact]

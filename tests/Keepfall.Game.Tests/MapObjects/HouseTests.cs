@@ -116,7 +116,7 @@ public class HouseTests
         Assert.True(plot.IsEmpty);
         Assert.Empty(battle.Gc.farmHouse);
         Assert.False(battle.Gc.houseGUI!.ActiveSelf);
-        Assert.Equal(["Not Enough Gold"], battle.Warnings());
+        Assert.Equal(["Not enough gold"], battle.Warnings());
     }
 
     [Fact]

@@ -169,20 +169,20 @@ public sealed class MapSelectionTests
     }
 
     [Fact]
-    public void Touching_the_castle_of_a_locked_map_does_nothing_and_plays_no_sound()
+    public void Touching_the_castle_of_a_locked_map_loads_nothing_and_says_what_opens_it()
     {
         using var menu = new MenuFixture();
         menu.Menu.StartBtn();
         var clicks = menu.Clicks;
 
         menu.Tap(MenuSceneBuilder.MapPlaces[4]);
-        menu.Tap(MenuFixture.Centre(menu.Get("Menu/PanelSelectMap/m5")));
-        Button(menu, 5).SelectCastle();
 
         Assert.False(menu.Prefs.HasKey("namemap"));
         Assert.False(menu.Prefs.HasKey("unlockmap5current"));
         Assert.False(menu.Menu.IsLoading);
-        Assert.Equal(clicks, menu.Clicks);
+        Assert.Equal(clicks + 1, menu.Clicks);
+        Assert.True(menu.Menu.PanelNotice!.ActiveSelf);
+        Assert.Equal("Map 5 is locked: win map 4 to open it.", menu.Menu.noticeText!.Value);
     }
 
     [Fact]

@@ -6,15 +6,15 @@ public sealed class UpgradeTests
 {
     public static TheoryData<string, int[], string[]> Schedules => new()
     {
-        { "increafarm", [50, 51, 52, 53], ["Increase farm when start: +1", "Increase farm when start: +2", "Increase farm when start: +3", "Increase farm when start: +4"] },
-        { "percentincreagold", [5, 5, 10, 15, 20, 25, 30, 35, 40, 45], ["Increase10% gold when start", "Increase20% gold when start", "Increase30% gold when start", "Increase40% gold when start", "Increase50% gold when start", "Increase60% gold when start", "Increase70% gold when start", "Increase80% gold when start", "Increase90% gold when start", "Increase100% gold when start"] },
-        { "percentreducepricegold", [5, 5, 10, 15, 20], ["Reduce 10% price build Gold", "Reduce 20% price build Gold", "Reduce 30% price build Gold", "Reduce 40% price build Gold", "Reduce 50% price build Gold"] },
-        { "percenthealthcastle", [10, 10, 20], ["Increase20% health Main Castle", "Increase40% health Main Castle", "Increase60% health Main Castle"] },
-        { "increalevelcastle", [20, 21, 22], ["Increase level Main Castle Begin : +1", "Increase level Main Castle Begin : +2", "Increase level Main Castle Begin : +3"] },
-        { "percenthealthunit67", [20, 25], ["Increase50% health horse and Rock machine", "Increase100% health horse and Rock machine"] },
-        { "percentskillboss", [5, 5, 10, 15, 20], ["Increase10% skill's damage Boss", "Increase20% skill's damage Boss", "Increase30% skill's damage Boss", "Increase40% skill's damage Boss", "Increase50% skill's damage Boss"] },
-        { "timehealthskill", [1, 3, 5], ["Increase time health skill : +2s", "Increase time health skill : +4s", "Increase time health skill : +6s"] },
-        { "percentreducemanaasteroid", [5, 5, 10, 15, 20], ["Reduce 10% mana Asteroid skill", "Reduce 20% mana Asteroid skill", "Reduce 30% mana Asteroid skill", "Reduce 40% mana Asteroid skill", "Reduce 50% mana Asteroid skill"] },
+        { "increafarm", [50, 51, 52, 53], ["Farm at the start: +1", "Farm at the start: +2", "Farm at the start: +3", "Farm at the start: +4"] },
+        { "percentincreagold", [5, 5, 10, 15, 20, 25, 30, 35, 40, 45], ["Gold at the start: +10%", "Gold at the start: +20%", "Gold at the start: +30%", "Gold at the start: +40%", "Gold at the start: +50%", "Gold at the start: +60%", "Gold at the start: +70%", "Gold at the start: +80%", "Gold at the start: +90%", "Gold at the start: +100%"] },
+        { "percentreducepricegold", [5, 5, 10, 15, 20], ["Gold mines cost 10% less to build", "Gold mines cost 20% less to build", "Gold mines cost 30% less to build", "Gold mines cost 40% less to build", "Gold mines cost 50% less to build"] },
+        { "percenthealthcastle", [10, 10, 20], ["Main castle health: +20%", "Main castle health: +40%", "Main castle health: +60%"] },
+        { "increalevelcastle", [20, 21, 22], ["Main castle starts at level +1", "Main castle starts at level +2", "Main castle starts at level +3"] },
+        { "percenthealthunit67", [20, 25], ["Horse and Rock Machine health: +50%", "Horse and Rock Machine health: +100%"] },
+        { "percentskillboss", [5, 5, 10, 15, 20], ["Boss lightning damage: +10%", "Boss lightning damage: +20%", "Boss lightning damage: +30%", "Boss lightning damage: +40%", "Boss lightning damage: +50%"] },
+        { "timehealthskill", [1, 3, 5], ["Healing Totem lasts 2 s longer", "Healing Totem lasts 4 s longer", "Healing Totem lasts 6 s longer"] },
+        { "percentreducemanaasteroid", [5, 5, 10, 15, 20], ["Asteroid costs 10% less mana", "Asteroid costs 20% less mana", "Asteroid costs 30% less mana", "Asteroid costs 40% less mana", "Asteroid costs 50% less mana"] },
     };
 
     [Fact]
@@ -23,7 +23,7 @@ public sealed class UpgradeTests
         using var menu = new MenuFixture();
         var (row, buttons, j) = Open(menu, "percentincreagold");
         Assert.Equal("5", row.bookrequire[j].Value);
-        Assert.Equal("Increase10% gold when start", row.descriptionupgrade[j].Value);
+        Assert.Equal("Gold at the start: +10%", row.descriptionupgrade[j].Value);
         var clicks = menu.Clicks;
 
         buttons.UpgradeBtn(j);
@@ -31,9 +31,27 @@ public sealed class UpgradeTests
         Assert.Equal(25, menu.Prefs.GetInt("book"));
         Assert.Equal(10, menu.Prefs.GetInt("percentincreagold"));
         Assert.Equal("5", row.bookrequire[j].Value);
-        Assert.Equal("Increase20% gold when start", row.descriptionupgrade[j].Value);
+        Assert.Equal("Gold at the start: +20%", row.descriptionupgrade[j].Value);
         Assert.Contains("percentincreagold:10", menu.Log);
         Assert.Equal(clicks + 1, menu.Clicks);
+    }
+
+    [Theory]
+    [InlineData(22, true, "")]
+    [InlineData(21, false, "1 more book")]
+    [InlineData(2, false, "20 more books")]
+    public void A_purchase_the_books_cannot_pay_for_looks_disabled_and_says_what_it_lacks(int books, bool affordable, string missing)
+    {
+        using var menu = new MenuFixture(p =>
+        {
+            SavedProgress.WriteFirstRunDefaults();
+            p.SetInt("increalevelcastle", 2);
+            p.SetInt("book", books);
+        });
+        var (row, _, j) = Open(menu, "increalevelcastle");
+
+        Assert.Equal(affordable ? Keepfall.Engine.Rendering.Color.White : UpgradeTable.Disabled, row.buyButtons[j].Color);
+        Assert.Equal(missing, row.missingText[j].Value);
     }
 
     [Fact]
@@ -55,7 +73,8 @@ public sealed class UpgradeTests
         Assert.Equal(1, menu.Prefs.GetInt("increalevelcastleMAX"));
         Assert.Equal(0, menu.Prefs.GetInt("book"));
         Assert.Equal("MAX", row.bookrequire[j].Value);
-        Assert.Equal("Increase level Main Castle Begin : +3", row.descriptionupgrade[j].Value);
+        Assert.Equal("Main castle starts at level +3", row.descriptionupgrade[j].Value);
+        Assert.Equal(UpgradeTable.Disabled, row.buyButtons[j].Color);
 
         menu.Prefs.SetInt("book", 100);
         buttons.UpgradeBtn(j);
@@ -67,7 +86,7 @@ public sealed class UpgradeTests
         menu.Get("Menu/PanelUpgrade").SetActive(false);
         var (again, _, _) = Open(menu, "increalevelcastle");
         Assert.Equal("MAX", again.bookrequire[j].Value);
-        Assert.Equal("Increase level Main Castle Begin : +3", again.descriptionupgrade[j].Value);
+        Assert.Equal("Main castle starts at level +3", again.descriptionupgrade[j].Value);
     }
 
     [Theory]

@@ -58,7 +58,7 @@ public class SkillBarTests
 
     [Theory]
     [InlineData(500, 3, null, 0)]
-    [InlineData(499, 3, "Not Enough Mana To Use Skill", 499)]
+    [InlineData(499, 3, "Not enough mana for this skill", 499)]
     [InlineData(600, 2, "Not Enough Farm To Use Skill", 600)]
     public void The_boss_comes_at_once_for_500_mana_and_3_free_farm(int mana, int freeFarm, string? warning, int left)
     {
@@ -122,14 +122,14 @@ public class SkillBarTests
         Assert.Equal(drags, gc.skillDrag!.ActiveSelf);
         Assert.False(gc.skillTable!.ActiveSelf);
         Assert.Equal(skill, gc.nameSkill);
-        Assert.Equal(drags ? [] : ["Not Enough Mana To Use Skill"], battle.Warnings());
+        Assert.Equal(drags ? [] : ["Not enough mana for this skill"], battle.Warnings());
     }
 
     [Theory]
-    [InlineData(UseSkill.callboss, 0, "Call a Boss to attack enemy, Boss can call a lighting deal damage to the enemy", "Unlock map 3 and take over 2 or more castle", "Call the holy name")]
-    [InlineData(UseSkill.callhealth, 1, "Call a Totem to healing for unit", "Unlock map 2", "Bless")]
-    [InlineData(UseSkill.callasteroid, 2, "Call down a Asteroid that deals damage to the enemy", "Take over Monk castle to unlock", "Apocalypse")]
-    [InlineData(UseSkill.calltornato, 3, "Call a Tornato that deals damage to the enemy", "Take over Monk castle to unlock", "Wrath of God")]
+    [InlineData(UseSkill.callboss, 0, "Calls a Boss to fight for you; the Boss strikes enemies with lightning", "Unlocks on map 3 and beyond once you hold 2 or more castles", "Call the Boss")]
+    [InlineData(UseSkill.callhealth, 1, "Raises a totem that heals your soldiers around it", "Unlocks on map 2 and beyond", "Healing Totem")]
+    [InlineData(UseSkill.callasteroid, 2, "Calls down an asteroid that damages the enemies where it lands", "Take over the Monk castle to unlock", "Asteroid")]
+    [InlineData(UseSkill.calltornato, 3, "Calls a tornado that damages the enemies it sweeps through", "Take over the Monk castle to unlock", "Tornado")]
     public void A_locked_skill_explains_itself_under_its_icon_and_leaves_the_bar_open(string skill, int icon, string description, string condition, string title)
     {
         var battle = new MapObjectsBattle(beforeLoad: _ => Prefs.SetInt(Monk, 2));
@@ -148,6 +148,27 @@ public class SkillBarTests
         var p = battle.SkillBar.skills[icon].WorldPosition;
         Near(new Vector3(p.X, p.Y - 2f, 0f), info.Position);
         Assert.Equal([description, condition, title], Enumerable.Range(0, 3).Select(i => info.GetChild(i).GetComponent<Text>()!.Value));
+    }
+
+    [Fact]
+    public void A_locked_skill_says_what_unlocks_it_while_the_pointer_rests_on_it_before_any_press()
+    {
+        var battle = new MapObjectsBattle(beforeLoad: _ => Prefs.SetInt(Monk, 2));
+        var gc = battle.Gc;
+        Open(battle);
+        var asteroid = battle.SkillBar.skills[2];
+        Assert.True(battle.SkillBar.IsLockedIcon(2));
+
+        battle.Battle.World.Input.MovePointer(asteroid.ScreenRect.Center);
+        battle.Battle.Runner.Step(1);
+        var info = gc.infoSkill!;
+        Assert.True(info.ActiveSelf);
+        Assert.Equal("Take over the Monk castle to unlock", info.GetChild(1).GetComponent<Text>()!.Value);
+        Assert.Equal("Asteroid", info.GetChild(2).GetComponent<Text>()!.Value);
+
+        battle.Battle.World.Input.MovePointer(new Vector2(5f, 5f));
+        battle.Battle.Runner.Step(1);
+        Assert.False(info.ActiveSelf);
     }
 
     [Fact]

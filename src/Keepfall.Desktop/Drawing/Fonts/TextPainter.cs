@@ -11,45 +11,46 @@ internal sealed class TextPainter
 
     private readonly QuadBatch _batch;
     private readonly GlyphTable _glyphs;
+    private readonly TextLayout _layout;
 
     public TextPainter(QuadBatch batch, GlyphTable glyphs)
     {
         _batch = batch;
         _glyphs = glyphs;
+        _layout = new TextLayout(glyphs);
     }
 
     public GlyphTable Glyphs => _glyphs;
 
     /// <summary>
     /// Draws <paramref name="text"/> inside a box (target pixels, y down), each line aligned horizontally and the
-    /// block centred vertically, letters <paramref name="size"/> pixels high.
+    /// block centred vertically, letters <paramref name="size"/> pixels high. With <paramref name="fit"/> the words
+    /// wrap at the box's width, and letters shrink until the wrapped block fits the box, so a long text never spills
+    /// past its panel.
     /// </summary>
-    public void Draw(ReadOnlySpan<char> text, float left, float top, float width, float height, float size, TextAlignment alignment, Color32 colour, bool shadow = true)
+    public void Draw(ReadOnlySpan<char> text, float left, float top, float width, float height, float size, TextAlignment alignment, Color32 colour, bool shadow = true, bool fit = false)
     {
         if (text.IsEmpty || !(size > 0.5f))
         {
             return;
         }
 
-        var lines = 1;
-        foreach (var c in text)
+        var wrap = fit ? width : float.PositiveInfinity;
+        if (fit)
         {
-            if (c == '\n')
-            {
-                lines++;
-            }
+            size = _layout.FitSize(text, width, height, size);
         }
 
+        var lines = _layout.CountLines(text, wrap, size, out _);
         var lineHeight = size * LineSpacing;
         var blockTop = top + (height - (size + (lines - 1) * lineHeight)) * 0.5f;
         var shadowColour = new Color32(0, 0, 0, (byte)(colour.A * 0.55f));
         var offset = MathF.Max(1f, size * 0.06f);
         var rest = text;
         var y = blockTop;
-        while (true)
+        while (!rest.IsEmpty)
         {
-            var end = rest.IndexOf('\n');
-            var line = end < 0 ? rest : rest[..end];
+            var line = _layout.NextLine(rest, wrap, size, out var used);
             var lineWidth = _glyphs.Measure(line, size);
             var x = alignment switch
             {
@@ -63,12 +64,7 @@ internal sealed class TextPainter
             }
 
             DrawLine(line, x, y, size, colour);
-            if (end < 0)
-            {
-                break;
-            }
-
-            rest = rest[(end + 1)..];
+            rest = rest[used..];
             y += lineHeight;
         }
     }
