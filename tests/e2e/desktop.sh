@@ -27,18 +27,7 @@ wm_start
 
 # The game under the window manager, left where the game put it: the placement is part of what is tested.
 desktop_start() {
-  rm -f "$STATE"
-  "$KEEPFALL" --data-dir "$DATA" --state-file "$STATE" "$@" >>"$OUT/game.log" 2>&1 &
-  GAME_PID=$!
-  WINDOW=""
-  local deadline=$((SECONDS + 30))
-  while [ -z "$WINDOW" ]; do
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game exited before its window opened"
-    [ $SECONDS -lt $deadline ] || fail "no window in 30 seconds"
-    WINDOW=$(xdotool search --pid "$GAME_PID" --name '^Keepfall$' 2>/dev/null | head -n 1)
-    [ -n "$WINDOW" ] || sleep 0.1
-  done
-  wait_for "the first frame" '.frame > 0' 30
+  game_launch "$@"
 }
 
 # A key tap as xdotool sends it by default: press and release at once, both between two of the game's frames.

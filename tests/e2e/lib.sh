@@ -53,8 +53,9 @@ fail() {
   exit 1
 }
 
-# Starts the game on DATA with the state file; extra arguments go to the game. Waits for its window and first state.
-game_start() {
+# Starts the game on DATA with the state file, left where it opens; extra arguments go to the game. Waits for its
+# window and first state.
+game_launch() {
   rm -f "$STATE"
   "$KEEPFALL" --data-dir "$DATA" --state-file "$STATE" "$@" >>"$OUT/game.log" 2>&1 &
   GAME_PID=$!
@@ -67,6 +68,11 @@ game_start() {
     [ -n "$WINDOW" ] || sleep 0.1
   done
   wait_for "the first frame" '.frame > 0' 30
+}
+
+# The game launched as above, then moved to a fixed place and size.
+game_start() {
+  game_launch "$@"
 
   # A fixed place and size, so every run clicks the same pixels: the game's own screen, with no bars around it.
   xdotool windowmove "$WINDOW" 0 0 windowsize "$WINDOW" 1280 768
