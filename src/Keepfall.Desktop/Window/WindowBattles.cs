@@ -22,6 +22,7 @@ internal sealed class WindowBattles
     private ReplayRecording? _recording;
     private DateTimeOffset _startedAt;
     private bool _asked;
+    private World? _askedFrom;
     private int _saved;
     private int _listed = -1;
     private World? _listedIn;
@@ -63,12 +64,13 @@ internal sealed class WindowBattles
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.TakeOver = name =>
         {
-            if (!string.Equals(name, _content.BattleScene, StringComparison.Ordinal))
+            if (!string.Equals(name, _content.BattleScene, StringComparison.Ordinal) || _content.IsTestPlay(world))
             {
                 return false;
             }
 
             _asked = true;
+            _askedFrom = world;
             return true;
         };
     }
@@ -82,11 +84,13 @@ internal sealed class WindowBattles
         }
 
         _asked = false;
-        return Begin(map: null);
+        var from = _askedFrom;
+        _askedFrom = null;
+        return Begin(map: null, from);
     }
 
     /// <summary>Starts a battle in a fresh world, on <paramref name="map"/> when given, else on the map the store has chosen.</summary>
-    public GameRunner Begin(int? map)
+    public GameRunner Begin(int? map, World? from = null)
     {
         SaveUnfinished();
         _startedAt = HostDate.Now();
@@ -98,6 +102,11 @@ internal sealed class WindowBattles
         {
             _prepare(w);
             Watch(w);
+            if (from is not null)
+            {
+                UserMapChoice.CarryOver(from, w);
+            }
+
             if (map is int m)
             {
                 _content.ChooseMap(w, m);

@@ -72,4 +72,6 @@ public sealed class DemoContent : IGameContent
     public int PlaceCrowd(World world, int soldiers) => 0;
 
     public bool MenuIsIdle(World world) => false;
+
+    public bool IsTestPlay(World world) => false;
 }

@@ -111,4 +111,10 @@ public interface IGameContent
 
     /// <summary>Whether the menu shows and loads nothing: a window may then draw at a low rate until the player acts.</summary>
     bool MenuIsIdle(World world);
+
+    /// <summary>
+    /// Whether the battle this world is about to start is the editor's test play, which comes back to the editor in
+    /// the same world instead of being played (and recorded) in a world of its own.
+    /// </summary>
+    bool IsTestPlay(World world);
 }

@@ -65,6 +65,8 @@ public sealed class KeepfallContent : IGameContent
 
     public void UseDataFolder(World world, string folder) => UserMaps.Use(world, folder);
 
+    public bool IsTestPlay(World world) => EditorSession.For(world) is { TestPlaying: true };
+
     public MapLoadResult ReadMapFile(string path, bool forEditing = false) => UserMapLibrary.ReadFile(path, Path.GetFileName(path), forEditing);
 
     public MapLoadResult ChooseMapFile(World world, string path)

@@ -27,6 +27,29 @@ public static class UserMapChoice
         prefs.SetInt(PrefKeys.farm, map.Start.Farm);
     }
 
+    /// <summary>
+    /// Hands a chosen player's map from <paramref name="from"/> to <paramref name="to"/>, a fresh world the battle is
+    /// played in (the window plays each battle in a world of its own, so a replay holds only the battle): the map's
+    /// templates live with the world that chose it, and without them the battle would find no map to build.
+    /// </summary>
+    public static void CarryOver(World from, World to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        if (!IsChosen(to.Prefs))
+        {
+            return;
+        }
+
+        foreach (var path in (ReadOnlySpan<string>)[MapTemplates.MapPath(MapFile.CustomNumber), MapTemplates.CompanionPath(MapFile.CustomNumber)])
+        {
+            if (from.Resources.Load(path) is { } template)
+            {
+                to.Resources.RegisterPath(path, template);
+            }
+        }
+    }
+
     /// <summary>Whether the chosen battle is on a player's map rather than one of the game's.</summary>
     public static bool IsChosen(PrefsStore prefs)
     {
