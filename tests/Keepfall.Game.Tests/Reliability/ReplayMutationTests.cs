@@ -117,7 +117,8 @@ public sealed class ReplayMutationTests
         return inflated.ToArray();
     }
 
-    private static byte[] Seal(byte[] body)
+    /// <summary>A replay file around <paramref name="body"/>, deflated, with a checksum that holds.</summary>
+    internal static byte[] Seal(byte[] body)
     {
         using var packed = new MemoryStream();
         using (var deflate = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true))

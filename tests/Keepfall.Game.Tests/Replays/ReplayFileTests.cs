@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Security.Cryptography;
 
 namespace Keepfall.Game.Tests.Replays;
 
@@ -91,19 +89,7 @@ public class ReplayFileTests
     [InlineData(new byte[] { })]
     public void A_body_that_lies_about_its_sizes_is_refused_as_damaged(byte[] inner)
     {
-        using var packed = new MemoryStream();
-        using (var deflate = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-        {
-            deflate.Write(inner);
-        }
-
-        var body = packed.ToArray();
-        var file = new byte[41 + body.Length];
-        "KFRP"u8.CopyTo(file);
-        file[4] = ReplayFile.Format;
-        BitConverter.TryWriteBytes(file.AsSpan(5, 4), body.Length);
-        SHA256.HashData(body, file.AsSpan(9, 32));
-        body.CopyTo(file, 41);
+        var file = Reliability.ReplayMutationTests.Seal(inner);
 
         var read = ReplayFile.Read(file);
 
