@@ -70,6 +70,20 @@ public sealed class CommandLineTests
         Assert.Equal("", run.Out);
     }
 
+    [Theory]
+    [InlineData("--replay", "--replay needs a replay file name")]
+    [InlineData("--record", "--record needs a file name")]
+    [InlineData("--map-file", "--map-file needs a map file name")]
+    [InlineData("--write-icons", "--write-icons needs a folder name")]
+    [InlineData("--map", "--map needs a map number such as 3")]
+    public void An_option_left_without_its_value_is_refused_in_the_games_words(string option, string refusal)
+    {
+        var run = CliRun.Start("--headless", option);
+
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.StartsWith($"keepfall: {refusal} (see keepfall --help", run.ErrorLines.Single());
+    }
+
     [Fact]
     public void Help_works_without_a_display_and_keeps_the_tools_out_of_sight()
     {

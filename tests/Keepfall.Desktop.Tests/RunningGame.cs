@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Keepfall.Engine.Storage;
+using Keepfall.Game;
 
 namespace Keepfall.Desktop.Tests;
 
@@ -15,6 +17,12 @@ internal sealed class RunningGame : IDisposable
 
     public RunningGame(string dataDir, params string[] args)
     {
+        // Other tests open windows of their own beside this one, and without a window manager a new window takes the
+        // focus: the game would pause its battle as it does for a player who turns away, and wait for ever.
+        var store = new PrefsStore(new JsonFilePrefsBackend(dataDir));
+        PlayerSettings.SetPauseWhenAway(store, false);
+        store.Flush();
+
         StatePath = Path.Combine(dataDir, "state.json");
         var start = new ProcessStartInfo("dotnet")
         {

@@ -24,11 +24,8 @@ internal static class KeepfallCli
     private static readonly Option<int?> _map = Whole("--map", "N", "a map number such as 3",
         "Go straight into battle N, as if map N had been chosen in map selection.");
 
-    private static readonly Option<string?> _mapFile = new("--map-file")
-    {
-        Description = "Go straight into battle on the map file FILE (made in the editor), in the window or with --headless.",
-        HelpName = "FILE",
-    };
+    private static readonly Option<string?> _mapFile = Text("--map-file", "FILE", "a map file name",
+        "Go straight into battle on the map file FILE (made in the editor), in the window or with --headless.");
 
     private static readonly Option<string?> _editor = new("--editor")
     {
@@ -67,17 +64,11 @@ internal static class KeepfallCli
     private static readonly Option<bool> _allMaps = Flag("--all-maps",
         "With --headless: the computer plays every map and prints a table of the results.");
 
-    private static readonly Option<string?> _record = new("--record")
-    {
-        Description = "Also write the battle's replay to FILE (the data folder's replays/ keeps every battle's anyway).",
-        HelpName = "FILE",
-    };
+    private static readonly Option<string?> _record = Text("--record", "FILE", "a file name",
+        "Also write the battle's replay to FILE (the data folder's replays/ keeps every battle's anyway).");
 
-    private static readonly Option<string?> _replay = new("--replay")
-    {
-        Description = "Watch the replay FILE; with --headless, play it again at full speed, check it and print its report.",
-        HelpName = "FILE",
-    };
+    private static readonly Option<string?> _replay = Text("--replay", "FILE", "a replay file name",
+        "Watch the replay FILE; with --headless, play it again at full speed, check it and print its report.");
 
     // Tools for CI and for measuring; players have no use for them, so help leaves them out.
     private static readonly Option<string?> _checkPng = Hide(Text("--check-png", "FILE", "a file name", ""));
@@ -91,7 +82,7 @@ internal static class KeepfallCli
     private static readonly Option<bool> _menu = new("--menu") { Hidden = true };
 
     // For packaging: the desktop icons, painted by the game itself, since the repository carries no pictures.
-    private static readonly Option<string?> _writeIcons = new("--write-icons") { Hidden = true };
+    private static readonly Option<string?> _writeIcons = Hide(Text("--write-icons", "DIR", "a folder name", ""));
 
     // For tests that play the real window from outside: what the game shows, as a file they can read, and battles
     // that run faster than the clock on the wall so a whole one fits in a test's time.

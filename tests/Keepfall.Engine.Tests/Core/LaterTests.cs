@@ -92,4 +92,26 @@ public class LaterTests
         Assert.Same(first, NumberTexts.Of("Win: ~", 12, " of ", 20, " left"));
         Assert.NotEqual(first, NumberTexts.Of("Win: ~", 12, " of ", 21, " left"));
     }
+
+    [Fact]
+    public void Labels_stay_shared_in_a_new_world_however_many_the_worlds_before_it_made()
+    {
+        // The window plays each battle in a world of its own: a long session's earlier battles must not use up the
+        // room that keeps the next battle's labels from being built anew at every change.
+        using (new World(seed: 2))
+        {
+            for (var i = 0; i < 5000; i++)
+            {
+                NumberTexts.Of("Earlier battle ", i);
+                NumberTexts.Of("", i, " of ", i, "");
+            }
+        }
+
+        using var next = new World(seed: 3);
+        var one = NumberTexts.Of("Gold ", 150);
+        var two = NumberTexts.Of("Win: ~", 12, " of ", 20, " left");
+
+        Assert.Same(one, NumberTexts.Of("Gold ", 150));
+        Assert.Same(two, NumberTexts.Of("Win: ~", 12, " of ", 20, " left"));
+    }
 }
