@@ -2,6 +2,7 @@ using System.Numerics;
 using Keepfall.Desktop.Cli;
 using Keepfall.Desktop.Headless;
 using Keepfall.Engine.Storage;
+using Keepfall.Testing;
 using GS = Keepfall.Game.GroupController.GroupState;
 
 namespace Keepfall.Game.Tests.Armies;
@@ -70,6 +71,25 @@ public class PooledCopiesTests
 
         Assert.Equal(0, allocated);
         Assert.True(army.RunUntil(() => !soldier.GameObject.ActiveInHierarchy, 2f));
+    }
+
+    [Fact]
+    public void Three_thousand_soldiers_set_down_in_a_battle_fight_without_making_anything_per_frame()
+    {
+        // The drawing benchmark's large battle, counted as its window loop counts it: from the second second on,
+        // while the crowd's fights spread, its throwers volley and the castles recruit. Before the crowd was made
+        // ready as a load makes a battle ready, its pools grew all through those frames, some 16 KB a frame.
+        var battle = new BattleFixture(10);
+        battle.StartPlaying();
+        var soldiers = battle.Content.PlaceCrowd(battle.World, BenchCrowd.Soldiers);
+        battle.Runner.Step(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        battle.Runner.Step(540);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 540.0;
+
+        Assert.InRange(soldiers, BenchCrowd.Soldiers, BenchCrowd.Soldiers + 20);
+        Assert.InRange(perFrame, 0, 8);
     }
 
     [Fact]
