@@ -51,24 +51,33 @@ internal static class AtlasCache
     /// <summary>The atlas stored under <paramref name="key"/>, or null when there is none, it is stale or it is damaged.</summary>
     public static ComposedAtlas? TryRead(string folder, ReadOnlySpan<byte> key)
     {
+        // The header first: another build's file is left after 48 bytes, not after 13 MB.
         byte[] file;
+        long length;
         try
         {
-            file = File.ReadAllBytes(Path.Combine(folder, FileName));
+            using var stream = new FileStream(Path.Combine(folder, FileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+            var header = new byte[HeaderBytes];
+            if (stream.Length < HeaderBytes + HashBytes || stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes ||
+                !header.AsSpan(0, Magic.Length).SequenceEqual(Magic) || !header.AsSpan(Magic.Length, KeyBytes).SequenceEqual(key))
+            {
+                return null;
+            }
+
+            length = BitConverter.ToInt64(header, Magic.Length + KeyBytes);
+            if (length != stream.Length - HeaderBytes - HashBytes || stream.Length > Array.MaxLength)
+            {
+                return null;
+            }
+
+            file = new byte[stream.Length];
+            header.CopyTo(file, 0);
+            if (stream.ReadAtLeast(file.AsSpan(HeaderBytes), file.Length - HeaderBytes, throwOnEndOfStream: false) < file.Length - HeaderBytes)
+            {
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
-
-        if (file.Length < HeaderBytes + HashBytes || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic) ||
-            !file.AsSpan(Magic.Length, KeyBytes).SequenceEqual(key))
-        {
-            return null;
-        }
-
-        var length = BitConverter.ToInt64(file, Magic.Length + KeyBytes);
-        if (length != file.Length - HeaderBytes - HashBytes)
         {
             return null;
         }
