@@ -7,13 +7,13 @@ namespace Keepfall.Game;
 
 /// <summary>
 /// A badge at the foot of every castle with the soldiers standing at it, idle or inside: what a drag from the castle
-/// would send, read without counting the buttons around it.
+/// would send, read without counting the buttons around it. It grows with the interface scale, as the buttons do.
 /// </summary>
 public class CastleBadges : Behaviour
 {
     public static readonly Vector3 Offset = new(1.05f, -0.95f, 0f);
 
-    private readonly List<(Unit Castle, GameObject Badge, Text Text)> _badges = [];
+    private readonly List<(Unit Castle, Canvas Badge, Text Text)> _badges = [];
     private readonly Dictionary<Unit, int> _counts = [];
     private readonly List<int> _shown = [];
 
@@ -41,11 +41,11 @@ public class CastleBadges : Behaviour
         foreach (var castle in castles)
         {
             var badge = new GameObject("soldierBadge", castle.GameObject) { LocalPosition = Offset };
-            badge.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 7 });
+            var canvas = badge.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 7 });
             badge.AddComponent(new Image { Sprite = "button_round", Size = new Vector2(0.56f, 0.4f), Color = new Color(0f, 0f, 0f, 0.72f), RaycastTarget = false });
             var text = new GameObject("text", badge).AddComponent(new Text { FontSize = 0.26f, Size = new Vector2(0.56f, 0.4f) });
             badge.SetActive(false);
-            _badges.Add((castle, badge, text));
+            _badges.Add((castle, canvas, text));
             _shown.Add(-1);
         }
     }
@@ -70,9 +70,11 @@ public class CastleBadges : Behaviour
             }
         }
 
+        var scale = ButtonFan.Scale;
         for (var i = 0; i < _badges.Count; i++)
         {
             var (castle, badge, text) = _badges[i];
+            badge.Scale = scale;
             var count = castle.GameObject.ActiveInHierarchy ? _counts[castle] : 0;
             if (count == _shown[i])
             {
@@ -80,7 +82,7 @@ public class CastleBadges : Behaviour
             }
 
             _shown[i] = count;
-            badge.SetActive(count > 0);
+            badge.GameObject.SetActive(count > 0);
             text.Color = castle.Tag == Sides.Player ? UiKit.Ink : OrderForecast.Bad;
             text.Write($"{count}");
         }
