@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Game;
 
@@ -27,6 +28,9 @@ public static class ButtonFan
 
     /// <summary>How high over its group a lone button stands at the ordinary interface size.</summary>
     public const float OverHead = 1.5f;
+
+    /// <summary>A castle's health bar with its level badge, from the castle's middle; they do not grow with the interface.</summary>
+    public static readonly Rect HealthBar = new(-1.2f, 1.25f, 2.05f, 0.4f);
 
     /// <summary>The interface scale the buttons are drawn at this frame, as a factor (1 at 100 %).</summary>
     public static float Scale
@@ -66,31 +70,45 @@ public static class ButtonFan
     }
 
     /// <summary>
-    /// Slot <paramref name="index"/> of <paramref name="count"/> around a castle at the origin: rings of growing
-    /// radius, each as full as it can be, the last one an arc centred on the top. <paramref name="scale"/> is the
-    /// interface scale's factor, by which the buttons and their spacing grow.
+    /// The first <paramref name="count"/> slots around a castle at the origin, into <paramref name="slots"/>: rings
+    /// of growing radius, each filled from the top outwards by turns to the right and the left, so that a slot stays
+    /// where it is whatever comes after it. A slot where a button would lie under the castle's health bar or its
+    /// soldier badge, which draw over the buttons, is passed over. <paramref name="scale"/> is the interface scale's
+    /// factor, by which the buttons, their spacing and the badge grow.
     /// </summary>
-    public static Vector2 Slot(int index, int count, float scale = 1f)
+    public static void Slots(List<Vector2> slots, int count, float scale = 1f)
     {
+        ArgumentNullException.ThrowIfNull(slots);
+        slots.Clear();
         var radius = FirstRingAt(scale);
         var spacing = Spacing * scale;
-        var first = 0;
-        while (true)
+        var badge = CastleBadges.RectAt(scale);
+        while (slots.Count < count)
         {
             // As many as fit with neighbours a spacing apart in a straight line, which is less than along the ring.
             var capacity = Math.Max(1, (int)(MathF.PI / MathF.Asin(MathF.Min(1f, spacing / (2f * radius)))));
-            var inRing = Math.Min(capacity, count - first);
-            if (index < first + inRing)
+            var step = MathF.Tau / capacity;
+            for (var i = 0; i < capacity && slots.Count < count; i++)
             {
-                var step = MathF.Tau / capacity;
-                var angle = MathF.PI / 2f + (index - first - (inRing - 1) / 2f) * step;
-                return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+                var turn = (i + 1) / 2 * (i % 2 == 1 ? -1 : 1);
+                var angle = (MathF.PI / 2f) + (turn * step);
+                var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+                var button = ButtonRect(at, scale);
+                if (!Overlaps(button, HealthBar) && !Overlaps(button, badge))
+                {
+                    slots.Add(at);
+                }
             }
 
-            first += inRing;
             radius += spacing;
         }
     }
+
+    /// <summary>What a button centred at <paramref name="at"/> covers: its symbol above, its count below.</summary>
+    public static Rect ButtonRect(Vector2 at, float scale) =>
+        new(at.X - (0.3f * scale), at.Y - (ButtonReach * scale), 0.6f * scale, 0.8f * scale);
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static void Refresh()
     {
@@ -142,9 +160,10 @@ public static class ButtonFan
             // By age, so a button keeps its slot while others come and go after it.
             groups.Sort(static (a, b) => a.GameObject.Id.CompareTo(b.GameObject.Id));
             var c = castle.GameObject.Position;
+            Slots(state.Slots, groups.Count, state.Scale);
             for (var i = 0; i < groups.Count; i++)
             {
-                var s = Slot(i, groups.Count, state.Scale);
+                var s = state.Slots[i];
                 State.Places[groups[i]] = new Vector3(c.X + s.X, c.Y + s.Y, groups[i].GameObject.Position.Z);
             }
         }
@@ -157,5 +176,6 @@ public static class ButtonFan
         public readonly Stack<List<GroupController>> SpareLists = new();
         public long Frame = -1;
         public float Scale = 1f;
+        public readonly List<Vector2> Slots = [];
     }
 }

@@ -13,6 +13,13 @@ public class CastleBadges : Behaviour
 {
     public static readonly Vector3 Offset = new(1.05f, -0.95f, 0f);
 
+    /// <summary>The badge's size before the interface scale.</summary>
+    public static readonly Vector2 Size = new(0.56f, 0.4f);
+
+    /// <summary>What the badge covers from its castle's middle at interface scale <paramref name="scale"/>.</summary>
+    public static Rect RectAt(float scale) =>
+        new(Offset.X - (Size.X * scale / 2f), Offset.Y - (Size.Y * scale / 2f), Size.X * scale, Size.Y * scale);
+
     private readonly List<(Unit Castle, Canvas Badge, Text Text)> _badges = [];
     private readonly Dictionary<Unit, int> _counts = [];
     private readonly List<int> _shown = [];
@@ -42,8 +49,8 @@ public class CastleBadges : Behaviour
         {
             var badge = new GameObject("soldierBadge", castle.GameObject) { LocalPosition = Offset };
             var canvas = badge.AddComponent(new Canvas { RenderMode = RenderMode.WorldSpace, SortingOrder = 7 });
-            badge.AddComponent(new Image { Sprite = "button_round", Size = new Vector2(0.56f, 0.4f), Color = new Color(0f, 0f, 0f, 0.72f), RaycastTarget = false });
-            var text = new GameObject("text", badge).AddComponent(new Text { FontSize = 0.26f, Size = new Vector2(0.56f, 0.4f) });
+            badge.AddComponent(new Image { Sprite = "button_round", Size = Size, Color = new Color(0f, 0f, 0f, 0.72f), RaycastTarget = false });
+            var text = new GameObject("text", badge).AddComponent(new Text { FontSize = 0.26f, Size = Size });
             badge.SetActive(false);
             _badges.Add((castle, canvas, text));
             _shown.Add(-1);

@@ -64,6 +64,8 @@ public class ArmyCommandTests
         var k = scale / 100f;
 
         var drawn = groups.Select(g => DrawnRect(g.Button)).ToList();
+        var bar = castle.GameObject.FindChild("healthBar")!.FindChild("frame")!.GetComponent<Image>()!.ScreenRect;
+        var badge = castle.GameObject.FindChild("soldierBadge")!.GetComponent<Image>()!.ScreenRect;
         var pixelsPerUnit = Camera.ScreenHeight / (2f * Camera.Main!.OrthographicSize);
         for (var i = 0; i < drawn.Count; i++)
         {
@@ -75,8 +77,11 @@ public class ArmyCommandTests
                 Assert.False(Overlap(drawn[i], drawn[j]), $"buttons {i} and {j} overlap at {scale} %");
             }
 
-            // Clear of the castle's own picture, so the castle stays in sight and its press area free.
+            // Clear of the castle's own picture, so the castle stays in sight and its press area free, and of its health
+            // bar and soldier badge, which draw over the buttons and would hide their counts.
             Assert.True(Vector2.Distance(groups[i].Button.GameObject.Position2, castle.GameObject.Position2) >= ButtonFan.FirstRingAt(k) - 0.01f);
+            Assert.False(Overlap(drawn[i], bar), $"button {i} lies under the health bar at {scale} %");
+            Assert.False(Overlap(drawn[i], badge), $"button {i} lies under the soldier badge at {scale} %");
         }
 
         foreach (var (group, button) in groups)
