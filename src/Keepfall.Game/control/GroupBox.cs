@@ -89,6 +89,13 @@ public class GroupBox : Behaviour
 
         if (PrimaryPointer.Pressed)
         {
+            // A left press in the middle of a right box ends the box unchosen: the left button's gesture is the one
+            // under way now.
+            if (_pressed && _right)
+            {
+                box?.GameObject.SetActive(false);
+            }
+
             Boxing = false;
             if (KindPicked && DrawLineParabol._startPosition is null)
             {

@@ -159,4 +159,25 @@ public class GroupBoxTests
             () => Assert.False(GroupBox.Live!.box!.GameObject.ActiveSelf));
         Assert.Equal([group], gc.groupSelects);
     }
+
+    [Fact]
+    public void A_left_press_during_a_right_box_ends_the_box_without_choosing()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var (group, _) = TestGroups.Field("team1", new Vector2(-7f, -3f));
+        battle.Runner.Step(1);
+        var box = GroupBox.Live!.box!;
+
+        pointer.RightDown(battle.ScreenPointOf(new Vector3(-8f, -4f, 0f)));
+        pointer.MouseMove(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+        Assert.True(box.GameObject.ActiveSelf);
+        pointer.MouseDown(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+        Assert.False(box.GameObject.ActiveSelf);
+        pointer.RightUp(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+        pointer.MouseUp(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+
+        Assert.DoesNotContain(group, gc.groupSelects);
+        Assert.False(box.GameObject.ActiveSelf);
+    }
 }
