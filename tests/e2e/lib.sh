@@ -57,7 +57,9 @@ fail() {
 # window and first state.
 game_launch() {
   rm -f "$STATE"
-  "$KEEPFALL" --data-dir "$DATA" --state-file "$STATE" "$@" >>"$OUT/game.log" 2>&1 &
+  # A job started with & in a script ignores SIGINT (and everything under nohup ignores SIGHUP); a game started from a
+  # desktop does not, and the signal steps send both, so the game gets the default handling back.
+  env --default-signal=HUP,INT,TERM "$KEEPFALL" --data-dir "$DATA" --state-file "$STATE" "$@" >>"$OUT/game.log" 2>&1 &
   GAME_PID=$!
   WINDOW=""
   local deadline=$((SECONDS + 30))
