@@ -49,7 +49,7 @@ public interface IGameContent
 
     /// <summary>
     /// The one line that says why map <paramref name="map"/> cannot be played (its file refused, naming the file and
-    /// the field); null when it can. <see cref="Register"/> must have run on <paramref name="world"/>.
+    /// the field); null when it can. On a world <see cref="Register"/> has not run on, only that map's file is read.
     /// </summary>
     string? MapProblem(World world, int map);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Keepfall.Engine.Hosting;
 using Keepfall.Testing;
 using GS = Keepfall.Game.GroupController.GroupState;
 
@@ -69,6 +70,32 @@ public class PooledCopiesTests
 
         Assert.Equal(0, allocated);
         Assert.True(army.RunUntil(() => !soldier.GameObject.ActiveInHierarchy, 2f));
+    }
+
+    [Fact]
+    public void Three_thousand_soldiers_set_down_in_a_battle_fight_in_frames_that_make_nothing()
+    {
+        // The drawing benchmark's large battle, counted as its window loop counts it: from the second second on,
+        // while the crowd's fights spread, its throwers volley and the castles recruit. Before the crowd was made
+        // ready as a load makes a battle ready, its pools grew all through those frames, some 16 KB a frame in most
+        // of them. What is left is a few first-time words (a castle's alert, a label's first letters). Frames are
+        // counted rather than bytes: a collection set off by another test's battle retires this thread's allocation
+        // buffer, whose unused rest (up to 8 KB) counts as allocated in whichever frame it falls, two or three a run.
+        var battle = new BattleFixture(10);
+        battle.StartPlaying();
+        var soldiers = battle.Content.PlaceCrowd(battle.World, BenchCrowd.Soldiers);
+        battle.Runner.Step(60);
+
+        var allocating = 0;
+        for (var i = 0; i < 540; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            battle.Runner.Step(GameRunner.DefaultFrameTime);
+            allocating += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
+        }
+
+        Assert.InRange(soldiers, BenchCrowd.Soldiers, BenchCrowd.Soldiers + 20);
+        Assert.InRange(allocating, 0, 10);
     }
 
     [Fact]
