@@ -13,11 +13,12 @@ namespace Keepfall.Desktop.Tools;
 /// something on it; or three groups with an order dragged from one of them at the nearest enemy castle, so that the
 /// hint shows its forecast; or the player's asteroid falling beside a tornado in the middle of the view, striking on
 /// about the 59th frame (<c>impact</c>); or two groups beaten by a guardian until the heavy losses' line is up
-/// (<c>losses</c>).
+/// (<c>losses</c>); or a few groups of each side come to blows in the view (<c>melee</c>); or the tutorial's recruit
+/// step (map 1: the main castle tapped) or house step (map 2: the first plot tapped) with its hand (<c>tutorial</c>).
 /// </summary>
 internal static class DebugScenes
 {
-    public static readonly string[] Names = ["win", "defeat", "forecast", "impact", "losses"];
+    public static readonly string[] Names = ["win", "defeat", "forecast", "impact", "losses", "melee", "tutorial"];
 
     /// <summary>Game seconds the computer plays before the battle is decided.</summary>
     public const float LeadSeconds = 260f;
@@ -51,7 +52,30 @@ internal static class DebugScenes
             case "losses":
                 LoseAtGuardian(runner, content);
                 break;
+            case "melee":
+                content.PlaceCrowd(world, 160);
+                runner.RunFor(2.5f);
+                break;
+            case "tutorial":
+                Tap(runner, GameObject.Find(GameController.MapNumber == 2 ? "plot1" : "mycastle"));
+                break;
         }
+    }
+
+    // A press and its release on a map object, a frame each, as the player's tap.
+    private static void Tap(GameRunner runner, GameObject? target)
+    {
+        if (target is null || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        var s = camera.WorldToScreenPoint(target.Position);
+        var at = new Vector2(s.X, s.Y);
+        runner.World.Input.PressPointer(at);
+        runner.Step(1);
+        runner.World.Input.ReleasePointer(at);
+        runner.Step(1);
     }
 
     // As the skill bar casts them, in the middle of what the camera shows.

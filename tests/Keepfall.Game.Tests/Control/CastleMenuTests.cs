@@ -290,7 +290,7 @@ public class CastleMenuTests
         var menu = OpenMain(battle);
         var sword = menu.FindChild("Sword")!.GetComponent<CreateGroupController>()!;
         Assert.True(gc.hand!.GameObject.ActiveSelf);
-        Assert.Equal(sword.GameObject.Position.Y - 0.3f, gc.hand.GameObject.Position.Y, 4);
+        Assert.Equal(sword.GameObject.Position.Y + CastleMenuTemplates.SlotTop, gc.hand.GameObject.Position.Y, 4);
         gc.gold = 100;
         sword.ShowInfo();
         var income = gc.goldmainhouse;
@@ -346,6 +346,28 @@ public class CastleMenuTests
         gc.Resume();
         battle.Runner.Step(2);
         Assert.True(hand.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_tutorial_hand_comes_down_on_the_recruit_slot_and_covers_no_slot_or_price_of_the_menu(int scale)
+    {
+        var battle = new BattleFixture(beforeLoad: w => PlayerSettings.SetInterfaceScale(w.Prefs, scale));
+        battle.StartPlaying();
+        Prefs.SetInt("tut1", 0);
+        var menu = OpenMain(battle);
+        battle.Runner.Step(1);
+
+        // Every slot and price the main castle's menu shows: both rows of recruits and the upgrade.
+        var controller = menu.GetComponent<SelectObjGUIController>()!;
+        var clear = new List<Widget>(controller.bouderImgs);
+        clear.AddRange(controller.goldTexts);
+        clear.Add(controller.UpgradeText!);
+        clear.Add(menu.FindChild("upgrade")!.GetComponent<Image>()!);
+        clear.RemoveAll(w => !w.GameObject.ActiveInHierarchy);
+        Assert.Equal(10, clear.Count);
+        TutorialHandLayout.AssertPointsClear(battle.Gc, menu.FindChild("Sword")!.GetComponent<Image>()!, clear);
     }
 
     [Fact]
