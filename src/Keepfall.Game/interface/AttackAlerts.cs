@@ -36,7 +36,7 @@ public class AttackAlerts : Behaviour
     /// <summary>The castle of the last alert, while its line is up.</summary>
     public Unit? Showing => Telling as Unit;
 
-    /// <summary>What the line that is up tells of: a castle under attack, or the place of other news (<see cref="Tell"/>).</summary>
+    /// <summary>What the line that is up tells of: a castle under attack, or the place of other news (<see cref="Tell(object, Vector2)"/>).</summary>
     public object? Telling => Time.Now - _latestAt < LineSeconds ? _latest : null;
 
     /// <summary>Where a click on the line, or its key, takes the view.</summary>
@@ -93,17 +93,25 @@ public class AttackAlerts : Behaviour
     /// </summary>
     public void Tell(string text, object about, Vector2 place)
     {
+        if (Tell(about, place) is { } shown)
+        {
+            shown.Value = text + " - " + LookKey + " looks";
+        }
+    }
+
+    /// <summary>As <see cref="Tell(string, object, Vector2)"/>, for a caller that writes the line's letters itself: returns the line's text.</summary>
+    public Text? Tell(object about, Vector2 place)
+    {
         ArgumentNullException.ThrowIfNull(about);
         _latest = about;
         _lookAt = place;
         _latestAt = Time.Now;
-        if (lineText is not null)
-        {
-            lineText.Value = text + " - " + KeyBindings.KeyName(bindings.KeyFor(KeyAction.LookAtAlert)) + " looks";
-        }
-
         line?.SetActive(true);
+        return lineText;
     }
+
+    /// <summary>The name of the key that looks at the alert, as the line ends with it.</summary>
+    public string LookKey => KeyBindings.KeyName(bindings.KeyFor(KeyAction.LookAtAlert));
 
     protected override void Update()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 
@@ -29,11 +28,16 @@ public sealed class HeavyLosses : Behaviour
     /// <summary>How far from a guardian or a castle its dead still count as its own (six cells of the map).</summary>
     public const float Near = 3f;
 
+    /// <summary>Seconds between two writings of the line that is up, as its count grows.</summary>
+    public const float Rewrite = 1f;
+
     public AttackAlerts? alerts;
 
     private readonly List<Place> _places = [];
     private readonly List<BOTController> _guardians = [];
     private bool _scanned;
+    private Place? _pending;
+    private float _toldAt = float.NegativeInfinity;
 
     private static Holder Slot(World world) => world.Slot<Holder>();
 
@@ -68,28 +72,82 @@ public sealed class HeavyLosses : Behaviour
             return;
         }
 
-        // The dead of a line that is up join its count, and no later line counts them again.
+        // The dead of a line that is up join its count, and no later line counts them again. The line is written
+        // anew at most once a second, as a fight's dead fall many a second and each new line is a new string.
         if (ReferenceEquals(alerts.Telling, place))
         {
             place.shown++;
-            alerts.Tell(Line(place.shown, place.name), place, place.at);
+            _pending = place;
+            TellPending(now);
             return;
         }
 
-        place.deaths.RemoveAll(t => now - t >= Window);
+        // Deaths come in the order of time, so the ones out of the window are the first.
+        var old = 0;
+        while (old < place.deaths.Count && now - place.deaths[old] >= Window)
+        {
+            old++;
+        }
+
+        place.deaths.RemoveRange(0, old);
         place.deaths.Add(now);
         if (place.deaths.Count >= Many && now - place.lastLine >= Quiet)
         {
             place.lastLine = now;
             place.shown = place.deaths.Count;
             place.deaths.Clear();
-            alerts.Tell(Line(place.shown, place.name), place, place.at);
+            Tell(place, now);
         }
     }
 
-    /// <summary>The line for <paramref name="count"/> soldiers lost at the place called <paramref name="name"/> (null: the field).</summary>
-    public static string Line(int count, string? name) =>
-        count.ToString(CultureInfo.InvariantCulture) + (name is null ? " soldiers lost in the field" : " soldiers lost at " + name);
+    protected override void Update()
+    {
+        if (_pending is not null)
+        {
+            TellPending(Time.Now);
+        }
+    }
+
+    private void TellPending(float now)
+    {
+        if (_pending is { } place && now - _toldAt >= Rewrite)
+        {
+            _pending = null;
+            if (alerts is not null && ReferenceEquals(alerts.Telling, place))
+            {
+                Tell(place, now);
+            }
+        }
+    }
+
+    // Written as letters into the line, not as a new string: a long battle puts up many lines.
+    private void Tell(Place place, float now)
+    {
+        _toldAt = now;
+        if (alerts?.Tell(place, place.at) is not { } text)
+        {
+            return;
+        }
+
+        var key = alerts.LookKey;
+        if (NameOf(place.thing) is { } name)
+        {
+            text.Write($"{place.shown} soldiers lost at {name} - {key} looks");
+        }
+        else
+        {
+            text.Write($"{place.shown} soldiers lost in the field - {key} looks");
+        }
+    }
+
+    // Named when the line is written, so that a castle that changed hands is called what it is now. The guardian's
+    // name is the text table's: the line is written as letters, which the table does not read.
+    private string? NameOf(object? thing) => thing switch
+    {
+        BOTController => World.Texts.Show("the guardian"),
+        Unit castle => CastleName(castle),
+        _ => null,
+    };
 
     /// <summary>What the line calls a castle: by its kind, or by whose it is when it is a plain one.</summary>
     public static string CastleName(Unit castle)
@@ -100,18 +158,21 @@ public sealed class HeavyLosses : Behaviour
             return "the main castle";
         }
 
-        var kind = CastleKinds.Of(castle.GameObject.Name);
-        return kind != CastleKind.Plain ? CastleKinds.Word(kind) + " castle"
-            : castle.Tag == Sides.Player ? "your castle" : "an enemy castle";
+        return CastleKinds.Of(castle.GameObject.Name) switch
+        {
+            CastleKind.Bow => "Bow castle",
+            CastleKind.Monk => "Monk castle",
+            CastleKind.Horse => "Horse castle",
+            _ => castle.Tag == Sides.Player ? "your castle" : "an enemy castle",
+        };
     }
 
     // The guardian or castle nearest the dead within reach, else a fight in the field near the dead; a field place
-    // lasts while its dead keep falling.
+    // lasts while its dead keep falling, and an old one serves a new fight, so that a long battle makes no garbage.
     private Place PlaceOf(Vector2 at, float now)
     {
         object? thing = null;
         var where = at;
-        string? name = null;
         var best = Near * Near;
         foreach (var guardian in Guardians())
         {
@@ -119,35 +180,46 @@ public sealed class HeavyLosses : Behaviour
             var d = Vector2.DistanceSquared(p, at);
             if (d <= best)
             {
-                (best, thing, where, name) = (d, guardian, p, "the guardian");
+                (best, thing, where) = (d, guardian, p);
             }
         }
 
         if (GameController.gc is { } gc)
         {
-            Nearest(gc.AllHouseMyTeam, at, ref best, ref thing, ref where, ref name);
-            Nearest(gc.AllHouseEnemyTeam, at, ref best, ref thing, ref where, ref name);
+            Nearest(gc.AllHouseMyTeam, at, ref best, ref thing, ref where);
+            Nearest(gc.AllHouseEnemyTeam, at, ref best, ref thing, ref where);
         }
 
+        Place? spare = null;
         foreach (var place in _places)
         {
             if (thing is not null ? ReferenceEquals(place.thing, thing)
                 : place.thing is null && now - place.lastDeath < Window && Vector2.DistanceSquared(place.at, at) <= Near * Near)
             {
-                // A castle that changed hands since is called by what it is now.
-                place.name = name ?? place.name;
                 place.at = thing is null ? place.at : where;
                 return place;
             }
+
+            if (place.thing is null && now - place.lastDeath >= Window && now - place.lastLine >= Quiet)
+            {
+                spare = place;
+            }
         }
 
-        _places.RemoveAll(p => p.thing is null && now - p.lastDeath >= Window && now - p.lastLine >= Quiet);
-        var added = new Place { thing = thing, at = where, name = name };
-        _places.Add(added);
-        return added;
+        var fresh = thing is null && spare is not null ? spare : new Place();
+        fresh.thing = thing;
+        fresh.at = where;
+        fresh.deaths.Clear();
+        fresh.lastLine = float.NegativeInfinity;
+        if (fresh != spare)
+        {
+            _places.Add(fresh);
+        }
+
+        return fresh;
     }
 
-    private static void Nearest(List<Unit> castles, Vector2 at, ref float best, ref object? thing, ref Vector2 where, ref string? name)
+    private static void Nearest(List<Unit> castles, Vector2 at, ref float best, ref object? thing, ref Vector2 where)
     {
         foreach (var castle in castles)
         {
@@ -155,7 +227,7 @@ public sealed class HeavyLosses : Behaviour
             var d = Vector2.DistanceSquared(p, at);
             if (d < best)
             {
-                (best, thing, where, name) = (d, castle, p, CastleName(castle));
+                (best, thing, where) = (d, castle, p);
             }
         }
     }
@@ -181,10 +253,9 @@ public sealed class HeavyLosses : Behaviour
 
     private sealed class Place
     {
-        public readonly List<float> deaths = [];
+        public readonly List<float> deaths = new(2 * Many);
         public object? thing;
         public Vector2 at;
-        public string? name;
         public float lastDeath = float.NegativeInfinity;
         public float lastLine = float.NegativeInfinity;
         public int shown;

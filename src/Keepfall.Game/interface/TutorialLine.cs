@@ -25,6 +25,7 @@ public sealed class TutorialLine : Behaviour
     public Image? picture;
     public GameObject? lineBack;
 
+    private readonly List<Widget> widgets = [];
     private GameObject? _target;
     private Vector2 _at;
 
@@ -106,11 +107,43 @@ public sealed class TutorialLine : Behaviour
         var box = back.GetScreenRect(camera);
         var room = KeepInView.Room;
         var slide = new Vector2(Slide(box.X, box.XMax, room.X, room.XMax), Slide(box.Y, box.YMax, room.Y, room.YMax));
+        slide.Y += ClearOfPanels(new Rect(box.X + slide.X, box.Y + slide.Y, box.Width, box.Height), canvas.SortingOrder, room);
         if (slide != Vector2.Zero)
         {
             var perPixel = camera.UnitsPerPixel / MathF.Max(0.01f, canvas.Scale);
             lineBack.LocalPosition = new Vector3(Home() + (slide * perPixel), 0f);
         }
+    }
+
+    // The minimap and the alert line draw over the hand (only the pause and result panels should): a line that would
+    // lie under one of them goes up over it, or down under it when there is no room above.
+    private float ClearOfPanels(Rect box, int order, Rect room)
+    {
+        // Indexed over the live canvases: the order does not matter here, and a sort every frame would make garbage.
+        var live = World.UI.Canvases;
+        float up = 0f, down = 0f;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var over = live[i];
+            if (!over.IsScreenSpace || over.SortingOrder <= order || over.SortingOrder >= BattlePanels.PanelOrder)
+            {
+                continue;
+            }
+
+            UIRegistry.CollectWidgetsInDrawOrder(over, widgets);
+            foreach (var w in widgets)
+            {
+                var r = w.GetScreenRect(null);
+                if (box.Overlaps(r))
+                {
+                    up = MathF.Max(up, r.YMax + KeepInView.Margin - box.Y);
+                    down = MathF.Max(down, box.YMax - r.Y + KeepInView.Margin);
+                }
+            }
+        }
+
+        widgets.Clear();
+        return up > 0f && box.YMax + up <= room.YMax ? up : down > 0f && box.Y - down >= room.Y ? -down : 0f;
     }
 
     private static float Slide(float min, float max, float roomMin, float roomMax) =>

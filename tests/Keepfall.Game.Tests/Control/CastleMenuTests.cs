@@ -370,6 +370,37 @@ public class CastleMenuTests
         TutorialHandLayout.AssertPointsClear(battle.Gc, menu.FindChild("Sword")!.GetComponent<Image>()!, clear);
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_first_step_of_the_tutorial_says_its_line_clear_of_the_minimap_and_the_screens_edges(int scale)
+    {
+        var battle = new BattleFixture(beforeLoad: w =>
+        {
+            w.Prefs.SetInt("tut1", 0);
+            PlayerSettings.SetInterfaceScale(w.Prefs, scale);
+        });
+        battle.StartPlaying();
+
+        // The view as the window opens it on a wide screen: the castle low at the left, where the hand's line would
+        // hang over the minimap's corner.
+        var camera = Camera.Main!;
+        var castle = battle.Gc.MainHouse!.GameObject.Position;
+        var screen = new Vector2(110f, 320f) - (new Vector2(Camera.ScreenWidth, Camera.ScreenHeight) / 2f);
+        camera.GameObject.Position = new Vector3(castle.X - (screen.X * camera.UnitsPerPixel), castle.Y - (screen.Y * camera.UnitsPerPixel), camera.GameObject.Position.Z);
+        battle.Runner.Step(2);
+        Assert.InRange(battle.ScreenPointOf(castle).X, 100f, 120f);
+
+        var hand = battle.Gc.hand!.GameObject;
+        Assert.True(hand.ActiveSelf);
+        Assert.Equal("Tap your castle to recruit soldiers", battle.Gc.handLine!.line!.Value);
+        var line = hand.FindChild("lineBack")!.GetComponent<Image>()!.ScreenRect;
+        var minimap = GameObject.Find("minimap")!.FindChild("map")!.FindChild("border")!.GetComponent<Image>()!.ScreenRect;
+        Assert.False(line.Overlaps(minimap), $"the hand's line {line} lies under the minimap {minimap}");
+        var room = KeepInView.Room;
+        Assert.True(line.X >= room.X - 0.5f && line.XMax <= room.XMax + 0.5f && line.Y >= room.Y - 0.5f && line.YMax <= room.YMax + 0.5f, $"{line} leaves {room}");
+    }
+
     [Fact]
     public void A_refused_recruit_says_nothing_and_only_hides_the_info_panel()
     {

@@ -40,6 +40,7 @@ public class HeavyLossTests
         army.Spawn(2, at: guardian.GameObject.Position2 + new Vector2(0.4f, -1.2f));
 
         Assert.True(army.RunUntil(() => Line(battle) is not null, 60f), $"no line after {gc.numberunitdead} dead");
+        army.RunFor(HeavyLosses.Rewrite);
         Assert.InRange(gc.numberunitdead, HeavyLosses.Many, 18);
         Assert.Equal($"{gc.numberunitdead} soldiers lost at the troll - Bksp looks", Line(battle));
         var touch = TouchManager.instance!;
@@ -60,6 +61,7 @@ public class HeavyLossTests
     {
         var (battle, _) = TestGroups.Playing();
         Die(battle, new Vector2(x, y), dead, apart);
+        battle.Runner.RunFor(HeavyLosses.Rewrite);
 
         if (line is null)
         {
@@ -92,6 +94,7 @@ public class HeavyLossTests
         var alerts = Alerts(battle);
         Die(battle, Guardian, 8);
         Die(battle, Guardian, 3);
+        battle.Runner.RunFor(HeavyLosses.Rewrite);
         Assert.StartsWith("11 soldiers lost at the troll", Line(battle), StringComparison.Ordinal);
 
         // The line is gone after its time; more dead at the same place within the quiet bring no new one, and the
