@@ -73,7 +73,7 @@ public sealed class HeavyLosses : Behaviour
         }
 
         // The dead of a line that is up join its count, and no later line counts them again. The line is written
-        // anew at most once a second, as a fight's dead fall many a second and each new line is a new string.
+        // anew at most once a second: a fight's dead fall several a second, and a count that flickers reads worse.
         if (ReferenceEquals(alerts.Telling, place))
         {
             place.shown++;
