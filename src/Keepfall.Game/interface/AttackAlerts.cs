@@ -22,6 +22,8 @@ public class AttackAlerts : Behaviour
     /// <summary>Logical pixels between the edge arrow and the screen's edge.</summary>
     public const float EdgeInset = 44f;
 
+    public const string ObjectName = "attackAlerts";
+
     public KeyBindings bindings = KeyBindings.Default;
     public GameObject? line;
     public Text? lineText;
@@ -42,10 +44,13 @@ public class AttackAlerts : Behaviour
     /// <summary>Where a click on the line, or its key, takes the view.</summary>
     public Vector2 LookAt => _latest is Unit castle && castle.GameObject.Exists ? castle.GameObject.Position2 : _lookAt;
 
+    /// <summary>Where the edge arrow stands on the screen while it shows, or null.</summary>
+    public Vector2? ArrowAt => arrow is { GameObject.ActiveSelf: true } a ? new Vector2(a.GameObject.LocalPosition.X, a.GameObject.LocalPosition.Y) : null;
+
     public static AttackAlerts Build(World world, KeyBindings bindings)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var panel = world.CreateObject("attackAlerts");
+        var panel = world.CreateObject(ObjectName);
         panel.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingOrder = BattlePanels.PanelOrder - 2 });
         var alerts = panel.AddComponent(new AttackAlerts { bindings = bindings });
         alerts.line = UiKit.Button(panel, "alertLine", new Vector2(236f, 214f), new Vector2(440f, 42f), "button", alerts.LookAtAlert);
