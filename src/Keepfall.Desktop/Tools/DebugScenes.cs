@@ -109,7 +109,7 @@ internal static class DebugScenes
     {
         var world = runner.World;
         var guardian = GameObject.Find("BOT1")?.GetComponent<BOTController>();
-        var alerts = GameObject.Find("attackAlerts")?.GetComponent<AttackAlerts>();
+        var alerts = GameObject.Find(AttackAlerts.ObjectName)?.GetComponent<AttackAlerts>();
         if (guardian is null || alerts is null)
         {
             return;

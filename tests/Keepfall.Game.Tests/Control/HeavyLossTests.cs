@@ -10,7 +10,7 @@ public class HeavyLossTests
 {
     private static readonly Vector2 Guardian = new(-2.25f, 0.75f);
 
-    private static AttackAlerts Alerts(BattleFixture battle) => battle.World.Find("attackAlerts")!.GetComponent<AttackAlerts>()!;
+    private static AttackAlerts Alerts(BattleFixture battle) => battle.World.Find(AttackAlerts.ObjectName)!.GetComponent<AttackAlerts>()!;
 
     private static string? Line(BattleFixture battle)
     {
