@@ -101,7 +101,7 @@ internal static class KeepfallCli
         "Open a panel halfway through a screenshot's frames: settings, help or pause."));
 
     // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
-    private static readonly Option<string?> _debugScene = Hide(Text("--debug-scene", "win|defeat|forecast", "win, defeat or forecast", ""));
+    private static readonly Option<string?> _debugScene = Hide(Text("--debug-scene", "win|defeat|forecast|impact|losses|melee|tutorial", "win, defeat, forecast, impact, losses, melee or tutorial", ""));
 
     // Response files would let "@saves" name a file to read arguments from (and "@/dev/zero" read for ever); POSIX
     // bundling would read "-?x" as a request for help. Neither is any use to a player.
@@ -187,7 +187,7 @@ internal static class KeepfallCli
         var replay = result.GetValue(_replay);
         if (debugScene is not null && Array.IndexOf(DebugScenes.Names, debugScene) < 0)
         {
-            error = $"--debug-scene must be win, defeat or forecast, not {Quote(debugScene)}";
+            error = $"--debug-scene must be win, defeat, forecast, impact, losses, melee or tutorial, not {Quote(debugScene)}";
             return false;
         }
 

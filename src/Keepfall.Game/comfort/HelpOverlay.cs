@@ -128,7 +128,7 @@ public class HelpOverlay : Behaviour
         KeyAction.SpeedDown => "Slower game speed",
         KeyAction.SpeedUp => "Faster game speed",
         KeyAction.HoldForOrders => "Hold the battle for orders; again runs it on",
-        KeyAction.LookAtAlert => "Look at the castle under attack",
+        KeyAction.LookAtAlert => "Look at the last alert",
         _ => KeyBindings.Title(action),
     };
 }
