@@ -98,6 +98,9 @@ internal static class KeepfallCli
     private static readonly Option<string?> _open = Hide(Text("--open", "PANEL", "settings, help or pause",
         "Open a panel halfway through a screenshot's frames: settings, help or pause."));
 
+    private static readonly Option<string?> _windowSize = Hide(Text("--window-size", "WxH", "a size such as 1920x1080",
+        "Take a screenshot in a window of this size: the logical screen takes its shape."));
+
     // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
     private static readonly Option<string?> _debugScene = Hide(Text("--debug-scene", "win|defeat|forecast", "win, defeat or forecast", ""));
 
@@ -194,6 +197,20 @@ internal static class KeepfallCli
             return false;
         }
         var open = result.GetValue(_open);
+        var windowSize = result.GetValue(_windowSize);
+        (int Width, int Height)? shotSize = null;
+        if (windowSize is not null)
+        {
+            var parts = windowSize.Split('x');
+            if (screenshot is null || parts.Length != 2 || !int.TryParse(parts[0], out var ww) || !int.TryParse(parts[1], out var wh) ||
+                ww < 640 || wh < 384 || ww > 8192 || wh > 8192)
+            {
+                error = screenshot is null ? "--window-size needs --screenshot" : $"--window-size must be a size such as 1920x1080, from 640x384 to 8192x8192, not {Quote(windowSize)}";
+                return false;
+            }
+
+            shotSize = (ww, wh);
+        }
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -404,6 +421,7 @@ internal static class KeepfallCli
             Speed = speed ?? 1,
             CastlesFallAfter = castlesFallAfter,
             OpenPanel = open,
+            WindowSize = shotSize,
             DebugScene = debugScene,
             Verbose = result.GetValue(_verbose),
             RecordPath = recordPath,
@@ -438,7 +456,7 @@ internal static class KeepfallCli
         {
             _map, _mapFile, _editor, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps,
             _record, _replay, _checkPng, _benchDraw,
-            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _writeIcons, _verbose,
+            _large, _menu, _overlay, _debugScene, _open, _windowSize, _stateFile, _speed, _castlesFallAfter, _writeIcons, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

@@ -38,7 +38,7 @@ public class LeaveQuestion : Behaviour
     public static LeaveQuestion Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var centre = new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+        var centre = new Vector2(Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f);
         var panel = UiKit.Panel(world, ObjectName, RenderMode.ScreenSpaceOverlay, Order);
         var question = panel.AddComponent<LeaveQuestion>();
         UiKit.Shade(panel);

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
+
+namespace Keepfall.Engine.UI;
+
+/// <summary>
+/// Keeps the interface on the edges of a logical screen wider or narrower than the 1280 pixels it is laid out for.
+/// Every piece (a direct child of a screen canvas that stands under no other canvas) is laid out once, in the 1280
+/// pixels, and hangs from the left edge, the middle or the right edge of the screen: the edge it was laid out nearest
+/// to, or the one its builder names with <see cref="Anchor"/>. When the screen's width changes the piece slides by as
+/// much as its edge moved, and a widget laid out across the whole screen (a shade, a bar) grows to the new width.
+/// </summary>
+/// <remarks>
+/// Pieces are moved, not drawn elsewhere: the drawing, the presses and every test that reads a position agree
+/// because they all read the same objects. A piece is remembered the first time a pass sees it, so a piece built while
+/// the screen is already wide is still laid out in the 1280 pixels and slides like the others.
+/// </remarks>
+public sealed class ScreenLayout
+{
+    /// <summary>The anchor of a piece on the left edge, at the middle and on the right edge.</summary>
+    public const float Left = 0f;
+    public const float Middle = 0.5f;
+    public const float Right = 1f;
+
+    private readonly Dictionary<GameObject, Piece> _pieces = [];
+    private readonly Dictionary<GameObject, float> _named = [];
+    private readonly List<Widget> _widgets = [];
+    private readonly List<GameObject> _gone = [];
+
+    internal ScreenLayout()
+    {
+    }
+
+    /// <summary>
+    /// Names the edge <paramref name="piece"/> hangs from (<see cref="Left"/>, <see cref="Middle"/>,
+    /// <see cref="Right"/>, or any share of the way across), for a piece its place alone would misjudge: a bar of
+    /// figures that begins at the left and reaches past the middle.
+    /// </summary>
+    public void Anchor(GameObject piece, float across)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        _named[piece] = Math.Clamp(across, 0f, 1f);
+        if (_pieces.TryGetValue(piece, out var known))
+        {
+            known.Across = _named[piece];
+        }
+    }
+
+    /// <summary>How far <paramref name="piece"/> has been slid from where it was laid out, in logical pixels; 0 for any other object.</summary>
+    public float ShiftOf(GameObject piece) => _pieces.TryGetValue(piece, out var p) ? p.Applied : 0f;
+
+    /// <summary>Which share of the way across the screen <paramref name="piece"/> hangs from, once a pass has seen it.</summary>
+    public float? AnchorOf(GameObject piece) => _pieces.TryGetValue(piece, out var p) ? p.Across : null;
+
+    /// <summary>Slides every piece of the world's screen canvases to the screen's current width.</summary>
+    public void Apply(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var extra = world.Rendering.ScreenWidth - Camera.LayoutWidth;
+        var canvases = world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsScreenSpace || UnderCanvas(canvas.GameObject))
+            {
+                continue;
+            }
+
+            var children = canvas.GameObject.Children;
+            for (var c = 0; c < children.Count; c++)
+            {
+                Place(children[c], extra);
+            }
+        }
+
+        // Destroyed pieces are forgotten now and then, not every frame: a battle makes and drops few of them.
+        if (_pieces.Count > 256)
+        {
+            Forget();
+        }
+    }
+
+    private void Place(GameObject o, float extra)
+    {
+        if (!_pieces.TryGetValue(o, out var piece))
+        {
+            piece = Learn(o);
+            _pieces[o] = piece;
+        }
+
+        var want = extra * piece.Across;
+        if (want != piece.Applied)
+        {
+            var p = o.LocalPosition;
+            o.LocalPosition = new Vector3(p.X + want - piece.Applied, p.Y, p.Z);
+            piece.Applied = want;
+        }
+
+        if (piece.Stretched is { } stretched && piece.Grown != extra)
+        {
+            foreach (var (widget, width) in stretched)
+            {
+                widget.Size = widget.Size with { X = width + extra };
+            }
+
+            piece.Grown = extra;
+        }
+    }
+
+    private Piece Learn(GameObject o)
+    {
+        _widgets.Clear();
+        o.GetComponentsInChildren(_widgets, includeInactive: true);
+        float left = float.MaxValue, right = float.MinValue;
+        List<(Widget, float)>? stretched = null;
+        foreach (var w in _widgets)
+        {
+            var r = w.LocalRect;
+            if (r.Width <= 0f)
+            {
+                continue;
+            }
+
+            left = MathF.Min(left, r.X);
+            right = MathF.Max(right, r.XMax);
+            if (r.Width >= Camera.LayoutWidth - 0.5f && w.Canvas is { IsScreenSpace: true })
+            {
+                (stretched ??= []).Add((w, r.Width));
+            }
+        }
+
+        _widgets.Clear();
+        var across = _named.TryGetValue(o, out var named) ? named : Judge(left, right, o.Position.X);
+        return new Piece { Across = across, Stretched = stretched };
+    }
+
+    // A piece as wide as most of the screen, or one laid out about the middle, stays in the middle; the others keep
+    // to the side they were laid out on.
+    private static float Judge(float left, float right, float at)
+    {
+        if (left > right)
+        {
+            return at < Camera.LayoutWidth / 3f ? Left : at > Camera.LayoutWidth * 2f / 3f ? Right : Middle;
+        }
+
+        if (right - left >= Camera.LayoutWidth * 0.6f)
+        {
+            return Middle;
+        }
+
+        var centre = (left + right) / 2f;
+        return centre < Camera.LayoutWidth / 3f ? Left : centre > Camera.LayoutWidth * 2f / 3f ? Right : Middle;
+    }
+
+    private static bool UnderCanvas(GameObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Forget()
+    {
+        foreach (var o in _pieces.Keys)
+        {
+            if (!o.Exists)
+            {
+                _gone.Add(o);
+            }
+        }
+
+        foreach (var o in _gone)
+        {
+            _pieces.Remove(o);
+            _named.Remove(o);
+        }
+
+        _gone.Clear();
+    }
+
+    private sealed class Piece
+    {
+        public float Across;
+        public float Applied;
+        public float Grown;
+        public List<(Widget Widget, float Width)>? Stretched;
+    }
+}
