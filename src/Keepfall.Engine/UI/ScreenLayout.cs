@@ -8,7 +8,8 @@ namespace Keepfall.Engine.UI;
 /// Keeps the interface on the edges of a logical screen wider or narrower than the 1280 pixels it is laid out for.
 /// Every piece (a direct child of a screen canvas that stands under no other canvas) is laid out once, in the 1280
 /// pixels, and hangs from the left edge, the middle or the right edge of the screen: the edge it was laid out nearest
-/// to, or the one its builder names with <see cref="Anchor"/>. When the screen's width changes the piece slides by as
+/// to, or the one its builder names with <see cref="Anchor"/>. A piece that only gathers small things spread over the
+/// screen (a menu's buttons in the middle and in the corners) is not judged whole: each of its children is a piece. When the screen's width changes the piece slides by as
 /// much as its edge moved, and a widget laid out across the whole screen (a shade, a bar) grows to the new width.
 /// </summary>
 /// <remarks>
@@ -89,6 +90,17 @@ public sealed class ScreenLayout
             _pieces[o] = piece;
         }
 
+        if (piece.Gathers)
+        {
+            var children = o.Children;
+            for (var c = 0; c < children.Count; c++)
+            {
+                Place(children[c], extra);
+            }
+
+            return;
+        }
+
         var want = extra * piece.Across;
         if (want != piece.Applied)
         {
@@ -112,7 +124,7 @@ public sealed class ScreenLayout
     {
         _widgets.Clear();
         o.GetComponentsInChildren(_widgets, includeInactive: true);
-        float left = float.MaxValue, right = float.MinValue;
+        float left = float.MaxValue, right = float.MinValue, widest = 0f;
         List<(Widget, float)>? stretched = null;
         foreach (var w in _widgets)
         {
@@ -124,6 +136,7 @@ public sealed class ScreenLayout
 
             left = MathF.Min(left, r.X);
             right = MathF.Max(right, r.XMax);
+            widest = MathF.Max(widest, r.Width);
             if (r.Width >= Camera.LayoutWidth - 0.5f && w.Canvas is { IsScreenSpace: true })
             {
                 (stretched ??= []).Add((w, r.Width));
@@ -131,8 +144,14 @@ public sealed class ScreenLayout
         }
 
         _widgets.Clear();
-        var across = _named.TryGetValue(o, out var named) ? named : Judge(left, right, o.Position.X);
-        return new Piece { Across = across, Stretched = stretched };
+        if (_named.TryGetValue(o, out var named))
+        {
+            return new Piece { Across = named, Stretched = stretched };
+        }
+
+        // No frame or backing holds the things together: they are laid out against the screen, not against each other.
+        var gathers = o.Children.Count > 0 && o.GetComponent<Widget>() is null && widest < Wide && right - left >= Wide;
+        return gathers ? new Piece { Gathers = true } : new Piece { Across = Judge(left, right, o.Position.X), Stretched = stretched };
     }
 
     // A piece as wide as most of the screen, or one laid out about the middle, stays in the middle; the others keep
@@ -144,7 +163,7 @@ public sealed class ScreenLayout
             return at < Camera.LayoutWidth / 3f ? Left : at > Camera.LayoutWidth * 2f / 3f ? Right : Middle;
         }
 
-        if (right - left >= Camera.LayoutWidth * 0.6f)
+        if (right - left >= Wide)
         {
             return Middle;
         }
@@ -152,6 +171,9 @@ public sealed class ScreenLayout
         var centre = (left + right) / 2f;
         return centre < Camera.LayoutWidth / 3f ? Left : centre > Camera.LayoutWidth * 2f / 3f ? Right : Middle;
     }
+
+    // A piece this wide is a frame or a band across the screen: it, and what it holds, stay in the middle.
+    private const float Wide = Camera.LayoutWidth * 0.6f;
 
     private static bool UnderCanvas(GameObject o)
     {
@@ -190,6 +212,7 @@ public sealed class ScreenLayout
         public float Across;
         public float Applied;
         public float Grown;
+        public bool Gathers;
         public List<(Widget Widget, float Width)>? Stretched;
     }
 }
