@@ -28,6 +28,7 @@ public sealed class ScreenLayout
     private readonly Dictionary<GameObject, float> _named = [];
     private readonly List<Widget> _widgets = [];
     private readonly List<GameObject> _gone = [];
+    private long _passes;
 
     internal ScreenLayout()
     {
@@ -75,8 +76,9 @@ public sealed class ScreenLayout
             }
         }
 
-        // Destroyed pieces are forgotten now and then, not every frame: a battle makes and drops few of them.
-        if (_pieces.Count > 256)
+        // Destroyed pieces are forgotten about once a second, not every frame: a battle makes and drops few of them,
+        // but a piece kept holds its whole scene, and a scene left behind must not outlive the next one's first second.
+        if (++_passes % 120 == 0)
         {
             Forget();
         }
@@ -191,6 +193,14 @@ public sealed class ScreenLayout
     private void Forget()
     {
         foreach (var o in _pieces.Keys)
+        {
+            if (!o.Exists)
+            {
+                _gone.Add(o);
+            }
+        }
+
+        foreach (var o in _named.Keys)
         {
             if (!o.Exists)
             {
