@@ -105,6 +105,7 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        // A size asked for is kept even on a smaller screen: the screenshot is drawn off screen at the logical size.
         var size = IsTool ? (_options.WindowSize is var (w, h) ? new WindowSize(w, h) : WindowSize.Default) : WindowSize.Read(_store);
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -118,7 +119,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _windowOpen = true;
         DesktopIcon.SetOnWindow();
         DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush, _console.Error.WriteLine);
-        if (IsTool)
+        if (IsTool && _options.WindowSize is null)
         {
             FitToMonitor(size);
         }
@@ -681,9 +682,11 @@ internal sealed unsafe class GameWindow : IDisposable
 
     // The logical screen takes the window's shape before the frame reads the pointer, so a press is read against the
     // interface as it is drawn. A minimised window (no size) keeps the shape it had: the panels stay where they were.
-    private static void FitScreen(World world)
+    private void FitScreen(World world)
     {
-        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A screenshot asked for at a size takes that size's shape even where the screen could not hold the window:
+        // its picture is drawn at the logical size off screen.
+        var (width, height) = IsTool && _options.WindowSize is var (w, h) ? (w, h) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (width > 0 && height > 0)
         {
             world.Rendering.SetScreenWidth(Camera.ScreenWidthFor(width, height));
