@@ -72,7 +72,7 @@ public class TouchManager : Behaviour
     public float speedCamWhenMoveObj = 1f;
 
     // The laid-out view is 5:3, but the area is checked with this half-width factor: maps were laid out against it.
-    // A wider screen adds its extra half-width on top (see HalfWidthFor).
+    // A wider screen adds its extra half-width on top (see HalfWidth).
     public const float HalfWidthFactor = 1.65f;
     private const float LongPressSeconds = 1f;
     private const float GlideRate = 3f;
@@ -323,7 +323,7 @@ public class TouchManager : Behaviour
     {
         var (top, bottom) = HudMargins();
         var unitsPerPixel = 2f * s / Camera.ScreenHeight;
-        var half = HalfWidthFor(s);
+        var half = HalfWidth(s);
 
         // A view wider than the map's area (a very wide window) shows the whole area, in the middle.
         var x = rightBound - leftBound <= 2f * half
@@ -338,8 +338,8 @@ public class TouchManager : Behaviour
     /// <paramref name="s"/>: the laid-out factor, and the part of a wider screen's view beyond the laid-out 5:3, so that
     /// a wider view reaches exactly as far into the map as the laid-out one does.
     /// </summary>
-    public static float HalfWidthFor(float s) =>
-        s * (HalfWidthFactor + ((Camera.ScreenWidth - Camera.LayoutWidth) / Camera.ScreenHeight));
+    public float HalfWidth(float s) =>
+        s * (HalfWidthFactor + ((World.Rendering.ScreenWidth - Camera.LayoutWidth) / Camera.ScreenHeight));
 
     /// <summary>How many screen pixels the HUD's bar and buttons cover down from the top and up from the bottom.</summary>
     public (float Top, float Bottom) HudMargins()

@@ -89,6 +89,40 @@ public class WideScreenTests
     }
 
     [Theory]
+    [MemberData(nameof(AllMapsNarrowAndWidest))]
+    public void At_every_limit_of_every_map_the_view_shows_ground_and_never_the_plain_background(int map, float width)
+    {
+        var grid = MapFile.Load("Map" + map, new World().Resources).Map!.Grid;
+        Wide(width, map);
+        var touch = TouchManager.instance!;
+        var camera = Camera.Main!;
+
+        // The ground's corner pieces reach half a cell past the grid they are planned on.
+        var ground = TerrainTiles.Skirted(grid).Bounds;
+        var half = grid.CellSize / 2f;
+        foreach (var (x, y) in new[] { (-1000f, -1000f), (1000f, -1000f), (-1000f, 1000f), (1000f, 1000f) })
+        {
+            camera.GameObject.Position = new Vector3(x, y, camera.GameObject.Position.Z);
+            touch.KeepInBounds();
+            var view = camera.ViewRect;
+            Assert.True(view.X >= ground.X - half && view.XMax <= ground.XMax + half && view.Y >= ground.Y - half && view.YMax <= ground.YMax + half,
+                $"the view {view} reaches past the ground {ground}");
+        }
+    }
+
+    public static TheoryData<int, float> AllMapsNarrowAndWidest()
+    {
+        var rows = new TheoryData<int, float>();
+        for (var map = 1; map <= 10; map++)
+        {
+            rows.Add(map, Camera.LayoutWidth);
+            rows.Add(map, Camera.MaxScreenWidth);
+        }
+
+        return rows;
+    }
+
+    [Theory]
     [InlineData(1280f, 100)]
     [InlineData(1365f, 100)]
     [InlineData(1820f, 100)]
