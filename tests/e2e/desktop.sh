@@ -56,13 +56,14 @@ shot window-placed
 
 step "a wider window shows more of the map, and the pause button on its right edge takes a press"
 before=$(query '.window.width')
-xdotool windowsize --sync "$WINDOW" 1300 500
+# 1300 by 540 (the smallest height a window may have): 21:9 and a little more, a logical screen near 1850 wide.
+xdotool windowsize --sync "$WINDOW" 1300 540
 xdotool windowactivate --sync "$WINDOW"
-wait_for "a wide logical screen" '.window.width > 1900' 10
+wait_for "a wide logical screen" '.window.width > 1800' 10
 at=$(button '^HUD/pauseButton$')
 say "  logical screen $before, then $(query '.window.width') wide, the pause button at $at"
 x=$(cut -d' ' -f1 <<<"$at")
-[ "${x%.*}" -gt 1850 ] || fail "the pause button stayed at $at on a wide screen"
+[ "${x%.*}" -gt 1700 ] || fail "the pause button stayed at $at on a wide screen"
 click_button '^HUD/pauseButton$'
 wait_for "the pause from the wide window's button" '.battle.state == "pause"' 5
 shot wide-window-paused

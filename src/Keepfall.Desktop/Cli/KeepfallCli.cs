@@ -203,9 +203,10 @@ internal static class KeepfallCli
         {
             var parts = windowSize.Split('x');
             if (screenshot is null || parts.Length != 2 || !int.TryParse(parts[0], out var ww) || !int.TryParse(parts[1], out var wh) ||
-                ww < 640 || wh < 384 || ww > 8192 || wh > 8192)
+                ww < Window.WindowSize.Minimum.Width || wh < Window.WindowSize.Minimum.Height || ww > 8192 || wh > 8192)
             {
-                error = screenshot is null ? "--window-size needs --screenshot" : $"--window-size must be a size such as 1920x1080, from 640x384 to 8192x8192, not {Quote(windowSize)}";
+                error = screenshot is null ? "--window-size needs --screenshot"
+                    : $"--window-size must be a size such as 1920x1080, from {Window.WindowSize.Minimum.Width}x{Window.WindowSize.Minimum.Height} to 8192x8192, not {Quote(windowSize)}";
                 return false;
             }
 
