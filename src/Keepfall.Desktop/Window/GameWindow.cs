@@ -271,6 +271,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var readWindow = true;
         AutoPlayer? player = null;
         var fall = _options.CastlesFallAfter is { } after ? new CastleFall(_content, (float)after) : null;
+        var strikes = _options.CastlesStruckEvery is { } every ? new CastleStrikes(_content, (float)every) : null;
         void Hook(GameRunner r)
         {
             r.WallSeconds = () => wall.Elapsed.TotalSeconds;
@@ -286,6 +287,11 @@ internal sealed unsafe class GameWindow : IDisposable
             if (fall is not null)
             {
                 r.FrameStarting += fall.Apply;
+            }
+
+            if (strikes is not null)
+            {
+                r.FrameStarting += strikes.Apply;
             }
         }
 

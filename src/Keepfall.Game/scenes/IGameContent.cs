@@ -96,6 +96,12 @@ public interface IGameContent
     void SetCastleHealth(World world, bool enemy, float health);
 
     /// <summary>
+    /// Every castle the enemy holds (or, with <paramref name="enemy"/> false, the player holds) takes a blow of
+    /// <paramref name="damage"/> that leaves it standing: a tool's shortcut to a castle under attack.
+    /// </summary>
+    void StrikeCastles(World world, bool enemy, float damage);
+
+    /// <summary>
     /// Raises a group of the player's of <paramref name="kind"/> and <paramref name="level"/> at <paramref name="at"/>,
     /// as a castle's recruit would be; <paramref name="gather"/> adds it to the groups an order sends together.
     /// Returns the group's object, or null when no battle runs.

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Keepfall.Desktop.Cli;
-using Keepfall.Desktop.Headless;
-using Keepfall.Engine.Storage;
+using System.Text.Json;
+using Keepfall.Testing;
 using GS = Keepfall.Game.GroupController.GroupState;
 
 namespace Keepfall.Game.Tests.Armies;
@@ -77,11 +76,13 @@ public class PooledCopiesTests
     {
         // The headless report counts from the first second on: what is left there is the battle's first new labels
         // and quest counters, a few kilobytes over some twenty thousand frames. One byte more in every frame fails.
-        var options = new LaunchOptions { Mode = LaunchMode.Headless, Map = 1, Seconds = 900, Seed = 1, Autoplay = true };
+        // In a process of its own: a collection set off by another test's battle retires this thread's allocation
+        // buffer, and its unused rest (up to 8 KB each time) would count as allocated.
+        var (code, output, error) = KeepfallProcess.Run("--headless", "--map", "1", "--seconds", "900", "--seed", "1", "--autoplay");
 
-        var report = HeadlessBattle.Play(options, GameContent.Create(), new PrefsStore(), TextWriter.Null);
-
-        Assert.True(report.Win);
-        Assert.InRange(report.AllocatedBytesPerFrame, 0, 1);
+        Assert.True(code == 0, error);
+        using var report = JsonDocument.Parse(output);
+        Assert.True(report.RootElement.GetProperty("win").GetBoolean());
+        Assert.InRange(report.RootElement.GetProperty("allocatedBytesPerFrame").GetDouble(), 0, 1);
     }
 }
