@@ -10,8 +10,9 @@ internal sealed class RunTiming
 
     private readonly double[] _frameMs;
     private readonly int _warmup;
-    private long _allocatedBefore;
-    private long? _allocated;
+    private long _allocated;
+    private int _countedFrames;
+    private bool _stopped;
 
     public RunTiming(int frames)
     {
@@ -20,7 +21,6 @@ internal sealed class RunTiming
         // The battle's first second builds its pools (hundreds of copies at once); the figure is about the steady
         // frames after it, so it starts counting there when the run is long enough to have any.
         _warmup = frames > 2 * WarmupFrames ? WarmupFrames : 0;
-        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public int Played { get; private set; }
@@ -28,11 +28,8 @@ internal sealed class RunTiming
     /// <summary>Steps one frame of <paramref name="runner"/>, timed; <paramref name="step"/> replaces the plain step.</summary>
     public void Step(GameRunner runner, Action? step = null)
     {
-        if (Played == _warmup)
-        {
-            _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        }
-
+        var collections = GC.CollectionCount(0);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         if (step is null)
         {
@@ -43,9 +40,21 @@ internal sealed class RunTiming
             step();
         }
 
+        var elapsed = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+        // A collection during the frame, whoever set it off (in a test run, another test's battle), retires this
+        // thread's allocation buffer, and the buffer's unused rest, up to 8 KB, then reads as allocated: such a frame
+        // says nothing true about the battle and is left out of the count.
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (!_stopped && Played >= _warmup && GC.CollectionCount(0) == collections)
+        {
+            _allocated += allocated;
+            _countedFrames++;
+        }
+
         if (Played < _frameMs.Length)
         {
-            _frameMs[Played] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            _frameMs[Played] = elapsed;
         }
 
         Played++;
@@ -54,12 +63,12 @@ internal sealed class RunTiming
     public ReportFrameTimes FrameTimes() => FrameStatistics.Summarise(_frameMs.AsSpan(0, Math.Min(Played, _frameMs.Length)));
 
     /// <summary>Ends the count of allocations: what reading the battle for the report costs is not the battle's.</summary>
-    public void Stop() => _allocated ??= GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+    public void Stop() => _stopped = true;
 
+    /// <summary>Bytes allocated per steady frame, over the frames no collection cut into.</summary>
     public double AllocatedPerFrame()
     {
         Stop();
-        var allocated = _allocated!.Value;
-        return Played <= _warmup ? 0 : Math.Round(allocated / (double)(Played - _warmup), 1);
+        return _countedFrames == 0 ? 0 : Math.Round(_allocated / (double)_countedFrames, 1);
     }
 }

@@ -25,6 +25,13 @@ public class AttackAlerts : Behaviour
     public const string ObjectName = "attackAlerts";
 
     public KeyBindings bindings = KeyBindings.Default;
+    // Where the line sits at scale 1, from the screen's lower left corner, and its size and letters there.
+    private static readonly Vector2 LineAt = new(236f, 214f);
+    private static readonly Vector2 LineSize = new(440f, 42f);
+    private const float LineFont = 19f;
+
+    private float _scale = 1f;
+
     public GameObject? line;
     public Text? lineText;
     public Image? arrow;
@@ -53,9 +60,9 @@ public class AttackAlerts : Behaviour
         var panel = world.CreateObject(ObjectName);
         panel.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingOrder = BattlePanels.PanelOrder - 2 });
         var alerts = panel.AddComponent(new AttackAlerts { bindings = bindings });
-        alerts.line = UiKit.Button(panel, "alertLine", new Vector2(236f, 214f), new Vector2(440f, 42f), "button", alerts.LookAtAlert);
+        alerts.line = UiKit.Button(panel, "alertLine", LineAt, LineSize, "button", alerts.LookAtAlert);
         alerts.line.GetComponent<Image>()!.Color = new Color(0.55f, 0.12f, 0.1f, 0.92f);
-        alerts.lineText = UiKit.Label(alerts.line, "text", Vector2.Zero, new Vector2(430f, 38f), string.Empty, 19f, UiKit.Ink);
+        alerts.lineText = UiKit.Label(alerts.line, "text", Vector2.Zero, LineSize - new Vector2(10f, 4f), string.Empty, LineFont, UiKit.Ink);
         alerts.line.SetActive(false);
         alerts.arrow = UiKit.Image(panel, "alertArrow", Vector2.Zero, new Vector2(46f, 46f), "hint_attack");
         alerts.arrow.GameObject.SetActive(false);
@@ -120,6 +127,7 @@ public class AttackAlerts : Behaviour
 
     protected override void Update()
     {
+        Rescale();
         var gc = GameController.gc;
         if (gc is null || GameController.gs is not (GameController.GameState.playing or GameController.GameState.pause))
         {
@@ -150,6 +158,23 @@ public class AttackAlerts : Behaviour
         }
 
         PlaceArrow();
+    }
+
+    // The line is read at a glance in the middle of a fight, so it grows with the interface; as far as the minimap under
+    // it does and from the same corner, so that the two never meet and a grown line does not lie across the battle.
+    private void Rescale()
+    {
+        var scale = MathF.Min(PlayerSettings.InterfaceScale(World.Prefs) / 100f, Minimap.MaxScale);
+        if (scale == _scale || line is null || lineText is null)
+        {
+            return;
+        }
+
+        _scale = scale;
+        line.LocalPosition = new Vector3((LineAt.X * scale) + World.UI.Layout.ShiftOf(line), LineAt.Y * scale, 0f);
+        line.GetComponent<Image>()!.Size = LineSize * scale;
+        lineText.Size = (LineSize - new Vector2(10f, 4f)) * scale;
+        lineText.FontSize = LineFont * scale;
     }
 
     private void Raise(GameController gc, Unit castle, float now)

@@ -51,7 +51,22 @@ public sealed class HeavyLosses : Behaviour
         }
     }
 
-    protected override void Awake() => Slot(World).Live = this;
+    /// <summary>Places made ready with the battle: enough for its guardians, castles and fights at once.</summary>
+    public const int Places = 32;
+
+    /// <summary>The most deaths a place remembers; a place's line tells at most this many before it is up.</summary>
+    public const int Remembered = 64;
+
+    protected override void Awake()
+    {
+        Slot(World).Live = this;
+
+        // A crowd's fights open new places all the time; made now, the places are reused, never made mid-battle.
+        for (var i = 0; i < Places; i++)
+        {
+            _places.Add(new Place());
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -90,6 +105,11 @@ public sealed class HeavyLosses : Behaviour
         }
 
         place.deaths.RemoveRange(0, old);
+        if (place.deaths.Count == Remembered)
+        {
+            place.deaths.RemoveAt(0);
+        }
+
         place.deaths.Add(now);
         if (place.deaths.Count >= Many && now - place.lastLine >= Quiet)
         {
@@ -191,6 +211,7 @@ public sealed class HeavyLosses : Behaviour
         }
 
         Place? spare = null;
+        Place? oldest = null;
         foreach (var place in _places)
         {
             if (thing is not null ? ReferenceEquals(place.thing, thing)
@@ -204,9 +225,17 @@ public sealed class HeavyLosses : Behaviour
             {
                 spare = place;
             }
+            else if (spare is null && place.thing is null && !ReferenceEquals(alerts?.Telling, place) &&
+                     (oldest is null || place.lastDeath < oldest.lastDeath))
+            {
+                oldest = place;
+            }
         }
 
-        var fresh = thing is null && spare is not null ? spare : new Place();
+        // With every place busy, the field fight that has been quiet longest gives its place up: a crowd's melee
+        // would otherwise open places without end.
+        spare ??= _places.Count >= Places ? oldest : null;
+        var fresh = spare ?? new Place();
         fresh.thing = thing;
         fresh.at = where;
         fresh.deaths.Clear();
@@ -253,7 +282,7 @@ public sealed class HeavyLosses : Behaviour
 
     private sealed class Place
     {
-        public readonly List<float> deaths = new(2 * Many);
+        public readonly List<float> deaths = new(Remembered);
         public object? thing;
         public Vector2 at;
         public float lastDeath = float.NegativeInfinity;

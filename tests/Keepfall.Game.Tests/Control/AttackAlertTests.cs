@@ -101,4 +101,33 @@ public class AttackAlertTests
         Assert.Equal(ex.Value, p!.Value.X, 1);
         Assert.Equal(ey!.Value, p.Value.Y, 1);
     }
+
+    [Theory]
+    [InlineData(100, 1f)]
+    [InlineData(150, 1.5f)]
+    [InlineData(200, 1.5f)]
+    public void The_line_grows_with_the_interface_as_far_as_the_minimap_does_and_stays_clear_of_it(int scale, float grown)
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        PlayerSettings.SetInterfaceScale(battle.World.Prefs, scale);
+        var castle = battle.Gc.MainHouse!;
+        var alerts = Alerts(battle);
+        battle.Runner.Step(1);
+        castle.health -= 10f;
+        battle.Runner.Step(1);
+
+        var line = alerts.line!.GetComponent<Keepfall.Engine.UI.Image>()!.ScreenRect;
+        var parts = new List<Keepfall.Engine.UI.Image>();
+        battle.World.Find("minimap")!.GetComponentsInChildren(parts);
+        var minimap = parts.Select(i => i.ScreenRect).Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
+        Assert.Equal(42f * grown, line.Height, 2);
+        Assert.Equal(19f * grown, alerts.lineText!.FontSize, 2);
+        Assert.False(line.Overlaps(minimap), $"the line {line} lies over the minimap {minimap}");
+        Assert.True(line.X >= 0f && line.XMax <= Camera.ScreenWidth && line.YMax <= Camera.ScreenHeight);
+
+        var touch = TouchManager.instance!;
+        touch.goTarget = false;
+        pointer.Click(line.Center);
+        Assert.True(touch.goTarget);
+    }
 }
