@@ -36,6 +36,7 @@ public sealed class PhysicsWorld
     private readonly AetherWorld _aether;
     private readonly LayeredBroadPhase _broadPhase = new();
     private readonly int[] _layerMasks = new int[32];
+    private readonly int[] _otherTagsOnly = new int[32];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _rigidbodies = [];
     private readonly List<PhysicsBody> _dirty = [];
@@ -117,6 +118,28 @@ public sealed class PhysicsWorld
         foreach (var body in _bodies)
         {
             body.MarkDirty();
+        }
+    }
+
+    /// <summary>
+    /// Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> make contacts only when their objects'
+    /// tags differ, where the matrix lets the layers meet: a side's own shots pass its own crowd without a pair to
+    /// keep. The tags are read when a pair is first found; a tag changed while two colliders overlap leaves their
+    /// contact as it is until one of them leaves the simulation.
+    /// </summary>
+    public void SetOtherTagsOnly(int a, int b, bool otherTagsOnly)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (otherTagsOnly)
+        {
+            _otherTagsOnly[a] |= 1 << b;
+            _otherTagsOnly[b] |= 1 << a;
+        }
+        else
+        {
+            _otherTagsOnly[a] &= ~(1 << b);
+            _otherTagsOnly[b] &= ~(1 << a);
         }
     }
 
@@ -729,10 +752,11 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Colliders of one object tree never meet: a soldier's own foot box is not something it walks into. The layer
-    /// matrix has already passed the pair when this runs.
+    /// Colliders of one object tree never meet: a soldier's own foot box is not something it walks into; nor do
+    /// objects of one tag on layers set to meet other tags only. The layer matrix has already passed the pair when
+    /// this runs.
     /// </summary>
-    private static bool OnPairFilter(Fixture fa, Fixture fb)
+    private bool OnPairFilter(Fixture fa, Fixture fb)
     {
         if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb)
         {
@@ -742,6 +766,11 @@ public sealed class PhysicsWorld
 
         var a = ca.GameObject;
         var b = cb.GameObject;
+        if ((_otherTagsOnly[a.Layer] & (1 << b.Layer)) != 0 && string.Equals(a.Tag, b.Tag, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
         if (a.Parent is null && b.Parent is null)
         {
             return true;
