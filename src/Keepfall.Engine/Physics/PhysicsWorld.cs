@@ -95,21 +95,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> make contacts; all pairs do until told otherwise.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
-        CheckLayer(a, nameof(a));
-        CheckLayer(b, nameof(b));
-        var before = _layerMasks[a];
-        if (collide)
-        {
-            _layerMasks[a] |= 1 << b;
-            _layerMasks[b] |= 1 << a;
-        }
-        else
-        {
-            _layerMasks[a] &= ~(1 << b);
-            _layerMasks[b] &= ~(1 << a);
-        }
-
-        if (before == _layerMasks[a])
+        if (!SetLayerPair(_layerMasks, a, b, collide))
         {
             return;
         }
@@ -127,20 +113,26 @@ public sealed class PhysicsWorld
     /// keep. The tags are read when a pair is first found; a tag changed while two colliders overlap leaves their
     /// contact as it is until one of them leaves the simulation.
     /// </summary>
-    public void SetOtherTagsOnly(int a, int b, bool otherTagsOnly)
+    public void SetOtherTagsOnly(int a, int b, bool otherTagsOnly) => SetLayerPair(_otherTagsOnly, a, b, otherTagsOnly);
+
+    // A symmetric table of layer pairs, a row of bits per layer; true when the pair's bit changed.
+    private static bool SetLayerPair(int[] rows, int a, int b, bool on)
     {
         CheckLayer(a, nameof(a));
         CheckLayer(b, nameof(b));
-        if (otherTagsOnly)
+        var before = rows[a];
+        if (on)
         {
-            _otherTagsOnly[a] |= 1 << b;
-            _otherTagsOnly[b] |= 1 << a;
+            rows[a] |= 1 << b;
+            rows[b] |= 1 << a;
         }
         else
         {
-            _otherTagsOnly[a] &= ~(1 << b);
-            _otherTagsOnly[b] &= ~(1 << a);
+            rows[a] &= ~(1 << b);
+            rows[b] &= ~(1 << a);
         }
+
+        return before != rows[a];
     }
 
     public bool GetLayerCollision(int a, int b)
