@@ -151,6 +151,12 @@ public sealed class PhysicsWorld
 
     // ---- queries ------------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Whether any collider in the simulation lies on a layer of <paramref name="mask"/>: a probe that a crowd makes
+    /// every step for something rare can skip its queries, and their sync of moved objects, while there is none.
+    /// </summary>
+    public bool AnyOnLayers(LayerMask mask) => Grid.AnyOn(mask.Value);
+
     /// <summary>The first collider (in creation order) on a layer of <paramref name="mask"/> that overlaps the circle, or null.</summary>
     public Collider2D? OverlapCircle(Vector2 center, float radius, LayerMask mask)
     {
