@@ -11,8 +11,8 @@ namespace Keepfall.Game;
 /// stand-ins, they take their place.
 /// </summary>
 /// <remarks>
-/// What an object does is told by its name and layer: the soldiers near a totem or a tornado (see ZoneWatch) ask for
-/// it by area on the layer the caster puts it on, and the asteroid and the splash hurt by contact from the effect layer. Every root
+/// What an object does is told by its name and layer: soldiers ask for the totem and the tornado by area on the
+/// layer the caster puts them on, and the asteroid and the splash hurt by contact from the effect layer. Every root
 /// is built switched off, as a pooled copy wakes only when its taker has placed it.
 /// </remarks>
 public static class SkillTemplates
