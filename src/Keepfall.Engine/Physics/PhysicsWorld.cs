@@ -84,9 +84,6 @@ public sealed class PhysicsWorld
     /// <summary>Bodies that exist now; a pooled object keeps its body while it waits in its pool.</summary>
     public int BodyCount => _bodies.Count;
 
-    /// <summary>Steps taken so far: within the physics ticks of a fixed step, the number of that step, counted from 0.</summary>
-    public long Steps { get; private set; }
-
     /// <summary>Bodies ever made in this world.</summary>
     internal int BodiesCreated { get; private set; }
 
@@ -386,7 +383,6 @@ public sealed class PhysicsWorld
         SleepStillBodies();
         ReadBackMovingBodies();
         DeliverContacts();
-        Steps++;
     }
 
     internal bool IsReadingBack(PhysicsBody body) => ReferenceEquals(_readingBack, body);

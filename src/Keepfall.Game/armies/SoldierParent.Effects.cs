@@ -12,9 +12,6 @@ public partial class SoldierParent
     private static readonly LayerMask enemyTornado = LayerMask.Get("tonartoskill2");
     private static readonly LayerMask anyZone = new(playerHealing.Value | enemyHealing.Value | playerTornado.Value | enemyTornado.Value);
 
-    // How far from a soldier's point a totem or tornado touches it.
-    private const float zoneProbe = 0.3f;
-
     private float timehealing = 3f;
     private float timeTornatoAttacking = 1.5f;
     private float timeBurnEffect = 1f;
@@ -27,9 +24,6 @@ public partial class SoldierParent
 
     public bool IsInTornado => isTornatoAttack;
 
-    /// <summary>The last physics step in which a totem or tornado was near enough to be probed (<see cref="ZoneWatch"/>).</summary>
-    internal long NearZoneStep { get; set; } = -1;
-
     protected override void FixedUpdate()
     {
         if (GameController.gs != GameController.GameState.playing)
@@ -37,10 +31,8 @@ public partial class SoldierParent
             return;
         }
 
-        // Totems and tornadoes are few and short-lived: they look for the soldiers near them, and only those probe.
-        var watch = World.Slot<ZoneWatch>();
-        watch.Refresh(World.Physics, anyZone, zoneProbe);
-        if (NearZoneStep != watch.Step)
+        // Totems and tornadoes are few and short-lived; most steps of a battle have none for the crowd to look for.
+        if (!World.Physics.AnyOnLayers(anyZone))
         {
             isHealing = false;
             isTornatoAttack = false;
@@ -49,8 +41,8 @@ public partial class SoldierParent
 
         var p = GameObject.Position2;
         var player = Tag == Sides.Player;
-        isHealing = Physics2D.OverlapCircle(p, zoneProbe, player ? playerHealing : enemyHealing) is not null;
-        isTornatoAttack = Physics2D.OverlapCircle(p, zoneProbe, player ? enemyTornado : playerTornado) is not null;
+        isHealing = Physics2D.OverlapCircle(p, 0.3f, player ? playerHealing : enemyHealing) is not null;
+        isTornatoAttack = Physics2D.OverlapCircle(p, 0.3f, player ? enemyTornado : playerTornado) is not null;
     }
 
     /// <summary>Burning, healing, the tornado and the group's frost, each on its own countdown.</summary>
