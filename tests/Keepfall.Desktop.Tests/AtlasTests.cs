@@ -9,7 +9,7 @@ namespace Keepfall.Desktop.Tests;
 /// <summary>The atlas is built from the real picture book and a small made-up font, on the CPU only.</summary>
 public sealed class AtlasTests
 {
-    private static readonly Lazy<(PaintedFrame[] Frames, PixelCanvas Pixels, AtlasIndex Index)> Built = new(() =>
+    internal static readonly Lazy<(PaintedFrame[] Frames, PixelCanvas Pixels, AtlasIndex Index)> Built = new(() =>
     {
         var frames = AtlasBuilder.Paint(GameArt.Create());
         var (pixels, index) = AtlasBuilder.Compose(frames, TinyFont());
@@ -184,7 +184,7 @@ public sealed class AtlasTests
         return new AtlasStrip(animation, frames);
     }
 
-    private static FontFace TinyFont()
+    internal static FontFace TinyFont()
     {
         var glyphs = new List<FontFaceGlyph>();
         foreach (var c in "AB? ")

@@ -37,6 +37,8 @@ public sealed class CommandLineTests
     [InlineData("--state-file", "")]
     [InlineData("--castles-fall-after", "-1")]
     [InlineData("--headless", "--map", "1", "--seconds", "1", "--castles-fall-after", "5")]
+    [InlineData("--castles-struck-every", "0")]
+    [InlineData("--headless", "--map", "1", "--seconds", "1", "--castles-struck-every", "5")]
     [InlineData("--debug-scene", "win")]
     [InlineData("--bench-draw", "--large")]
     [InlineData("--map", "10", "--large")]
@@ -101,6 +103,7 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("--state-file", run.Out);
         Assert.DoesNotContain("--speed", run.Out);
         Assert.DoesNotContain("--castles-fall-after", run.Out);
+        Assert.DoesNotContain("--castles-struck-every", run.Out);
     }
 
     [Theory]

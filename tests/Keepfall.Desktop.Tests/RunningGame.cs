@@ -24,12 +24,16 @@ internal sealed class RunningGame : IDisposable
         store.Flush();
 
         StatePath = Path.Combine(dataDir, "state.json");
-        var start = new ProcessStartInfo("dotnet")
+        // Through env, which gives the game the default handling of the signals back: a test run started in the
+        // background of a script ignores SIGINT, and one under nohup SIGHUP, and the game would inherit that.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "keepfall.dll"));
         foreach (var a in (string[])["--data-dir", dataDir, "--state-file", StatePath, .. args])
         {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Keepfall.Desktop.Diagnostics.Shortcuts;
 using Keepfall.Desktop.Diagnostics.State;
 using Keepfall.Desktop.Window;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 using Keepfall.Testing;
 
 namespace Keepfall.Desktop.Tests;
@@ -140,6 +142,40 @@ public sealed class StateLineTests
         Assert.Equal(JsonValueKind.Null, editor.GetProperty("fault").ValueKind);
         Assert.Equal(JsonValueKind.Null, editor.GetProperty("checked").ValueKind);
     }
+
+    [Fact]
+    public void A_castle_struck_off_the_screen_shows_its_alert_and_arrow_and_a_click_on_the_line_brings_it_into_view()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        using var dir = new TempDir();
+        var file = new StateFile(dir.File("state.json"), battle.Content);
+        battle.Runner.FrameStarting += new CastleStrikes(battle.Content, every: 2f).Apply;
+        Assert.Equal(JsonValueKind.Null, Read(file, battle.World).GetProperty("battle").GetProperty("alert").ValueKind);
+        var health = battle.Gc.MainHouse!.health;
+
+        // The view as far from the main castle as the map lets it go.
+        var view = Camera.Main!.GameObject;
+        view.Position = new Vector3(20f, 10f, view.Position.Z);
+        battle.Runner.RunFor(2.2f);
+
+        var line = Read(file, battle.World);
+        var alert = line.GetProperty("battle").GetProperty("alert");
+        Assert.Equal("mycastle", alert.GetProperty("castle").GetString());
+        Assert.Equal(health - CastleStrikes.Damage, battle.Gc.MainHouse.health);
+        var arrow = Point(alert.GetProperty("arrow"));
+        Assert.InRange(arrow.X, 0f, 1280f);
+        Assert.InRange(arrow.Y, 0f, 768f);
+        Assert.True(MainAt(line).X < 0f, "the main castle is off the screen");
+
+        pointer.Click(Button(line, "attackAlerts/alertLine").At);
+        battle.Runner.RunFor(1.5f);
+        line = Read(file, battle.World);
+        Assert.Equal(JsonValueKind.Null, line.GetProperty("battle").GetProperty("alert").GetProperty("arrow").ValueKind);
+        Assert.InRange(MainAt(line).X, 0f, 1280f);
+    }
+
+    private static Vector2 MainAt(JsonElement line) =>
+        Point(line.GetProperty("battle").GetProperty("castles").EnumerateArray().Single(c => c.GetProperty("main").GetBoolean()).GetProperty("at"));
 
     private static JsonElement Read(StateFile file, World world)
     {

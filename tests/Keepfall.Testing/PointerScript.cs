@@ -16,28 +16,20 @@ public sealed class PointerScript
     private readonly List<RawTouch> _fingers = [];
     private Vector2 _mouse;
     private bool _held;
+    private bool _right;
 
     public PointerScript(GameRunner runner) => _runner = runner;
 
-    public void MouseDown(Vector2 at)
-    {
-        _mouse = at;
-        _held = true;
-        Frame();
-    }
+    public void MouseDown(Vector2 at) => Frame(at, left: true);
 
-    public void MouseMove(Vector2 to)
-    {
-        _mouse = to;
-        Frame();
-    }
+    public void MouseMove(Vector2 to) => Frame(to);
 
-    public void MouseUp(Vector2 at)
-    {
-        _mouse = at;
-        _held = false;
-        Frame();
-    }
+    public void MouseUp(Vector2 at) => Frame(at, left: false);
+
+    /// <summary>The mouse's right button goes down at <paramref name="at"/>; the left one stays as it is.</summary>
+    public void RightDown(Vector2 at) => Frame(at, right: true);
+
+    public void RightUp(Vector2 at) => Frame(at, right: false);
 
     /// <summary>A click: down, one still frame, up where it went down.</summary>
     public void Click(Vector2 at)
@@ -76,10 +68,19 @@ public sealed class PointerScript
 
     public void HoldFor(float seconds) => Hold((int)MathF.Ceiling(seconds / GameRunner.DefaultFrameTime));
 
+    private void Frame(Vector2 mouse, bool? left = null, bool? right = null)
+    {
+        _mouse = mouse;
+        _held = left ?? _held;
+        _right = right ?? _right;
+        Frame();
+    }
+
     private void Frame()
     {
         var input = _runner.World.Input;
         input.SetPointer(_mouse, _held);
+        input.SetSecondary(_right);
         input.SetTouches(_tracker.Update(CollectionsMarshal.AsSpan(_fingers), _mouse, _held));
         _runner.Step(1);
     }

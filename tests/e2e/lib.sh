@@ -57,7 +57,9 @@ fail() {
 # window and first state.
 game_launch() {
   rm -f "$STATE"
-  "$KEEPFALL" --data-dir "$DATA" --state-file "$STATE" "$@" >>"$OUT/game.log" 2>&1 &
+  # A job started with & in a script ignores SIGINT (and everything under nohup ignores SIGHUP); a game started from a
+  # desktop does not, and the signal steps send both, so the game gets the default handling back.
+  env --default-signal=HUP,INT,TERM "$KEEPFALL" --data-dir "$DATA" --state-file "$STATE" "$@" >>"$OUT/game.log" 2>&1 &
   GAME_PID=$!
   WINDOW=""
   local deadline=$((SECONDS + 30))
@@ -180,14 +182,19 @@ click_button() {
 
 # drag X1 Y1 X2 Y2: press at one logical point, move over in small steps, release at the other.
 drag() {
-  local x1 y1 x2 y2
-  to_screen "$1" "$2"
+  drag_with 1 "$@"
+}
+
+# drag_with BUTTON X1 Y1 X2 Y2: the same with another mouse button (3 is the right one).
+drag_with() {
+  local b=$1 x1 y1 x2 y2
+  to_screen "$2" "$3"
   x1=$SX y1=$SY
-  to_screen "$3" "$4"
+  to_screen "$4" "$5"
   x2=$SX y2=$SY
   xdotool mousemove "$x1" "$y1"
   sleep 0.05
-  xdotool mousedown 1
+  xdotool mousedown "$b"
   sleep 0.1
   local i
   for i in 1 2 3 4 5 6 7 8 9 10; do
@@ -195,7 +202,7 @@ drag() {
     sleep 0.03
   done
   sleep 0.1
-  xdotool mouseup 1
+  xdotool mouseup "$b"
 }
 
 # press_key KEY: a key press the game's window hears (it has the keyboard focus: there is no window manager).

@@ -159,6 +159,21 @@ wait_for "both on their way" '[.battle.groups[] | select(.side == "team1" and .s
 [ "$(query '.battle.castleMenu')" = "none" ] || fail "the drag from the castle opened its menu"
 shot castle-send
 
+step "a right-button drag boxes the walking groups in, a right click keeps them, and Esc lets them go"
+# The box reaches well past the two buttons: they walk on while it is drawn.
+read -r x1 y1 x2 y2 <<<"$(query '[.battle.groups[] | select(.side == "team1" and .state == "MOVE" and .button != null) | .button] as $b
+  | "\([[$b[][0]] | min - 90, 5] | max) \([[$b[][1]] | min - 90, 5] | max) \([[$b[][0]] | max + 90, 1275] | min) \([[$b[][1]] | max + 90, 763] | min)"')"
+[ -n "$x1" ] || fail "no walking group's button to box in"
+drag_with 3 "$x1" "$y1" "$x2" "$y2"
+wait_for "the two walking groups selected" '[.battle.groups[] | select(.side == "team1" and .selected)] | length >= 2' 5
+shot right-drag-box
+to_screen 640 384
+xdotool mousemove "$SX" "$SY" click 3
+sleep 0.3
+[ "$(query '[.battle.groups[] | select(.side == "team1" and .selected)] | length >= 2')" = true ] || fail "a right click let the selection go"
+press_key Escape
+wait_for "the selection let go, the battle still playing" '([.battle.groups[] | select(.selected)] | length) == 0 and .battle.state == "playing"' 5
+
 step "the wheel zooms toward the pointer"
 spread() { query '[.battle.castles[] | select(.main or .name == "bowcastle") | .at] | ((.[0][0] - .[1][0]) | fabs)'; }
 before=$(spread)
@@ -215,6 +230,36 @@ wait_for "the start menu" '.menu.panels == ["PanelStartMenu"]' 5
 click_button 'PanelStartMenu/exit$'
 game_wait_exit 15
 store_has "the tutorial's first two steps kept" '.ints.tut1 == 1 and .ints.tut2 == 1'
+
+# ---- The attack alert: a castle struck off the screen, its line and its edge arrow, the click on the line and its key
+
+# The hidden --castles-struck-every gives each of the player's castles a light blow every 3 game seconds; the game
+# answers it as it answers any blow. The battle runs at twice the speed to keep the wait for a second alert short.
+main_in_view='(.battle.castles[] | select(.main) | .at) as $c | $c[0] > 60 and $c[0] < 1220 and $c[1] > 60 and $c[1] < 708'
+
+step "a castle struck off the screen raises an alert with a line and an edge arrow"
+game_start --map 1 --castles-struck-every 3 --speed 2
+wait_for "the battle of map 1" '.scene == "play" and .battle.state == "playing"' 20
+click_at 250 40
+wait_for "the main castle off the screen" '(.battle.castles[] | select(.main) | .at[0]) < 0' 5
+wait_for "the alert's line and its arrow" \
+  '.battle.alert.castle == "mycastle" and .battle.alert.arrow != null and (.buttons | has("attackAlerts/alertLine"))' 15
+shot attack-alert
+
+step "a click on the alert's line brings the castle into view"
+click_button '^attackAlerts/alertLine$'
+wait_for "the main castle on the screen" "$main_in_view" 5
+wait_for "no arrow while the castle is in view" '.battle.alert == null or .battle.alert.arrow == null' 5
+shot attack-alert-looked
+
+step "the alert key brings the castle of the next alert into view"
+click_at 250 40
+wait_for "the main castle off the screen" '(.battle.castles[] | select(.main) | .at[0]) < 0' 5
+wait_for "the first alert over" '.battle.alert == null' 10
+wait_for "the next alert and its arrow" '.battle.alert.castle == "mycastle" and .battle.alert.arrow != null' 15
+press_key BackSpace
+wait_for "the main castle on the screen" "$main_in_view" 5
+game_kill
 
 # ---- 3. Progress survives: map 1 won, the program started again, an upgrade bought and seen in battle ------------
 

@@ -92,6 +92,8 @@ internal static class KeepfallCli
 
     private static readonly Option<double?> _castlesFallAfter = Hide(Seconds("--castles-fall-after", "S", ""));
 
+    private static readonly Option<double?> _castlesStruckEvery = Hide(Seconds("--castles-struck-every", "S", ""));
+
     private static readonly Option<string?> _overlay = Hide(Text("--overlay", "f3|f4|both", "f3, f4 or both",
         "Start a screenshot or drawing benchmark with the debug overlays on: f3 (figures), f4 (shapes) or both."));
 
@@ -179,6 +181,7 @@ internal static class KeepfallCli
         var stateFile = result.GetValue(_stateFile);
         var speed = result.GetValue(_speed);
         var castlesFallAfter = result.GetValue(_castlesFallAfter);
+        var castlesStruckEvery = result.GetValue(_castlesStruckEvery);
         var debugScene = result.GetValue(_debugScene);
         var record = result.GetValue(_record);
         var replay = result.GetValue(_replay);
@@ -255,11 +258,18 @@ internal static class KeepfallCli
             return false;
         }
 
-        if (!game && (stateFile is not null || speed is not null || castlesFallAfter is not null))
+        if (!game && (stateFile is not null || speed is not null || castlesFallAfter is not null || castlesStruckEvery is not null))
         {
             error = stateFile is not null ? "--state-file needs the game window"
                 : speed is not null ? "--speed needs the game window"
-                : "--castles-fall-after needs the game window";
+                : castlesFallAfter is not null ? "--castles-fall-after needs the game window"
+                : "--castles-struck-every needs the game window";
+            return false;
+        }
+
+        if (castlesStruckEvery is < 0.1 or > 86400 or double.NaN)
+        {
+            error = $"--castles-struck-every must be from 0.1 to 86400 seconds, not {castlesStruckEvery}";
             return false;
         }
 
@@ -403,6 +413,7 @@ internal static class KeepfallCli
             StateFilePath = stateFilePath,
             Speed = speed ?? 1,
             CastlesFallAfter = castlesFallAfter,
+            CastlesStruckEvery = castlesStruckEvery,
             OpenPanel = open,
             DebugScene = debugScene,
             Verbose = result.GetValue(_verbose),
@@ -438,7 +449,7 @@ internal static class KeepfallCli
         {
             _map, _mapFile, _editor, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps,
             _record, _replay, _checkPng, _benchDraw,
-            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _writeIcons, _verbose,
+            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _castlesStruckEvery, _writeIcons, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

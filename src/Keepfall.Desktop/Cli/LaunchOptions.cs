@@ -64,6 +64,9 @@ internal sealed record LaunchOptions
     /// <summary>Game seconds after which every enemy castle of a battle falls at once, for tests; null never.</summary>
     public double? CastlesFallAfter { get; init; }
 
+    /// <summary>Game seconds between light blows on each of the player's castles, for tests of the attack alerts; null never.</summary>
+    public double? CastlesStruckEvery { get; init; }
+
     /// <summary>A file the battle's replay is also written to; null for the data folder's replays/ alone.</summary>
     public string? RecordPath { get; init; }
 

@@ -55,9 +55,10 @@ internal static class HeadlessBattle
     /// <summary>Why map <paramref name="map"/> cannot be played, in the one line the map check gave; null when it can.</summary>
     internal static string? Refusal(IGameContent content, int map)
     {
-        var world = new World();
+        // The one map's file is read and checked on a bare world: registering every map and template first took
+        // a tenth of a second of the window's start, for a question about one file.
+        using var world = new World();
         world.App.LogSink = static _ => { };
-        content.Register(world);
         return content.MapProblem(world, map);
     }
 

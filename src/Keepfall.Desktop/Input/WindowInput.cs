@@ -60,6 +60,7 @@ internal sealed class WindowInput
             input.SetPointer(mouse, held);
             input.Scroll = Raylib.GetMouseWheelMove();
             input.PanHeld = Raylib.IsMouseButtonDown(MouseButton.Middle);
+            input.SetSecondary(Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right));
             input.PointerInside = PointerInside();
 
             var count = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);

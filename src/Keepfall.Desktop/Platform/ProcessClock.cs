@@ -18,6 +18,9 @@ internal static class ProcessClock
         s_startedBeforeMain = ReadKernelStartOffset();
     }
 
+    /// <summary>Seconds from the process's start to the entry of Main: the runtime's own start-up.</summary>
+    public static double SecondsBeforeMain => s_startedBeforeMain ?? 0;
+
     /// <summary>Seconds since the process started (see the class remarks for where that is).</summary>
     public static double SecondsSinceStart()
     {

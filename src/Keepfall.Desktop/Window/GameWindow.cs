@@ -70,6 +70,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private IAudioOutput? _audioOutput;
     private ReplayBar? _replayBar;
     private StoreAtStart? _firstBattle;
+    private readonly StartMarks _startMarks = new();
 
     public GameWindow(LaunchOptions options, IGameContent content, CliConsole console, PrefsStore store, ReplaySaver? saver = null, string? dataFolder = null)
     {
@@ -91,9 +92,16 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public int Run()
     {
+        _startMarks.Mark("window's thread");
+
         // The art is painted, the font read and the first scene built while the window opens: none of them needs
         // it, and opening it is the slowest step of the start.
-        var art = new BackgroundJob<AtlasPreparation>("art painter", AtlasPreparation.Run);
+        var art = new BackgroundJob<AtlasPreparation>("art painter", () =>
+        {
+            var prepared = AtlasPreparation.Run(CacheFolder.Locate(_options.DataDir, _console.Environment));
+            _startMarks.Mark("art ready");
+            return prepared;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var scene = new BackgroundJob<GameRunner>("scene builder", BuildWorld);
         var flags = ConfigFlags.ResizableWindow;
@@ -116,6 +124,7 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         _windowOpen = true;
+        _startMarks.Mark("window open");
         DesktopIcon.SetOnWindow();
         DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush, _console.Error.WriteLine);
         if (IsTool)
@@ -147,12 +156,20 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         _atlas = GpuAtlas.Upload(prepared.Finish(_console.Error.WriteLine));
+        if (prepared.CacheProblem is { } problem)
+        {
+            // The next start paints again, which is all it costs: the log file hears of it, the console not.
+            QuietLog(problem);
+        }
+
+        _startMarks.Mark("atlas on the card");
         _ground = new GroundCache(_batch, _atlas.Texture.Id);
         _drawer = new SceneDrawer(_batch, _atlas, _ground);
         _overlay = new DebugOverlay(_drawer, _batch, _content) { Showing = _options.Overlays };
 
         // The scene was built on its own thread; from here on this thread is the world's.
         var runner = scene.Join();
+        _startMarks.Mark("scene joined");
         using var world = runner.World;
         world.MakeCurrent();
         if (_options.ReplayPath is { } replay)
@@ -191,7 +208,10 @@ internal sealed unsafe class GameWindow : IDisposable
         var world = new World(_options.Seed) { Prefs = _store };
         _audioOutput = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
         PrepareWorld(world);
-        return StartScene(world);
+        _startMarks.Mark("sound open");
+        var runner = StartScene(world);
+        _startMarks.Mark("scene built");
+        return runner;
     }
 
     private GameRunner StartScene(World world)
@@ -270,6 +290,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var readWindow = true;
         AutoPlayer? player = null;
         var fall = _options.CastlesFallAfter is { } after ? new CastleFall(_content, (float)after) : null;
+        var strikes = _options.CastlesStruckEvery is { } every ? new CastleStrikes(_content, (float)every) : null;
         void Hook(GameRunner r)
         {
             r.WallSeconds = () => wall.Elapsed.TotalSeconds;
@@ -284,6 +305,11 @@ internal sealed unsafe class GameWindow : IDisposable
             if (fall is not null)
             {
                 r.FrameStarting += fall.Apply;
+            }
+
+            if (strikes is not null)
+            {
+                r.FrameStarting += strikes.Apply;
             }
         }
 
@@ -341,11 +367,13 @@ internal sealed unsafe class GameWindow : IDisposable
         return ExitCodes.Ok;
     }
 
+    // The game's own log lines (ads, loading, the cache) go to the log file; standard error carries them only under --verbose.
+    private Action<string> QuietLog => _options.Verbose ? _console.Error.WriteLine : _console.Error is LogFile file ? file.WriteFileOnly : static _ => { };
+
     /// <summary>What every world of the window needs from it before its first scene: the log and the sound.</summary>
     private void PrepareWorld(World world)
     {
-        // The game's own log lines (ads, loading) go to the log file; standard error carries them only under --verbose.
-        world.App.LogSink = _options.Verbose ? _console.Error.WriteLine : _console.Error is LogFile file ? file.WriteFileOnly : static _ => { };
+        world.App.LogSink = QuietLog;
         world.Audio.Output = _audioOutput ?? SilentAudioOutput.Instance;
         if (_dataFolder is not null)
         {
@@ -519,11 +547,17 @@ internal sealed unsafe class GameWindow : IDisposable
             var t0 = Stopwatch.GetTimestamp();
             runner.Step(GameRunner.DefaultFrameTime);
             var t1 = Stopwatch.GetTimestamp();
+            if (i == 0)
+            {
+                _startMarks.Mark("first frame's logic");
+            }
+
             DrawFrame(world);
             var t2 = Stopwatch.GetTimestamp();
             if (i == 0)
             {
                 startToFirstFrame = ProcessClock.SecondsSinceStart() * 1000;
+                _startMarks.Mark("first frame drawn");
             }
 
             frameMs[i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
@@ -558,6 +592,7 @@ internal sealed unsafe class GameWindow : IDisposable
             DrawCallsMax = drawCallsMax,
             QuadsPerFrame = _lastQuads,
             StartToFirstFrameMs = Math.Round(startToFirstFrame, 1),
+            StartSteps = _startMarks.InOrder(),
             AllocatedBytesPerFrame = frames > WarmUpFrames
                 ? Math.Round(allocated / (double)measured, 1)
                 : 0,

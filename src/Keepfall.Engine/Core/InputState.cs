@@ -33,6 +33,15 @@ public sealed class InputState
     /// <summary>Whether the panning button (the mouse's middle one) is held: the map then follows the pointer.</summary>
     public bool PanHeld { get; set; }
 
+    /// <summary>Whether the mouse's right button is held; it draws the selection box on the battle's map.</summary>
+    public bool SecondaryHeld { get; private set; }
+
+    /// <summary>Whether the right button went down this frame.</summary>
+    public bool SecondaryDown { get; private set; }
+
+    /// <summary>Whether the right button came up this frame.</summary>
+    public bool SecondaryUp { get; private set; }
+
     /// <summary>Whether the pointer is over the window at all; one that left it pushes at no edge.</summary>
     public bool PointerInside { get; set; } = true;
 
@@ -67,6 +76,21 @@ public sealed class InputState
         }
 
         PointerHeld = held;
+    }
+
+    /// <summary>Sets the right button for this frame; a change of its held state becomes a down or up edge.</summary>
+    public void SetSecondary(bool held)
+    {
+        if (held && !SecondaryHeld)
+        {
+            SecondaryDown = true;
+        }
+        else if (!held && SecondaryHeld)
+        {
+            SecondaryUp = true;
+        }
+
+        SecondaryHeld = held;
     }
 
     public void MovePointer(Vector2 position) => SetPointer(position, PointerHeld);
@@ -117,6 +141,35 @@ public sealed class InputState
     /// <summary>How many keys the state tracks: key numbers run from 0 up to this, exclusive.</summary>
     public static int KeySlots => KeyCount;
 
+    /// <summary>
+    /// The slots a recording writes as it writes keys: the keys, then the right button, then the panning button.
+    /// Both buttons decide what a battle does (a box selects, a pan moves where a press lands), so they are kept.
+    /// </summary>
+    public static int ButtonSlots => KeyCount + 2;
+
+    /// <summary>A key's, or after the keys a mouse button's, held state and this frame's edges.</summary>
+    public (bool Held, bool Down, bool Up) SlotState(int slot) =>
+        slot < KeyCount ? KeyState(slot) : slot == KeyCount ? (SecondaryHeld, SecondaryDown, SecondaryUp) : (PanHeld, false, false);
+
+    /// <summary>Puts back one slot of a recorded frame, edges included: a key, or one of the two mouse buttons.</summary>
+    public void RestoreSlot(int slot, bool held, bool down, bool up)
+    {
+        if (slot < KeyCount)
+        {
+            RestoreKey(slot, held, down, up);
+        }
+        else if (slot == KeyCount)
+        {
+            SecondaryHeld = held;
+            SecondaryDown |= down;
+            SecondaryUp |= up;
+        }
+        else
+        {
+            PanHeld = held;
+        }
+    }
+
     /// <summary>A key's held state and this frame's edges, as a recording stores them.</summary>
     public (bool Held, bool Down, bool Up) KeyState(int key) => (_held[key], _down[key], _up[key]);
 
@@ -148,6 +201,8 @@ public sealed class InputState
     {
         PointerDown = false;
         PointerUp = false;
+        SecondaryDown = false;
+        SecondaryUp = false;
         PointerDelta = Vector2.Zero;
         Scroll = 0f;
         AnyKeyDown = false;

@@ -14,8 +14,8 @@ public sealed class InputPlayback
     private readonly long _length;
     private float _frameSeconds = float.NaN;
     private Vector2 _pointer;
-    private readonly bool[] _held = new bool[InputState.KeySlots];
-    private readonly (int Key, byte Bits)[] _keys = new (int, byte)[InputState.KeySlots];
+    private readonly bool[] _held = new bool[InputState.ButtonSlots];
+    private readonly (int Key, byte Bits)[] _keys = new (int, byte)[InputState.ButtonSlots];
 
     public InputPlayback(byte[] frames)
     {
@@ -93,7 +93,7 @@ public sealed class InputPlayback
             if ((flags & InputFrameFlags.Keys) != 0)
             {
                 edges = _reader.Read7BitEncodedInt();
-                if (edges <= 0 || edges > InputState.KeySlots)
+                if (edges <= 0 || edges > InputState.ButtonSlots)
                 {
                     throw Damaged("a key count out of range");
                 }
@@ -102,7 +102,7 @@ public sealed class InputPlayback
                 {
                     var key = _reader.Read7BitEncodedInt();
                     var bits = _reader.ReadByte();
-                    if (key < 0 || key >= InputState.KeySlots || bits > 7)
+                    if (key < 0 || key >= InputState.ButtonSlots || bits > 7)
                     {
                         throw Damaged("an unknown key");
                     }
@@ -113,15 +113,15 @@ public sealed class InputPlayback
             }
 
             // Held keys carry over from frame to frame; only the keys that changed or had an edge were written.
-            for (var k = 0; k < InputState.KeySlots; k++)
+            for (var k = 0; k < InputState.ButtonSlots; k++)
             {
-                input.RestoreKey(k, _held[k], false, false);
+                input.RestoreSlot(k, _held[k], false, false);
             }
 
             for (var i = 0; i < edges; i++)
             {
                 var (key, bits) = _keys[i];
-                input.RestoreKey(key, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0);
+                input.RestoreSlot(key, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0);
             }
 
             input.SetTouches(ReadOnlySpan<Touch>.Empty);

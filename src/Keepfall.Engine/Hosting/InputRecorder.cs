@@ -16,7 +16,7 @@ public sealed class InputRecorder
 {
     private readonly MemoryStream _stream = new();
     private readonly BinaryWriter _writer;
-    private readonly bool[] _held = new bool[InputState.KeySlots];
+    private readonly bool[] _held = new bool[InputState.ButtonSlots];
     private float _frameSeconds = float.NaN;
     private Vector2 _pointer;
     private bool _pointerHeld;
@@ -75,9 +75,9 @@ public sealed class InputRecorder
         }
 
         var keys = 0;
-        for (var k = 0; k < InputState.KeySlots; k++)
+        for (var k = 0; k < InputState.ButtonSlots; k++)
         {
-            var (held, down, up) = input.KeyState(k);
+            var (held, down, up) = input.SlotState(k);
             if (down || up || held != _held[k])
             {
                 keys++;
@@ -120,9 +120,9 @@ public sealed class InputRecorder
         if (keys > 0)
         {
             _writer.Write7BitEncodedInt(keys);
-            for (var k = 0; k < InputState.KeySlots; k++)
+            for (var k = 0; k < InputState.ButtonSlots; k++)
             {
-                var (held, down, up) = input.KeyState(k);
+                var (held, down, up) = input.SlotState(k);
                 if (down || up || held != _held[k])
                 {
                     _writer.Write7BitEncodedInt(k);

@@ -30,11 +30,15 @@ public sealed class RenderRegistry
     {
         // Each renderer's depth is read once into a key: a child's position is worked out through its parents, and a
         // sort would do that twice per comparison, thousands of times a frame in a large battle.
+        // The keys take the list's room, not its count: the list grew once to its room, and a battle whose live
+        // renderers climb to new highs within it (a volley, a crowd's first fights) then grows no keys mid-frame.
         results.Clear();
-        if (_keys.Length < _renderers.Count)
+        if (_keys.Length < _renderers.Capacity)
         {
-            _keys = new DrawKey[Math.Max(_renderers.Count, _keys.Length * 2)];
+            _keys = new DrawKey[Math.Max(_renderers.Capacity, _keys.Length * 2)];
         }
+
+        results.EnsureCapacity(_renderers.Capacity);
 
         var n = 0;
         for (var i = 0; i < _renderers.Count; i++)

@@ -21,7 +21,7 @@ public class HelpOverlay : Behaviour
         ("Shift", "With a click on a group's button: add it to the order"),
         ("Castle drag", "Drag from your castle: send the groups at it"),
         ("Wheel / 1-4", "During a castle drag: send 25 / 50 / 75 / 100 %"),
-        ("Ctrl+drag", "Draw a box: select your groups inside it"),
+        ("Right drag", "Draw a box: select your groups inside it (or Ctrl+drag)"),
         ("Double click", "On a group's button: its kind's idle groups on screen"),
         ("Ctrl+A", "Select every idle group; Esc lets go"),
         ("Ctrl+1-9", "Keep the selection as a squad; Alt+digit or 5-9 calls it"),

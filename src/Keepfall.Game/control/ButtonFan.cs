@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 
 namespace Keepfall.Game;
 
@@ -7,15 +8,45 @@ namespace Keepfall.Game;
 /// Where the buttons of groups standing at one castle go. Every group recruited at a castle stands on the same
 /// spawn point, so their buttons would stack into one pile of which only the top can be grabbed; instead they fan out
 /// in rings around the castle, the first ring filled from the top outwards and a new ring opened as the last fills.
-/// A lone group keeps its button over its head, where it always was.
+/// A lone group keeps its button over its head, where it always was. The buttons follow the interface scale: at
+/// 200 % they are twice the size, the rings twice as far apart and the first ring as far out as the castle needs.
 /// </summary>
 public static class ButtonFan
 {
-    /// <summary>From one button's centre to the next along a ring: the button is 0.6 wide, 0.8 high with its count.</summary>
-    public const float Spacing = 0.85f;
+    /// <summary>
+    /// The least distance from one button's centre to any other's, along a ring and from ring to ring: the diagonal
+    /// of a button, 0.6 wide and 0.8 high with its count. Two boxes whose centres are this far apart cannot overlap,
+    /// whichever way the one lies from the other.
+    /// </summary>
+    public const float Spacing = 1f;
 
     /// <summary>The first ring clears the castle's picture and its health bar.</summary>
     public const float FirstRing = 1.9f;
+
+    /// <summary>How far a button reaches from its centre at the most, its count included, before the interface scale.</summary>
+    public const float ButtonReach = 0.5f;
+
+    /// <summary>How high over its group a lone button stands at the ordinary interface size.</summary>
+    public const float OverHead = 1.5f;
+
+    /// <summary>A castle's health bar with its level badge, from the castle's middle; they do not grow with the interface.</summary>
+    public static readonly Rect HealthBar = new(-1.2f, 1.25f, 2.05f, 0.4f);
+
+    /// <summary>The interface scale the buttons are drawn at this frame, as a factor (1 at 100 %).</summary>
+    public static float Scale
+    {
+        get
+        {
+            Refresh();
+            return State.Scale;
+        }
+    }
+
+    /// <summary>The radius of the first ring at interface scale <paramref name="scale"/>: a larger button needs more room from the castle.</summary>
+    public static float FirstRingAt(float scale) => FirstRing + ((scale - 1f) * ButtonReach);
+
+    /// <summary>How high over its group a lone button stands at interface scale <paramref name="scale"/>, its count clear of the soldiers.</summary>
+    public static float OverHeadAt(float scale) => OverHead + ((scale - 1f) * ButtonReach);
 
     // Worked out once a frame for every button, by whichever button asks first; each world keeps its own.
     private static Fan State => World.Current.Slot<Fan>();
@@ -39,30 +70,45 @@ public static class ButtonFan
     }
 
     /// <summary>
-    /// Slot <paramref name="index"/> of <paramref name="count"/> around a castle at the origin: rings of growing
-    /// radius, each as full as it can be, the last one an arc centred on the top.
+    /// The first <paramref name="count"/> slots around a castle at the origin, into <paramref name="slots"/>: rings
+    /// of growing radius, each filled from the top outwards by turns to the right and the left, so that a slot stays
+    /// where it is whatever comes after it. A slot where a button would lie under the castle's health bar or its
+    /// soldier badge, which draw over the buttons, is passed over. <paramref name="scale"/> is the interface scale's
+    /// factor, by which the buttons, their spacing and the badge grow.
     /// </summary>
-    public static Vector2 Slot(int index, int count)
+    public static void Slots(List<Vector2> slots, int count, float scale = 1f)
     {
-        var radius = FirstRing;
-        var first = 0;
-        while (true)
+        ArgumentNullException.ThrowIfNull(slots);
+        slots.Clear();
+        var radius = FirstRingAt(scale);
+        var spacing = Spacing * scale;
+        var badge = CastleBadges.RectAt(scale);
+        while (slots.Count < count)
         {
-            var capacity = Capacity(radius);
-            var inRing = Math.Min(capacity, count - first);
-            if (index < first + inRing)
+            // As many as fit with neighbours a spacing apart in a straight line, which is less than along the ring.
+            var capacity = Math.Max(1, (int)(MathF.PI / MathF.Asin(MathF.Min(1f, spacing / (2f * radius)))));
+            var step = MathF.Tau / capacity;
+            for (var i = 0; i < capacity && slots.Count < count; i++)
             {
-                var step = MathF.Tau / capacity;
-                var angle = MathF.PI / 2f + (index - first - (inRing - 1) / 2f) * step;
-                return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+                var turn = (i + 1) / 2 * (i % 2 == 1 ? -1 : 1);
+                var angle = (MathF.PI / 2f) + (turn * step);
+                var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+                var button = ButtonRect(at, scale);
+                if (!Overlaps(button, HealthBar) && !Overlaps(button, badge))
+                {
+                    slots.Add(at);
+                }
             }
 
-            first += inRing;
-            radius += Spacing;
+            radius += spacing;
         }
     }
 
-    private static int Capacity(float radius) => Math.Max(1, (int)(MathF.Tau * radius / Spacing));
+    /// <summary>What a button centred at <paramref name="at"/> covers: its symbol above, its count below.</summary>
+    public static Rect ButtonRect(Vector2 at, float scale) =>
+        new(at.X - (0.3f * scale), at.Y - (ButtonReach * scale), 0.6f * scale, 0.8f * scale);
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static void Refresh()
     {
@@ -74,6 +120,7 @@ public static class ButtonFan
         }
 
         state.Frame = frame;
+        state.Scale = PlayerSettings.InterfaceScale(World.Current.Prefs) / 100f;
         State.Places.Clear();
         foreach (var list in State.AtCastle.Values)
         {
@@ -113,9 +160,10 @@ public static class ButtonFan
             // By age, so a button keeps its slot while others come and go after it.
             groups.Sort(static (a, b) => a.GameObject.Id.CompareTo(b.GameObject.Id));
             var c = castle.GameObject.Position;
+            Slots(state.Slots, groups.Count, state.Scale);
             for (var i = 0; i < groups.Count; i++)
             {
-                var s = Slot(i, groups.Count);
+                var s = state.Slots[i];
                 State.Places[groups[i]] = new Vector3(c.X + s.X, c.Y + s.Y, groups[i].GameObject.Position.Z);
             }
         }
@@ -127,5 +175,7 @@ public static class ButtonFan
         public readonly Dictionary<Unit, List<GroupController>> AtCastle = [];
         public readonly Stack<List<GroupController>> SpareLists = new();
         public long Frame = -1;
+        public float Scale = 1f;
+        public readonly List<Vector2> Slots = [];
     }
 }

@@ -6,14 +6,14 @@ using Keepfall.Engine.UI;
 namespace Keepfall.Game;
 
 /// <summary>
-/// Selecting many groups at once with the keyboard's help: Ctrl and a drag over the map draws a box that selects the
-/// player's groups inside it, a double click on a group's button selects every idle group of its kind on screen,
+/// Selecting many groups at once: a drag with the right button (or Ctrl and the left) over the map draws a box that
+/// selects the player's groups inside it, a double click on a group's button selects every idle group of its kind on screen,
 /// Ctrl+A selects every idle group. The selection is the controller's own list, so the next
 /// drag from any button sends all of it, as a Shift gathering does.
 /// </summary>
 public class GroupBox : Behaviour
 {
-    /// <summary>A Ctrl press that travels less than this is a click, not a box.</summary>
+    /// <summary>A box press that travels less than this is a click, not a box: a right click selects nothing.</summary>
     public const float MinimumBox = 6f;
 
     /// <summary>Seconds between the two presses of a double click.</summary>
@@ -26,6 +26,7 @@ public class GroupBox : Behaviour
 
     private Vector2 _from;
     private bool _pressed;
+    private bool _right;
     private SelectGroup? _lastButton;
     private float _lastClickAt = float.NegativeInfinity;
     private SelectGroup? _pressedButton;
@@ -88,6 +89,13 @@ public class GroupBox : Behaviour
 
         if (PrimaryPointer.Pressed)
         {
+            // A left press in the middle of a right box ends the box unchosen: the left button's gesture is the one
+            // under way now.
+            if (_pressed && _right)
+            {
+                box?.GameObject.SetActive(false);
+            }
+
             Boxing = false;
             if (KindPicked && DrawLineParabol._startPosition is null)
             {
@@ -95,11 +103,22 @@ public class GroupBox : Behaviour
             }
 
             _pressed = CtrlHeld && !gc.dragSkill && !World.Pointer.PressBeganOnWidget && DrawLineParabol._startPosition is null;
+            _right = false;
             _from = screen;
             if (_pressed)
             {
                 gc.notmovecamera = true;
             }
+        }
+        else if (World.Input.SecondaryDown && !_pressed && !PrimaryPointer.Held && !gc.dragSkill && DrawLineParabol._startPosition is null &&
+            !OnInterface(Input.PointerPosition))
+        {
+            // The right button boxes without Ctrl. It pans nothing and sends nothing, so the left button's gestures
+            // need not be held off while it draws.
+            Boxing = false;
+            _pressed = true;
+            _right = true;
+            _from = Input.PointerPosition;
         }
 
         if (!_pressed)
@@ -107,20 +126,25 @@ public class GroupBox : Behaviour
             return;
         }
 
-        if (PrimaryPointer.Released || !PrimaryPointer.Held)
+        var at = _right ? Input.PointerPosition : screen;
+        if (_right ? World.Input.SecondaryUp || !World.Input.SecondaryHeld : PrimaryPointer.Released || !PrimaryPointer.Held)
         {
             _pressed = false;
-            gc.notmovecamera = false;
+            if (!_right)
+            {
+                gc.notmovecamera = false;
+            }
+
             box?.GameObject.SetActive(false);
             if (Boxing)
             {
-                SelectInside(gc, RectOf(_from, screen));
+                SelectInside(gc, RectOf(_from, at));
             }
 
             return;
         }
 
-        if (!Boxing && Vector2.Distance(screen, _from) >= MinimumBox)
+        if (!Boxing && Vector2.Distance(at, _from) >= MinimumBox)
         {
             Boxing = true;
             gc.CloseGUISelectObject();
@@ -128,12 +152,16 @@ public class GroupBox : Behaviour
 
         if (Boxing && box is not null)
         {
-            var r = RectOf(_from, screen);
+            var r = RectOf(_from, at);
             box.GameObject.LocalPosition = new Vector3(r.Center, 0f);
             box.Size = r.Size;
             box.GameObject.SetActive(true);
         }
     }
+
+    // A right press on the HUD, the minimap or a menu is theirs; one on the map, a group's button included, boxes.
+    private bool OnInterface(Vector2 screen) =>
+        World.Pointer.WidgetAt(screen) is { } widget && widget.Canvas is { } canvas && (canvas.IsScreenSpace || canvas.OverMap);
 
     /// <summary>
     /// A press on a player group's button: the second one on the same button within <see cref="DoubleClickSeconds"/>

@@ -25,6 +25,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
 
     private Later? _dots;
     private int _countShown = -1;
+    private Canvas? _canvas;
 
     private Later Dots => _dots ??= new Later(this, DotsDelay, ShowDots);
 
@@ -54,6 +55,13 @@ public class SelectGroup : Behaviour, IPreparedInPool
 
     protected override void Update()
     {
+        // Drawn, and pressed, at the interface's size; the settings can change it in the pause.
+        var scale = ButtonFan.Scale;
+        if ((_canvas ??= GetComponent<Canvas>()) is { } canvas && canvas.Scale != scale)
+        {
+            canvas.Scale = scale;
+        }
+
         if (GameController.gs != GameController.GameState.playing)
         {
             return;
@@ -91,7 +99,7 @@ public class SelectGroup : Behaviour, IPreparedInPool
                     var g = group.GameObject.Position;
                     if (!ButtonFan.TryPlace(group, out var place))
                     {
-                        place = new Vector3(g.X, g.Y + 1.5f, g.Z);
+                        place = new Vector3(g.X, g.Y + ButtonFan.OverHeadAt(scale), g.Z);
                     }
 
                     if (GameObject.Position != place)

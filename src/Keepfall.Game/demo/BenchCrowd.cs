@@ -56,6 +56,10 @@ public static class BenchCrowd
         }
 
         GameObject.Destroy(spawn);
+
+        // A battle of this size would have been made ready while it loaded; the crowd comes after, so it is made
+        // ready now, and its frames make no more than a battle's own.
+        ObjectPoolerManager.Instance?.SizeToCrowd();
         return standing;
     }
 

@@ -67,6 +67,10 @@ public sealed class DemoContent : IGameContent
     {
     }
 
+    public void StrikeCastles(World world, bool enemy, float damage)
+    {
+    }
+
     public GameObject? RaiseGroup(World world, int kind, int level, Vector2 at, bool gather) => null;
 
     public int PlaceCrowd(World world, int soldiers) => 0;

@@ -21,6 +21,8 @@ public class AttackAlerts : Behaviour
     /// <summary>Logical pixels between the edge arrow and the screen's edge.</summary>
     public const float EdgeInset = 44f;
 
+    public const string ObjectName = "attackAlerts";
+
     public KeyBindings bindings = KeyBindings.Default;
     public GameObject? line;
     public Text? lineText;
@@ -34,10 +36,13 @@ public class AttackAlerts : Behaviour
     /// <summary>The castle of the last alert, while its line is up.</summary>
     public Unit? Showing => _latest is not null && Time.Now - _latestAt < LineSeconds ? _latest : null;
 
+    /// <summary>Where the edge arrow stands on the screen while it shows, or null.</summary>
+    public Vector2? ArrowAt => arrow is { GameObject.ActiveSelf: true } a ? new Vector2(a.GameObject.LocalPosition.X, a.GameObject.LocalPosition.Y) : null;
+
     public static AttackAlerts Build(World world, KeyBindings bindings)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var panel = world.CreateObject("attackAlerts");
+        var panel = world.CreateObject(ObjectName);
         panel.AddComponent(new Canvas { RenderMode = RenderMode.ScreenSpaceOverlay, SortingOrder = BattlePanels.PanelOrder - 2 });
         var alerts = panel.AddComponent(new AttackAlerts { bindings = bindings });
         alerts.line = UiKit.Button(panel, "alertLine", new Vector2(236f, 214f), new Vector2(440f, 42f), "button", alerts.LookAtAlert);

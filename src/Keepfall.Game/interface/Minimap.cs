@@ -26,9 +26,12 @@ public class Minimap : Behaviour
     public const float MaxScale = 1.5f;
 
     private static readonly Color Frame = new(0f, 0f, 0f, 0.75f);
-    private static readonly Color Ours = new(0.35f, 0.6f, 1f);
-    private static readonly Color Theirs = new(0.95f, 0.25f, 0.2f);
-    private static readonly Color Neutral = new(0.75f, 0.75f, 0.7f);
+    /// <summary>The sides' colours as the game paints them; the window's colour filter changes them with all it draws.</summary>
+    public static readonly Color Ours = new(0.35f, 0.6f, 1f);
+
+    public static readonly Color Theirs = new(0.95f, 0.25f, 0.2f);
+
+    public static readonly Color Neutral = new(0.75f, 0.75f, 0.7f);
 
     public KeyBindings bindings = KeyBindings.Default;
     public GameObject? root;

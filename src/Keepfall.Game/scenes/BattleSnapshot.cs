@@ -65,6 +65,12 @@ public sealed record BattleSnapshot
     /// <summary>Where the tutorial's hand points, while it shows.</summary>
     public Vector3? Hand { get; init; }
 
+    /// <summary>The castle of the attack alert whose line shows, by name, or null.</summary>
+    public string? Alert { get; init; }
+
+    /// <summary>Where the edge arrow pointing to that castle stands on the screen, while the castle is off it.</summary>
+    public Vector2? AlertArrow { get; init; }
+
     /// <summary>The castles standing, in the order they were made.</summary>
     public IReadOnlyList<CastleSnapshot> Castles { get; init; } = [];
 

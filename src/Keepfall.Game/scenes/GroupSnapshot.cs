@@ -23,6 +23,9 @@ public sealed record GroupSnapshot
 
     public Vector3 Position { get; init; }
 
+    /// <summary>Whether the group is among those the next order sends (a box, a Shift-click or a squad chose it).</summary>
+    public bool Selected { get; init; }
+
     /// <summary>The picture of the group's button in the bar, if it has one; a press on it takes the group.</summary>
     public Widget? Button { get; init; }
 }

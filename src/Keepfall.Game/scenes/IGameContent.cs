@@ -49,7 +49,7 @@ public interface IGameContent
 
     /// <summary>
     /// The one line that says why map <paramref name="map"/> cannot be played (its file refused, naming the file and
-    /// the field); null when it can. <see cref="Register"/> must have run on <paramref name="world"/>.
+    /// the field); null when it can. On a world <see cref="Register"/> has not run on, only that map's file is read.
     /// </summary>
     string? MapProblem(World world, int map);
 
@@ -94,6 +94,12 @@ public interface IGameContent
     /// The castles then fall, or not, by their own rules in their next frame tick: a tool's shortcut to a decided battle.
     /// </summary>
     void SetCastleHealth(World world, bool enemy, float health);
+
+    /// <summary>
+    /// Every castle the enemy holds (or, with <paramref name="enemy"/> false, the player holds) takes a blow of
+    /// <paramref name="damage"/> that leaves it standing: a tool's shortcut to a castle under attack.
+    /// </summary>
+    void StrikeCastles(World world, bool enemy, float damage);
 
     /// <summary>
     /// Raises a group of the player's of <paramref name="kind"/> and <paramref name="level"/> at <paramref name="at"/>,

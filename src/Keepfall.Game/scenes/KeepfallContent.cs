@@ -118,6 +118,7 @@ public sealed class KeepfallContent : IGameContent
 
         var over = GameController.gs == GameController.GameState.gameover;
         var (castles, groups) = Armies(world, gc);
+        var alerts = world.Find(AttackAlerts.ObjectName)?.GetComponent<AttackAlerts>();
         return new BattleSnapshot
         {
             State = GameController.gs.ToString(),
@@ -145,6 +146,8 @@ public sealed class KeepfallContent : IGameContent
             CastleMenu = CastleMenuOf(gc),
             TutorialSteps = TutorialSteps(world),
             Hand = gc.hand is { } hand && hand.GameObject.ActiveInHierarchy ? hand.GameObject.Position : null,
+            Alert = alerts?.Showing?.GameObject.Name,
+            AlertArrow = alerts?.ArrowAt,
             Castles = castles,
             Groups = groups,
         };
@@ -292,6 +295,19 @@ public sealed class KeepfallContent : IGameContent
         }
     }
 
+    public void StrikeCastles(World world, bool enemy, float damage)
+    {
+        if (GameController.gc is not { } gc)
+        {
+            return;
+        }
+
+        foreach (var castle in enemy ? gc.AllHouseEnemyTeam : gc.AllHouseMyTeam)
+        {
+            castle.health = MathF.Max(1f, castle.health - damage);
+        }
+    }
+
     public GameObject? RaiseGroup(World world, int kind, int level, Vector2 at, bool gather)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -398,6 +414,7 @@ public sealed class KeepfallContent : IGameContent
                 State = group.gs.ToString(),
                 Soldiers = group.mySoldiers.Count,
                 Position = group.GameObject.Position,
+                Selected = gc.groupSelects.Contains(group),
                 Button = buttons.GetValueOrDefault(group),
             });
         }

@@ -21,6 +21,7 @@ public class InputRecordingTests
 
         var touches = string.Join(";", input.Touches.Select(t => $"{t.FingerId},{t.Position},{t.DeltaPosition},{t.Phase}"));
         return $"{frameSeconds:R} {input.PointerPosition} {input.PointerDelta} {input.PointerHeld}{input.PointerDown}{input.PointerUp} " +
+               $"{input.SecondaryHeld}{input.SecondaryDown}{input.SecondaryUp} {input.PanHeld} " +
                $"{input.Scroll:R} {input.AnyKeyDown} [{string.Join(' ', keys)}] [{touches}]";
     }
 
@@ -55,6 +56,17 @@ public class InputRecordingTests
         if (r.Next(8) == 0)
         {
             input.SetKey((Key)r.Next(1, 6), r.Next(2) == 0);
+        }
+
+        // The right button boxes groups in and the middle one pans: both change what a later press does.
+        if (r.Next(7) == 0)
+        {
+            input.SetSecondary(!input.SecondaryHeld);
+        }
+
+        if (r.Next(9) == 0)
+        {
+            input.PanHeld = !input.PanHeld;
         }
 
         if (r.Next(12) == 0)

@@ -45,6 +45,38 @@ public class RenderRegistryTests
     }
 
     [Fact]
+    public void Renderers_climbing_to_a_new_high_within_the_lists_room_are_sorted_without_making_anything()
+    {
+        // A pool's copies wake by the hundred in a volley: the live renderers reach a count the frame never drew,
+        // while the registry's list already has the room for them.
+        var asleep = new List<SpriteRenderer>();
+        for (var i = 0; i < 600; i++)
+        {
+            asleep.Add(Sprite("s" + i, z: i * 0.001f));
+        }
+
+        foreach (var r in asleep)
+        {
+            r.GameObject.SetActive(false);
+        }
+
+        var list = new List<SpriteRenderer>();
+        Sprite("first");
+        _runner.World.Rendering.CollectInDrawOrder(list);
+        foreach (var r in asleep)
+        {
+            r.GameObject.SetActive(true);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _runner.World.Rendering.CollectInDrawOrder(list);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(601, list.Count);
+    }
+
+    [Fact]
     public void Draws_by_sorting_order_then_deepest_first_so_lower_objects_stand_in_front()
     {
         // Depth follows y (z = 0.001 y): the castle higher on the map is deeper and must be drawn first.

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Keepfall.Desktop.Cli;
-using Keepfall.Desktop.Headless;
-using Keepfall.Engine.Storage;
+using System.Text.Json;
+using Keepfall.Engine.Hosting;
+using Keepfall.Testing;
 using GS = Keepfall.Game.GroupController.GroupState;
 
 namespace Keepfall.Game.Tests.Armies;
@@ -73,15 +73,43 @@ public class PooledCopiesTests
     }
 
     [Fact]
+    public void Three_thousand_soldiers_set_down_in_a_battle_fight_in_frames_that_make_nothing()
+    {
+        // The drawing benchmark's large battle, counted as its window loop counts it: from the second second on,
+        // while the crowd's fights spread, its throwers volley and the castles recruit. Before the crowd was made
+        // ready as a load makes a battle ready, its pools grew all through those frames, some 16 KB a frame in most
+        // of them. What is left is a few first-time words (a castle's alert, a label's first letters). Frames are
+        // counted rather than bytes: a collection set off by another test's battle retires this thread's allocation
+        // buffer, whose unused rest (up to 8 KB) counts as allocated in whichever frame it falls, two or three a run.
+        var battle = new BattleFixture(10);
+        battle.StartPlaying();
+        var soldiers = battle.Content.PlaceCrowd(battle.World, BenchCrowd.Soldiers);
+        battle.Runner.Step(60);
+
+        var allocating = 0;
+        for (var i = 0; i < 540; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            battle.Runner.Step(GameRunner.DefaultFrameTime);
+            allocating += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
+        }
+
+        Assert.InRange(soldiers, BenchCrowd.Soldiers, BenchCrowd.Soldiers + 20);
+        Assert.InRange(allocating, 0, 10);
+    }
+
+    [Fact]
     public void The_first_map_under_the_computer_player_allocates_next_to_nothing_per_frame()
     {
         // The headless report counts from the first second on: what is left there is the battle's first new labels
         // and quest counters, a few kilobytes over some twenty thousand frames. One byte more in every frame fails.
-        var options = new LaunchOptions { Mode = LaunchMode.Headless, Map = 1, Seconds = 900, Seed = 1, Autoplay = true };
+        // In a process of its own: a collection set off by another test's battle retires this thread's allocation
+        // buffer, and its unused rest (up to 8 KB each time) would count as allocated.
+        var (code, output, error) = KeepfallProcess.Run("--headless", "--map", "1", "--seconds", "900", "--seed", "1", "--autoplay");
 
-        var report = HeadlessBattle.Play(options, GameContent.Create(), new PrefsStore(), TextWriter.Null);
-
-        Assert.True(report.Win);
-        Assert.InRange(report.AllocatedBytesPerFrame, 0, 1);
+        Assert.True(code == 0, error);
+        using var report = JsonDocument.Parse(output);
+        Assert.True(report.RootElement.GetProperty("win").GetBoolean());
+        Assert.InRange(report.RootElement.GetProperty("allocatedBytesPerFrame").GetDouble(), 0, 1);
     }
 }

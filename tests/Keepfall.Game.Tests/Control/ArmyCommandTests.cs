@@ -28,32 +28,72 @@ public class ArmyCommandTests
         return list;
     }
 
+    /// <summary>Everything of a group's button that is drawn, its symbol and its count, as one screen rectangle.</summary>
+    private static Rect DrawnRect(SelectGroup button)
+    {
+        var icon = button.icon!.ScreenRect;
+        var tab = button.countText!.GameObject.Parent!.GetComponent<Image>()!.ScreenRect;
+        var min = Vector2.Min(icon.Min, tab.Min);
+        var max = Vector2.Max(icon.Max, tab.Max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.XMax - 0.01f && b.X < a.XMax - 0.01f && a.Y < b.YMax - 0.01f && b.Y < a.YMax - 0.01f;
+
     [Theory]
-    [InlineData(2)]
-    [InlineData(12)]
-    [InlineData(30)]
-    public void Buttons_of_groups_at_one_castle_fan_out_and_each_can_be_picked_on_its_own(int count)
+    [InlineData(2, 100)]
+    [InlineData(12, 100)]
+    [InlineData(30, 100)]
+    [InlineData(2, 200)]
+    [InlineData(12, 200)]
+    [InlineData(30, 200)]
+    [InlineData(12, 150)]
+    public void Buttons_of_groups_at_one_castle_fan_out_at_the_interface_size_and_each_can_be_picked_where_it_is_drawn(int count, int scale)
     {
         var (battle, _) = TestGroups.Playing();
+        PlayerSettings.SetInterfaceScale(battle.World.Prefs, scale);
+
+        // The HUD and the minimap take the presses of buttons that reach under them, as they should (the view moves to
+        // bring those out); here each button's own press area is what is looked at.
+        battle.World.Find("minimap")!.GetComponent<Minimap>()!.Toggle();
+        battle.World.Find("HUD")!.SetActive(false);
         var groups = AtMainCastle(battle, Enumerable.Range(1, count).ToArray());
         battle.Runner.Step(1);
+        var castle = battle.Gc.MainHouse!;
+        var k = scale / 100f;
 
-        var places = groups.Select(g => g.Button.GameObject.Position2).ToList();
-        for (var i = 0; i < places.Count; i++)
+        var drawn = groups.Select(g => DrawnRect(g.Button)).ToList();
+        var bar = castle.GameObject.FindChild("healthBar")!.FindChild("frame")!.GetComponent<Image>()!.ScreenRect;
+        var badge = castle.GameObject.FindChild("soldierBadge")!.GetComponent<Image>()!.ScreenRect;
+        var pixelsPerUnit = Camera.ScreenHeight / (2f * Camera.Main!.OrthographicSize);
+        for (var i = 0; i < drawn.Count; i++)
         {
-            for (var j = i + 1; j < places.Count; j++)
+            // Symbol and count grow with the interface scale.
+            Assert.Equal(0.6f * k * pixelsPerUnit, groups[i].Button.icon!.ScreenRect.Width, 2);
+            Assert.Equal(0.8f * k * pixelsPerUnit, drawn[i].Height, 2);
+            for (var j = i + 1; j < drawn.Count; j++)
             {
-                Assert.True(Vector2.Distance(places[i], places[j]) >= 0.6f, $"buttons {i} and {j} overlap");
+                Assert.False(Overlap(drawn[i], drawn[j]), $"buttons {i} and {j} overlap at {scale} %");
             }
 
-            // Clear of the castle's own picture, so the castle stays in sight and its press area free.
-            Assert.True(Vector2.Distance(places[i], battle.Gc.MainHouse!.GameObject.Position2) >= ButtonFan.FirstRing - 0.01f);
+            // Clear of the castle's own picture, so the castle stays in sight and its press area free, and of its health
+            // bar and soldier badge, which draw over the buttons and would hide their counts.
+            Assert.True(Vector2.Distance(groups[i].Button.GameObject.Position2, castle.GameObject.Position2) >= ButtonFan.FirstRingAt(k) - 0.01f);
+            Assert.False(Overlap(drawn[i], bar), $"button {i} lies under the health bar at {scale} %");
+            Assert.False(Overlap(drawn[i], badge), $"button {i} lies under the soldier badge at {scale} %");
         }
 
         foreach (var (group, button) in groups)
         {
-            var widget = battle.World.Pointer.WidgetAt(TestGroups.ScreenPointOf(button));
-            Assert.Same(button.GameObject, widget?.GameObject.Parent ?? widget?.GameObject);
+            // Near each corner of the symbol as drawn, not only at its middle, the press lands on this button.
+            var r = button.icon!.ScreenRect;
+            foreach (var at in (Vector2[])[r.Center, r.Min + (r.Size * 0.1f), r.Max - (r.Size * 0.1f)])
+            {
+                var widget = battle.World.Pointer.WidgetAt(at);
+                Assert.Same(button.GameObject, widget?.GameObject.Parent ?? widget?.GameObject);
+            }
+
             Assert.Equal(group.mySoldiers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), button.countText!.Letters.ToString());
         }
     }
@@ -72,12 +112,23 @@ public class ArmyCommandTests
             var g = group.GameObject.Position;
             Assert.Equal(new Vector3(g.X, g.Y + 1.5f, g.Z), button.GameObject.Position);
         }
+
+        // Grown to twice the size, a lone button rises by what it grew, so its count stays over the soldiers' heads.
+        PlayerSettings.SetInterfaceScale(battle.World.Prefs, 200);
+        battle.Runner.Step(1);
+        var under = DrawnRect(loneButton);
+        var lonePlace = lone.GameObject.Position;
+        Assert.Equal(new Vector3(lonePlace.X, lonePlace.Y + 2f, lonePlace.Z), loneButton.GameObject.Position);
+        Assert.Equal(battle.ScreenPointOf(lonePlace + new Vector3(0f, 1f, 0f)).Y, under.Y, 2);
     }
 
-    [Fact]
-    public void The_castle_badge_counts_the_soldiers_standing_at_it()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_castle_badge_counts_the_soldiers_standing_at_it_at_the_interface_size(int scale)
     {
         var (battle, _) = TestGroups.Playing();
+        PlayerSettings.SetInterfaceScale(battle.World.Prefs, scale);
         var groups = AtMainCastle(battle, 3, 5, 7);
         groups[2].Group.gs = GS.INCASTLE;
         battle.Runner.Step(1);
@@ -85,6 +136,9 @@ public class ArmyCommandTests
 
         Assert.True(badge.ActiveSelf);
         Assert.Equal("15", badge.GetComponentInChildren<Text>()!.Letters.ToString());
+        var pixelsPerUnit = Camera.ScreenHeight / (2f * Camera.Main!.OrthographicSize);
+        Assert.Equal(0.56f * scale / 100f * pixelsPerUnit, badge.GetComponent<Image>()!.ScreenRect.Width, 2);
+        Assert.Equal(scale / 100f, badge.GetComponent<Canvas>()!.Scale);
 
         groups[0].Group.gs = GS.MOVE;
         battle.Runner.Step(1);

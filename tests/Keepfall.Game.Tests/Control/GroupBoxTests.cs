@@ -10,8 +10,38 @@ public class GroupBoxTests
 {
     private static readonly Vector2 OpenGround = new(-6f, -5.5f);
 
-    [Fact]
-    public void A_ctrl_drag_boxes_the_players_groups_inside_and_one_drag_from_a_button_sends_them_all()
+    /// <summary>A box drawn with the right button, or with Ctrl and the left, from one screen point to another.</summary>
+    private static void DrawBox(BattleFixture battle, PointerScript pointer, bool right, Vector2 from, Vector2 to, Action? midway = null)
+    {
+        battle.World.Input.SetKey(Key.LeftControl, !right);
+        if (right)
+        {
+            pointer.RightDown(from);
+        }
+        else
+        {
+            pointer.MouseDown(from);
+        }
+
+        pointer.MouseMove((from + to) / 2f);
+        midway?.Invoke();
+        pointer.MouseMove(to);
+        if (right)
+        {
+            pointer.RightUp(to);
+        }
+        else
+        {
+            pointer.MouseUp(to);
+        }
+
+        battle.World.Input.SetKey(Key.LeftControl, false);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_drag_selects_the_players_groups_inside_and_one_drag_from_a_button_sends_them_all(bool right)
     {
         var (battle, pointer) = TestGroups.Playing();
         var gc = battle.Gc;
@@ -22,16 +52,10 @@ public class GroupBoxTests
         battle.Runner.Step(1);
         var camera = Camera.Main!.GameObject.Position;
 
-        battle.World.Input.SetKey(Key.LeftControl, true);
         var from = battle.ScreenPointOf(new Vector3(-8f, -4f, 0f));
         var to = battle.ScreenPointOf(new Vector3(-4f, -1f, 0f));
-        pointer.MouseDown(from);
-        pointer.MouseMove((from + to) / 2f);
         var box = GroupBox.Live!.box!;
-        Assert.True(box.GameObject.ActiveSelf);
-        pointer.MouseMove(to);
-        pointer.MouseUp(to);
-        battle.World.Input.SetKey(Key.LeftControl, false);
+        DrawBox(battle, pointer, right, from, to, () => Assert.True(box.GameObject.ActiveSelf));
 
         Assert.Equal([first, second], gc.groupSelects);
         Assert.False(box.GameObject.ActiveSelf);
@@ -90,5 +114,70 @@ public class GroupBoxTests
 
         Assert.True(gc.selectObjGUI[castle.indexCastle].ActiveSelf);
         Assert.False(GroupBox.Live!.box!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_right_click_without_a_drag_does_nothing_and_a_right_drag_begun_on_a_button_still_boxes()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var (first, firstButton) = TestGroups.Field("team1", new Vector2(-7f, -3f));
+        var (second, _) = TestGroups.Field("team1", new Vector2(-5f, -3f));
+        battle.Runner.Step(1);
+        gc.groupSelects.Add(second);
+        var camera = Camera.Main!.GameObject.Position;
+
+        // On the map, on the main castle and on a group's button, a right click leaves everything as it was.
+        foreach (var at in (Vector2[])[battle.ScreenPointOf(new Vector3(OpenGround, 0f)), battle.ScreenPointOf(gc.MainHouse!.GameObject.Position), TestGroups.ScreenPointOf(firstButton)])
+        {
+            pointer.RightDown(at);
+            pointer.Hold(2);
+            pointer.RightUp(at);
+            Assert.Equal([second], gc.groupSelects);
+            Assert.False(GroupBox.Live!.box!.GameObject.ActiveSelf);
+            Assert.False(gc.selectObjGUI[gc.MainHouse.indexCastle].ActiveSelf);
+            Assert.Equal(GS.IDLE, first.gs);
+            Assert.Equal(camera, Camera.Main.GameObject.Position);
+        }
+
+        DrawBox(battle, pointer, right: true, TestGroups.ScreenPointOf(firstButton), battle.ScreenPointOf(new Vector3(-8f, -4.5f, 0f)));
+        Assert.Equal([first], gc.groupSelects);
+        Assert.Equal(camera, Camera.Main.GameObject.Position);
+    }
+
+    [Fact]
+    public void A_right_drag_begun_on_the_minimap_draws_no_box_and_keeps_the_selection()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var (group, _) = TestGroups.Field("team1", new Vector2(-7f, -3f));
+        battle.Runner.Step(1);
+        gc.groupSelects.Add(group);
+        var minimap = battle.World.Find("minimap")!.GetComponent<Minimap>()!.frame!.ScreenRect;
+
+        DrawBox(battle, pointer, right: true, minimap.Center, battle.ScreenPointOf(new Vector3(-8f, -4.5f, 0f)),
+            () => Assert.False(GroupBox.Live!.box!.GameObject.ActiveSelf));
+        Assert.Equal([group], gc.groupSelects);
+    }
+
+    [Fact]
+    public void A_left_press_during_a_right_box_ends_the_box_without_choosing()
+    {
+        var (battle, pointer) = TestGroups.Playing();
+        var gc = battle.Gc;
+        var (group, _) = TestGroups.Field("team1", new Vector2(-7f, -3f));
+        battle.Runner.Step(1);
+        var box = GroupBox.Live!.box!;
+
+        pointer.RightDown(battle.ScreenPointOf(new Vector3(-8f, -4f, 0f)));
+        pointer.MouseMove(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+        Assert.True(box.GameObject.ActiveSelf);
+        pointer.MouseDown(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+        Assert.False(box.GameObject.ActiveSelf);
+        pointer.RightUp(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+        pointer.MouseUp(battle.ScreenPointOf(new Vector3(-6f, -1f, 0f)));
+
+        Assert.DoesNotContain(group, gc.groupSelects);
+        Assert.False(box.GameObject.ActiveSelf);
     }
 }

@@ -26,10 +26,12 @@ public sealed class RefusedMapTests : IDisposable
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
 
-    [Fact]
-    public void The_content_names_the_refused_map_in_one_line_and_passes_the_others()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_content_names_the_refused_map_in_one_line_and_passes_the_others(bool registered)
     {
-        var world = World(out _);
+        var world = World(out _, registered);
 
         var problem = new KeepfallContent().MapProblem(world, 1);
 
@@ -64,13 +66,18 @@ public sealed class RefusedMapTests : IDisposable
         GameController.startError = null;
     }
 
-    private World World(out List<string> log)
+    // Unregistered, as the command line asks before the window opens: only the one file is read.
+    private World World(out List<string> log, bool registered = true)
     {
         var lines = new List<string>();
         var world = new World(seed: 1);
         world.App.LogSink = lines.Add;
         world.Resources.ContentRoot = _content;
-        new KeepfallContent().Register(world);
+        if (registered)
+        {
+            new KeepfallContent().Register(world);
+        }
+
         log = lines;
         return world;
     }

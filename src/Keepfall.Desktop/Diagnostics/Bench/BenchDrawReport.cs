@@ -37,6 +37,10 @@ internal sealed record BenchDrawReport
     [JsonPropertyName("startToFirstFrameMs")]
     public double StartToFirstFrameMs { get; init; }
 
+    /// <summary>When each step of the start was done, in milliseconds since the process started, earliest first.</summary>
+    [JsonPropertyName("startSteps")]
+    public Dictionary<string, double> StartSteps { get; init; } = [];
+
     /// <summary>Measured after the first second, once every pool and cache has what it needs.</summary>
     [JsonPropertyName("allocatedBytesPerFrame")]
     public double AllocatedBytesPerFrame { get; init; }

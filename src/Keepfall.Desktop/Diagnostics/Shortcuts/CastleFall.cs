@@ -11,37 +11,22 @@ namespace Keepfall.Desktop.Diagnostics.Shortcuts;
 internal sealed class CastleFall
 {
     private readonly IGameContent _content;
+    private readonly BattleSeconds _seconds;
     private readonly float _after;
-    private int _battle = BattleStatus.None.Battle;
-    private float _started;
 
     public CastleFall(IGameContent content, float after)
     {
         _content = content;
+        _seconds = new BattleSeconds(content);
         _after = after;
     }
 
     /// <summary>Called before each frame, so that the castles see their health at zero in that frame's tick.</summary>
     public void Apply(World world)
     {
-        var status = _content.ReadStatus(world);
-        if (!status.Playing)
+        if (_seconds.Of(world) is { } played && played >= _after)
         {
-            return;
+            _content.SetCastleHealth(world, enemy: true, 0f);
         }
-
-        // A battle started over is timed from its own start.
-        if (status.Battle != _battle)
-        {
-            _battle = status.Battle;
-            _started = world.Clock.Now;
-        }
-
-        if (world.Clock.Now - _started < _after)
-        {
-            return;
-        }
-
-        _content.SetCastleHealth(world, enemy: true, 0f);
     }
 }

@@ -174,6 +174,27 @@ internal static class StateLine
 
         json.WriteEndObject();
 
+        // The line of the last attack alert while it shows, and the edge arrow while its castle is off the screen.
+        if (battle.Alert is { } alert)
+        {
+            json.WriteStartObject("alert");
+            json.WriteString("castle", alert);
+            if (battle.AlertArrow is { } arrow)
+            {
+                WritePoint(json, "arrow", arrow);
+            }
+            else
+            {
+                json.WriteNull("arrow");
+            }
+
+            json.WriteEndObject();
+        }
+        else
+        {
+            json.WriteNull("alert");
+        }
+
         json.WriteStartArray("castles");
         foreach (var castle in battle.Castles)
         {
@@ -202,6 +223,7 @@ internal static class StateLine
             json.WriteNumber("kind", group.Kind);
             json.WriteString("state", group.State);
             json.WriteNumber("soldiers", group.Soldiers);
+            json.WriteBoolean("selected", group.Selected);
             if (camera is not null)
             {
                 WritePoint(json, "at", ScreenPoint(camera, group.Position));

@@ -46,6 +46,9 @@ internal sealed class AtlasIndex
 
     public int SpriteCount => _sprites.Count;
 
+    /// <summary>Every key with its picture, for the atlas cache to write; keys resolved since the atlas was built included.</summary>
+    public IReadOnlyDictionary<string, AtlasSprite> Sprites => _sprites;
+
     public AtlasSprite Resolve(string key)
     {
         if (_sprites.TryGetValue(key, out var sprite))

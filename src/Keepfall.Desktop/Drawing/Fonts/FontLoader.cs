@@ -25,19 +25,22 @@ internal static unsafe class FontLoader
         return list.ToArray();
     }
 
-    /// <summary>Rasterises a TrueType file on the CPU; needs no window. Null if the file cannot be used.</summary>
-    public static FontFace? LoadTrueType(string path)
+    /// <summary>The bytes of a font file, or null if it cannot be read.</summary>
+    public static byte[]? ReadFile(string path)
     {
-        byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
 
+    /// <summary>Rasterises a TrueType file, read into <paramref name="data"/>, on the CPU; needs no window. Null if the file cannot be used.</summary>
+    public static FontFace? LoadTrueType(string path, byte[] data)
+    {
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 
-namespace Keepfall.Desktop.Tests;
+namespace Keepfall.Testing;
 
-/// <summary>The real program in a process of its own, for what only a whole process shows: the native library's start.</summary>
-internal static class KeepfallProcess
+/// <summary>
+/// The real program in a process of its own, for what only a whole process shows: the native library's start, and
+/// what a battle allocates with no other test's battle beside it.
+/// </summary>
+public static class KeepfallProcess
 {
     public static (int ExitCode, string Out, string Error) Run(Action<IDictionary<string, string?>> environment, params string[] args)
     {
@@ -31,6 +34,8 @@ internal static class KeepfallProcess
 
         return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
+
+    public static (int ExitCode, string Out, string Error) Run(params string[] args) => Run(static _ => { }, args);
 
     public static void WithoutDisplay(IDictionary<string, string?> environment)
     {
