@@ -62,6 +62,10 @@ public sealed class CommandLineTests
     [InlineData("--editor", "--headless", "--seconds", "5")]
     [InlineData("--editor", "--map", "2")]
     [InlineData("--map-file", "")]
+    [InlineData("--window-size", "1920x1080")]
+    [InlineData("--screenshot", "a.png", "--window-size", "1920")]
+    [InlineData("--screenshot", "a.png", "--window-size", "100x100")]
+    [InlineData("--screenshot", "a.png", "--window-size", "wide")]
     public void A_bad_request_is_one_line_and_exit_code_2(params string[] args)
     {
         var run = CliRun.Start(args);

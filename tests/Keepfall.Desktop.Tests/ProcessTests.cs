@@ -40,4 +40,18 @@ public sealed class ProcessTests
         Assert.True(verdict.Passed, verdict.ToString());
         Assert.Equal((1280, 768), (verdict.Width, verdict.Height));
     }
+
+    [DisplayFact]
+    public void A_screenshot_of_a_battle_in_a_21_by_9_window_is_768_high_and_as_wide_as_the_window_s_shape()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("wide.png");
+
+        var (code, _, error) = KeepfallProcess.Run(_ => { }, "--map", "1", "--screenshot", path, "--window-size", "2560x1080", "--frames", "20");
+
+        Assert.True(code == ExitCodes.Ok, error);
+        var verdict = PngCheck.Judge(PngImage.Decode(File.ReadAllBytes(path)));
+        Assert.True(verdict.Passed, verdict.ToString());
+        Assert.Equal((1820, 768), (verdict.Width, verdict.Height));
+    }
 }

@@ -1,5 +1,9 @@
 using Keepfall.Desktop.Window;
+using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
+using Keepfall.Engine.UI;
+using Keepfall.Testing;
 
 namespace Keepfall.Desktop.Tests;
 
@@ -34,5 +38,38 @@ public sealed class WindowSizeTests
     public void A_size_bigger_than_the_screen_shrinks_to_fit(int w, int h, int screenW, int screenH, int expectedW, int expectedH)
     {
         Assert.Equal(new WindowSize(expectedW, expectedH), new WindowSize(w, h).FitInto(screenW, screenH));
+    }
+
+    [Fact]
+    public void At_the_smallest_window_every_text_of_the_menus_and_the_battle_is_9_pixels_or_more()
+    {
+        // Below about 9 pixels on screen letters run together: what a window of any smaller size would show.
+        const float Readable = 9f;
+        var smallest = float.MaxValue;
+        var which = "";
+        using (var menu = new MenuFixture())
+        {
+            Smallest(menu.World, ref smallest, ref which);
+        }
+
+        var battle = new BattleFixture();
+        battle.StartPlaying();
+        Smallest(battle.World, ref smallest, ref which);
+
+        // Of every shape the window can take at its smallest, the one that shows the logical screen smallest.
+        var box = new Letterbox(WindowSize.Minimum.Width, WindowSize.Minimum.Height, Camera.ScreenWidthFor(WindowSize.Minimum.Width, WindowSize.Minimum.Height), Camera.ScreenHeight);
+        Assert.True(smallest * box.Scale >= Readable, $"{which} at {smallest} logical pixels shows at {smallest * box.Scale:0.0} pixels in a {WindowSize.Minimum} window");
+    }
+
+    private static void Smallest(World world, ref float smallest, ref string which)
+    {
+        foreach (var o in world.Objects)
+        {
+            if (o.Exists && o.GetComponent<Text>() is { } text && text.Canvas is { IsScreenSpace: true } && text.FontSize < smallest)
+            {
+                smallest = text.FontSize;
+                which = o.Name;
+            }
+        }
     }
 }

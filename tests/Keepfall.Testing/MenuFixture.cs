@@ -16,7 +16,7 @@ public sealed class MenuFixture : IDisposable
 {
     /// <summary>The shipped settings with ads switched off, for tests that must not meet an ad card.</summary>
     public const string SettingsWithoutAds = """
-        { "ads": { "enabled": false }, "links": { "privacyPolicy": "https://keepfall.example.com/privacy", "store": "https://play.example.com/store?id=keepfall" } }
+        { "ads": { "enabled": false }, "links": { "privacyPolicy": "https://keepfall.game/privacy", "store": "https://play.keepfall.game/store?id=keepfall" } }
         """;
 
     public MenuFixture(Action<PrefsStore>? before = null, string? settings = SettingsWithoutAds, bool start = true, Action<World>? beforeRegister = null)

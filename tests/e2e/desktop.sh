@@ -54,6 +54,24 @@ say "  window $width x $height at $left,$top, frame $fl $fr $ft $fb, screen $scr
 [ "$((left - fl))" -ge 0 ] && [ "$((left + width + fr))" -le "$screen_w" ] || fail "the window is off the screen's sides"
 shot window-placed
 
+step "a wider window shows more of the map, and the pause button on its right edge takes a press"
+before=$(query '.window.width')
+# 1300 by 540 (the smallest height a window may have): 21:9 and a little more, a logical screen near 1850 wide.
+xdotool windowsize --sync "$WINDOW" 1300 540
+xdotool windowactivate --sync "$WINDOW"
+wait_for "a wide logical screen" '.window.width > 1800' 10
+at=$(button '^HUD/pauseButton$')
+say "  logical screen $before, then $(query '.window.width') wide, the pause button at $at"
+x=$(cut -d' ' -f1 <<<"$at")
+[ "${x%.*}" -gt 1700 ] || fail "the pause button stayed at $at on a wide screen"
+click_button '^HUD/pauseButton$'
+wait_for "the pause from the wide window's button" '.battle.state == "pause"' 5
+shot wide-window-paused
+tap_key space
+wait_for "the battle running" '.battle.state == "playing"' 5
+xdotool windowsize --sync "$WINDOW" "$width" "$height"
+wait_for "the window's own shape again" ".window.width == $before" 10
+
 # ---- Focus ----------------------------------------------------------------------------------------------------------
 
 step "another window taking the focus pauses the battle"

@@ -71,7 +71,7 @@ shot focus-map-selection
 press_key Escape
 wait_for "the start menu again" '.menu.panels == ["PanelStartMenu"]'
 
-step "Space presses Quests, Esc closes them"
+step "Space presses Quests, Esc closes them and the focus goes back to Quests"
 focus_is 'PanelStartMenu/play$'
 press_key Down
 focus_is 'PanelStartMenu/quests$'
@@ -80,8 +80,10 @@ wait_for "the quests" '.menu.panels | index("PanelArchivment")'
 shot focus-quests
 press_key Escape
 wait_for "the start menu after the quests" '.menu.panels == ["PanelStartMenu"]'
+focus_is 'PanelStartMenu/quests$'
 
 step "the keys reach map 1 and start it"
+press_key Up
 focus_is 'PanelStartMenu/play$'
 press_key Return
 wait_for "map selection" '.menu.panels == ["PanelSelectMap"]'
@@ -108,6 +110,8 @@ focus_is 'leaveQuestion/stay$'
 shot focus-leave-question
 press_key Return
 wait_for "the pause panel again after Stay" '.battle.state == "pause" and (.buttons | keys | any(test("leaveQuestion")) | not)'
+focus_is 'pauseGUI/quit$'
+press_key Up
 focus_is 'pauseGUI/resume$'
 press_key Return
 wait_for "Enter on Resume resumes" '.battle.state == "playing"'

@@ -147,9 +147,11 @@ to_screen() {
   local lx=$1 ly=$2
   local geometry wx wy
   [ -n "$lx" ] && [ -n "$ly" ] || fail "no point to aim at"
-  geometry=$(xdotool getwindowgeometry --shell "$WINDOW") || fail "the window is gone"
-  wx=$(sed -n 's/^X=//p' <<<"$geometry")
-  wy=$(sed -n 's/^Y=//p' <<<"$geometry")
+  # The window's absolute place from the X server: under a window manager that frames the window, xdotool's own
+  # geometry counts the title bar twice.
+  geometry=$(xwininfo -id "$WINDOW" 2>/dev/null) || fail "the window is gone"
+  wx=$(awk '/Absolute upper-left X/ {print $4}' <<<"$geometry")
+  wy=$(awk '/Absolute upper-left Y/ {print $4}' <<<"$geometry")
   read -r SX SY <<<"$(state | jq -r --argjson lx "$lx" --argjson ly "$ly" --argjson wx "$wx" --argjson wy "$wy" --argjson h "$LOGICAL_HEIGHT" \
     '.window as $w | "\($wx + $w.left + $lx * $w.scale | round) \($wy + $w.top + ($h - $ly) * $w.scale | round)"')"
   [ -n "$SX" ] && [ -n "$SY" ] || fail "the state line has no window to aim in"

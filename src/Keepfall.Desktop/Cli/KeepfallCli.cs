@@ -100,8 +100,11 @@ internal static class KeepfallCli
     private static readonly Option<string?> _open = Hide(Text("--open", "PANEL", "settings, help or pause",
         "Open a panel halfway through a screenshot's frames: settings, help or pause."));
 
+    private static readonly Option<string?> _windowSize = Hide(Text("--window-size", "WxH", "a size such as 1920x1080",
+        "Take a screenshot in a window of this size: the logical screen takes its shape."));
+
     // A screenshot of a moment that takes minutes of play to reach: a result panel, or an order dragged at a castle.
-    private static readonly Option<string?> _debugScene = Hide(Text("--debug-scene", "win|defeat|forecast", "win, defeat or forecast", ""));
+    private static readonly Option<string?> _debugScene = Hide(Text("--debug-scene", "win|defeat|forecast|impact|losses|melee|tutorial", "win, defeat, forecast, impact, losses, melee or tutorial", ""));
 
     // Response files would let "@saves" name a file to read arguments from (and "@/dev/zero" read for ever); POSIX
     // bundling would read "-?x" as a request for help. Neither is any use to a player.
@@ -187,7 +190,7 @@ internal static class KeepfallCli
         var replay = result.GetValue(_replay);
         if (debugScene is not null && Array.IndexOf(DebugScenes.Names, debugScene) < 0)
         {
-            error = $"--debug-scene must be win, defeat or forecast, not {Quote(debugScene)}";
+            error = $"--debug-scene must be win, defeat, forecast, impact, losses, melee or tutorial, not {Quote(debugScene)}";
             return false;
         }
 
@@ -197,6 +200,21 @@ internal static class KeepfallCli
             return false;
         }
         var open = result.GetValue(_open);
+        var windowSize = result.GetValue(_windowSize);
+        (int Width, int Height)? shotSize = null;
+        if (windowSize is not null)
+        {
+            var parts = windowSize.Split('x');
+            if (screenshot is null || parts.Length != 2 || !int.TryParse(parts[0], out var ww) || !int.TryParse(parts[1], out var wh) ||
+                ww < Window.WindowSize.Minimum.Width || wh < Window.WindowSize.Minimum.Height || ww > 8192 || wh > 8192)
+            {
+                error = screenshot is null ? "--window-size needs --screenshot"
+                    : $"--window-size must be a size such as 1920x1080, from {Window.WindowSize.Minimum.Width}x{Window.WindowSize.Minimum.Height} to 8192x8192, not {Quote(windowSize)}";
+                return false;
+            }
+
+            shotSize = (ww, wh);
+        }
 
         var modeCount = (headless ? 1 : 0) + (screenshot is null ? 0 : 1) + (checkPng is null ? 0 : 1) + (benchDraw ? 1 : 0);
         if (modeCount > 1)
@@ -415,6 +433,7 @@ internal static class KeepfallCli
             CastlesFallAfter = castlesFallAfter,
             CastlesStruckEvery = castlesStruckEvery,
             OpenPanel = open,
+            WindowSize = shotSize,
             DebugScene = debugScene,
             Verbose = result.GetValue(_verbose),
             RecordPath = recordPath,
@@ -449,7 +468,7 @@ internal static class KeepfallCli
         {
             _map, _mapFile, _editor, _headless, _seconds, _seed, _report, _screenshot, _frames, _dataDir, _autoplay, _allMaps,
             _record, _replay, _checkPng, _benchDraw,
-            _large, _menu, _overlay, _debugScene, _open, _stateFile, _speed, _castlesFallAfter, _castlesStruckEvery, _writeIcons, _verbose,
+            _large, _menu, _overlay, _debugScene, _open, _windowSize, _stateFile, _speed, _castlesFallAfter, _castlesStruckEvery, _writeIcons, _verbose,
         };
         root.SetAction(result => Dispatch(result, console));
         return root;

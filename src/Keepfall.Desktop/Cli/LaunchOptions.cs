@@ -52,6 +52,9 @@ internal sealed record LaunchOptions
     /// <summary>A panel a screenshot opens halfway through its frames ("settings", "help" or "pause"), or null.</summary>
     public string? OpenPanel { get; init; }
 
+    /// <summary>The screenshot window's size, when not the laid-out 1280×768.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Debug overlays a tool run starts with, so that a screenshot can show them without a key press.</summary>
     public OverlayKinds Overlays { get; init; }
 

@@ -29,6 +29,8 @@ internal sealed partial class SceneDrawer
     private readonly List<Widget> _widgets = [];
     private readonly GroundBand _band = new();
     private readonly GroundCache? _ground;
+    private readonly ImpactEffects _impacts = new();
+    private Vector2 _shake;
     private Camera? _preparedCamera;
     private int _groundRenderers;
     private bool _groundCached;
@@ -56,6 +58,9 @@ internal sealed partial class SceneDrawer
     public uint Texture => _texture;
 
     public int SpritesDrawn { get; private set; }
+
+    /// <summary>The skills' impacts drawn with the last frame.</summary>
+    public ImpactEffects Impacts => _impacts;
 
     /// <summary>The button under the pointer, drawn lighter (and darker while pressed) so the player sees what a click reaches.</summary>
     public UiImage? Hovered { get; set; }
@@ -114,7 +119,13 @@ internal sealed partial class SceneDrawer
                 world.Rendering.CollectInDrawOrder(_renderers);
             }
 
+            _impacts.Observe(_renderers, world.Clock.Now);
+            _shake = _impacts.Shake;
             DrawSprites(camera);
+        }
+        else
+        {
+            _shake = Vector2.Zero;
         }
 
         _preparedCamera = null;
@@ -151,21 +162,59 @@ internal sealed partial class SceneDrawer
         if (_groundCached)
         {
             var onto = shift - _band.Phase;
-            _ground!.Draw(_band, ViewOnGrid(onto), onto);
+            _ground!.Draw(_band, ViewOnGrid(onto), onto + _shake);
             first = _groundRenderers;
         }
 
         _batch.SetTexture(_texture);
+        var marksLaid = false;
         for (var i = first; i < _renderers.Count; i++)
         {
+            // The scorch and the dust lie on the ground, under everything that stands on it.
+            if (!marksLaid && i >= _groundRenderers)
+            {
+                DrawMarks(pixelsPerUnit, shift, ground: true);
+                marksLaid = true;
+            }
+
             if (SpriteQuad.TryPlace(_renderers[i], _atlas, pixelsPerUnit, shift, ClipRect.Screen, out var quad))
             {
-                quad.Draw(_batch, Vector2.Zero);
+                quad.Draw(_batch, _shake);
                 SpritesDrawn++;
             }
         }
 
+        if (!marksLaid)
+        {
+            DrawMarks(pixelsPerUnit, shift, ground: true);
+        }
+
+        DrawMarks(pixelsPerUnit, shift, ground: false);
         _renderers.Clear();
+    }
+
+    private void DrawMarks(float pixelsPerUnit, Vector2 shift, bool ground)
+    {
+        var marks = _impacts.Marks;
+        for (var i = 0; i < marks.Count; i++)
+        {
+            var m = marks[i];
+            if (m.Ground != ground)
+            {
+                continue;
+            }
+
+            var w = m.Size.X * pixelsPerUnit;
+            var h = m.Size.Y * pixelsPerUnit;
+            var x = m.At.X * pixelsPerUnit + shift.X + _shake.X - w * 0.5f;
+            var y = -m.At.Y * pixelsPerUnit + shift.Y + _shake.Y - h * 0.5f;
+            if (x + w < 0f || x > Camera.ScreenWidth || y + h < 0f || y > Camera.ScreenHeight)
+            {
+                continue;
+            }
+
+            _batch.Rect(x, y, w, h, _atlas.Resolve(m.Sprite).FrameFor(null, 0f), Color32.Premultiply(m.Colour));
+        }
     }
 
     private void DrawWidget(Widget widget, Canvas canvas, Camera? camera)
@@ -177,6 +226,13 @@ internal sealed partial class SceneDrawer
         }
 
         var top = Camera.ScreenHeight - rect.YMax;
+        if (!canvas.IsScreenSpace && !canvas.OverMap && !canvas.AmongScreen)
+        {
+            // The map's labels and bars shake with the map.
+            rect = new Rect(rect.X + _shake.X, rect.Y - _shake.Y, rect.Width, rect.Height);
+            top += _shake.Y;
+        }
+
         if (rect.XMax < 0 || rect.X > Camera.ScreenWidth || top > Camera.ScreenHeight || top + rect.Height < 0)
         {
             return;

@@ -26,8 +26,9 @@ using Keepfall.Desktop.Diagnostics.Shortcuts;
 namespace Keepfall.Desktop.Window;
 
 /// <summary>
-/// The desktop window: the game's logical 1280×768 screen drawn into a texture of that size and scaled whole into a
-/// window of any size, with bars where the shapes differ. The frame loop is the engine's runner with real frame
+/// The desktop window: the game's logical screen, 768 high and as wide as the window's shape (from 1280 for 5:3 up to
+/// 32:9), drawn into a texture and scaled whole into the window, with bars only where the window is narrower or wider
+/// than that. The frame loop is the engine's runner with real frame
 /// times; screenshots and the drawing benchmark use the same loop.
 /// </summary>
 internal sealed unsafe class GameWindow : IDisposable
@@ -38,7 +39,6 @@ internal sealed unsafe class GameWindow : IDisposable
     // A minute of game time between the replays of a drawing benchmark under --autoplay.
     private const int BenchReplayFrames = 60 * 60;
 
-    private const int LogicalWidth = (int)Camera.ScreenWidth;
     private const int LogicalHeight = (int)Camera.ScreenHeight;
 
     private readonly LaunchOptions _options;
@@ -113,7 +113,8 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        var size = IsTool ? WindowSize.Default : WindowSize.Read(_store);
+        // A size asked for is kept even on a smaller screen: the screenshot is drawn off screen at the logical size.
+        var size = IsTool ? (_options.WindowSize is var (w, h) ? new WindowSize(w, h) : WindowSize.Default) : WindowSize.Read(_store);
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -127,7 +128,7 @@ internal sealed unsafe class GameWindow : IDisposable
         _startMarks.Mark("window open");
         DesktopIcon.SetOnWindow();
         DisplayLoss.Install(Signals is { } signals ? signals.FlushStore : _store.Flush, _console.Error.WriteLine);
-        if (IsTool)
+        if (IsTool && _options.WindowSize is null)
         {
             FitToMonitor(size);
         }
@@ -141,7 +142,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // Escape is the game's key; only the window's close button ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        _target = new ScreenTarget(LogicalWidth, LogicalHeight, fitWindow: !IsTool);
+        _target = new ScreenTarget(LogicalHeight, fitWindow: !IsTool);
         _batch = new QuadBatch();
         _palette = new PaletteFilter();
 
@@ -298,7 +299,8 @@ internal sealed unsafe class GameWindow : IDisposable
             {
                 if (readWindow)
                 {
-                    _input.Fill(w.Input, MouseLetterbox(), pointer: PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(w)));
+                    FitScreen(w);
+                    _input.Fill(w.Input, MouseLetterbox(w), pointer: PointerHandover.PersonHasPointer(autoplay, _content.ReadStatus(w)));
                 }
             };
             player = autoplay ? new AutoPlayer(r) : null;
@@ -360,7 +362,7 @@ internal sealed unsafe class GameWindow : IDisposable
             _times.Add(work);
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             _placer?.Update();
-            state?.WriteIfDue(runner.World, MouseLetterbox(), framesBefore + runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
+            state?.WriteIfDue(runner.World, MouseLetterbox(runner.World), framesBefore + runner.Frames, wall.Elapsed.TotalSeconds, _console.Error.WriteLine);
         }
 
         battles.SaveUnfinished();
@@ -433,7 +435,7 @@ internal sealed unsafe class GameWindow : IDisposable
             _times.Add(DrawFrame(viewer.World, frameStart, replay: viewer));
             _pacedTimes.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             _placer?.Update();
-            state?.WriteIfDue(viewer.World, MouseLetterbox(), viewer.Player.Frame, now, _console.Error.WriteLine);
+            state?.WriteIfDue(viewer.World, MouseLetterbox(viewer.World), viewer.Player.Frame, now, _console.Error.WriteLine);
         }
 
         Silence(viewer.World);
@@ -467,7 +469,7 @@ internal sealed unsafe class GameWindow : IDisposable
         }
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) &&
-            ReplayBar.ShareAt(MouseLetterbox().ToLogical(Raylib.GetMousePosition()), BarScale()) is { } share)
+            ReplayBar.ShareAt(MouseLetterbox(viewer.World).ToLogical(Raylib.GetMousePosition()), BarScale()) is { } share)
         {
             viewer.SeekTo(share * viewer.Length, () => DrawFrame(viewer.World, replay: viewer));
         }
@@ -490,6 +492,7 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             // Timed for the F3 overlay only; the game itself still sees the fixed frame time.
             var frameStart = Stopwatch.GetTimestamp();
+            FitScreen(world);
             runner.Step(GameRunner.DefaultFrameTime);
             if (_options.OpenPanel is { } panel && frame == Math.Max(1, _options.Frames / 2) && !_content.OpenPanel(world, panel))
             {
@@ -626,7 +629,7 @@ internal sealed unsafe class GameWindow : IDisposable
         var batch = _batch!;
         batch.ResetCounters();
         _drawer!.Prepare(world);
-        _target!.Begin(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black));
+        _target!.Begin(ToRay(world.Rendering.MainCamera?.Background ?? Engine.Rendering.Color.Black), (int)world.Rendering.ScreenWidth);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         // The game draws in its logical pixels; the picture has as many pixels as the window shows it with.
@@ -709,8 +712,21 @@ internal sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    private static Letterbox MouseLetterbox() =>
-        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), LogicalWidth, LogicalHeight);
+    private static Letterbox MouseLetterbox(World world) =>
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Rendering.ScreenWidth, LogicalHeight);
+
+    // The logical screen takes the window's shape before the frame reads the pointer, so a press is read against the
+    // interface as it is drawn. A minimised window (no size) keeps the shape it had: the panels stay where they were.
+    private void FitScreen(World world)
+    {
+        // A screenshot asked for at a size takes that size's shape even where the screen could not hold the window:
+        // its picture is drawn at the logical size off screen.
+        var (width, height) = IsTool && _options.WindowSize is var (w, h) ? (w, h) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (width > 0 && height > 0)
+        {
+            world.Rendering.SetScreenWidth(Camera.ScreenWidthFor(width, height));
+        }
+    }
 
     private static RayColor ToRay(Engine.Rendering.Color c)
     {

@@ -2,6 +2,7 @@ using Keepfall.Desktop.Drawing.Atlas;
 using Keepfall.Desktop.Drawing.Painting;
 using Keepfall.Desktop.Platform;
 using Keepfall.Desktop.Tools;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
@@ -9,7 +10,7 @@ using RayColor = Raylib_cs.Color;
 namespace Keepfall.Desktop.Window;
 
 /// <summary>
-/// Where a frame's logical 1280×768 picture is drawn. A window that shows it at its own size (the default window, or
+/// Where a frame's logical picture (768 high, as wide as the world's screen) is drawn. A window that shows it at its own size (the default window, or
 /// any window whose bars are whole pixels) gets it straight into its back buffer; any other size gets it drawn
 /// into a render texture of the logical size that is then scaled whole into the window. Both give the same pixels
 /// at the same size; the straight way saves a pass over the screen, which with software rendering is a third of a
@@ -20,20 +21,20 @@ namespace Keepfall.Desktop.Window;
 /// </summary>
 internal sealed class ScreenTarget : IDisposable
 {
-    private readonly int _width;
     private readonly int _height;
+    private int _width;
     private readonly bool _fitWindow;
     private RenderTexture2D _texture;
     private Letterbox _box;
     private bool _straight;
     private bool _shifted;
 
-    public ScreenTarget(int logicalWidth, int logicalHeight, bool fitWindow)
+    public ScreenTarget(int logicalHeight, bool fitWindow)
     {
-        _width = logicalWidth;
+        _width = (int)Camera.LayoutWidth;
         _height = logicalHeight;
         _fitWindow = fitWindow;
-        _texture = GpuTextures.LoadRender(logicalWidth, logicalHeight);
+        _texture = GpuTextures.LoadRender(_width, logicalHeight);
         Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
     }
 
@@ -49,9 +50,14 @@ internal sealed class ScreenTarget : IDisposable
     /// <summary>How many of the picture's pixels stand for one logical pixel in this frame.</summary>
     public float PixelsPerLogical { get; private set; } = 1f;
 
-    /// <summary>Starts the frame's picture, cleared to <paramref name="background"/>.</summary>
-    public void Begin(RayColor background)
+    /// <summary>Starts the frame's picture, <paramref name="logicalWidth"/> logical pixels wide, cleared to <paramref name="background"/>.</summary>
+    public void Begin(RayColor background, int logicalWidth)
     {
+        if (logicalWidth != _width)
+        {
+            Resize(logicalWidth);
+        }
+
         _box = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _width, _height);
         _straight = IsOneToOne(_box);
         _shifted = false;
@@ -125,6 +131,22 @@ internal sealed class ScreenTarget : IDisposable
     }
 
     public void Dispose() => GpuTextures.UnloadRender(_texture);
+
+    // The window changed shape: the texture of the scaled way is made again at the new width (a window fitted to its
+    // own pixels makes its own again at the next frame anyway).
+    private void Resize(int logicalWidth)
+    {
+        var fresh = GpuTextures.LoadRender(logicalWidth, _height);
+        if (fresh.Id == 0)
+        {
+            return;
+        }
+
+        GpuTextures.UnloadRender(_texture);
+        _texture = fresh;
+        _width = logicalWidth;
+        Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+    }
 
     private void FitToWindow()
     {

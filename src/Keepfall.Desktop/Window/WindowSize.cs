@@ -17,8 +17,11 @@ internal readonly record struct WindowSize(int Width, int Height)
 
     public static readonly WindowSize Default = new(1280, 768);
 
-    /// <summary>Smaller than this and the game's smallest text (17 logical pixels) shrinks below 9 pixels and cannot be read.</summary>
-    public static readonly WindowSize Minimum = new(640, 384);
+    /// <summary>
+    /// Smaller than this and the game's smallest texts (13 logical pixels: the chart's scale, a missing price) shrink
+    /// below 9 pixels and cannot be read. 5:3, so that the smallest window shows the whole laid-out screen, with no bars.
+    /// </summary>
+    public static readonly WindowSize Minimum = new(900, 540);
 
     /// <summary>The remembered size, or the default when none is stored or the stored one is of no use.</summary>
     public static WindowSize Read(PrefsStore store)

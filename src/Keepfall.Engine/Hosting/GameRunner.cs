@@ -68,6 +68,9 @@ public sealed class GameRunner
         }
 
         InputReady?.Invoke(frameSeconds, world.Input);
+
+        // The pointer is read against the interface where it was drawn: laid out to the screen's width as it is now.
+        world.UI.Layout.Apply(world);
         var clock = world.Clock;
         clock.BeginFrame(frameSeconds);
 
@@ -109,6 +112,9 @@ public sealed class GameRunner
         world.FlushStoreIfDue(WallSecondsNow());
 
         world.Input.EndFrame();
+
+        // Panels opened this frame are slid to the screen's edges before the host draws them.
+        world.UI.Layout.Apply(world);
         Frames++;
         FrameEnded?.Invoke(world);
     }

@@ -14,6 +14,16 @@ public sealed class RenderRegistry
     {
     }
 
+    /// <summary>
+    /// The logical screen's width in this world, set by the host as the window changes shape; the laid-out 1280 in
+    /// tests and headless runs. Per world, as tests of different widths run side by side.
+    /// </summary>
+    public float ScreenWidth { get; private set; } = Camera.LayoutWidth;
+
+    /// <summary>Sets <see cref="ScreenWidth"/>, kept between the narrowest and widest screens the interface fits.</summary>
+    public void SetScreenWidth(float width) =>
+        ScreenWidth = float.IsFinite(width) ? Math.Clamp(width, Camera.MinScreenWidth, Camera.MaxScreenWidth) : Camera.LayoutWidth;
+
     /// <summary>The first camera to become live that still is.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
 

@@ -11,6 +11,7 @@ namespace Keepfall.Engine.UI;
 public sealed class Canvas : Component
 {
     private float _scale = 1f;
+    private Vector2? _scaleOrigin;
 
     /// <summary>Canvases of the same kind draw, and take presses, in this order: higher numbers on top.</summary>
     public int SortingOrder { get; set; }
@@ -53,7 +54,11 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The screen point that stays put when the canvas scales; the middle of the screen unless set.</summary>
-    public Vector2 ScaleOrigin { get; set; } = new(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+    public Vector2 ScaleOrigin
+    {
+        get => _scaleOrigin ?? new Vector2(GameObject.World.Rendering.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+        set => _scaleOrigin = value;
+    }
 
     /// <summary>Where a point laid out on this screen canvas shows on the screen.</summary>
     public Vector2 ToScreen(Vector2 laidOut) =>

@@ -11,6 +11,8 @@ namespace Keepfall.Engine.UI;
 /// and a panel's buttons drop out of the ring the moment it closes. The focus shows from the first key to the next
 /// press of the pointer: a player with the mouse in hand sees no ring, a player at the keys always does. Keys the ring
 /// used are taken from the frame, so the scene's own meaning of Enter, Space or Tab waits while the ring is showing.
+/// A panel or a question that opens over the focused button takes the focus, and when it closes the focus goes back
+/// to the button it covered, the one that opened it, rather than to the first button of what is left.
 /// Runs after the pointer's press step and before the behaviours' updates.
 /// </summary>
 public sealed class FocusRing
@@ -19,6 +21,10 @@ public sealed class FocusRing
     private readonly List<PointerBinding> _buttons = new(64);
     private readonly List<Canvas> _canvases = new(64);
     private readonly List<Widget> _widgets = new(256);
+
+    // Buttons covered by what opened over them, the latest last; a few levels of panels over panels at most.
+    private readonly List<PointerBinding> _covered = new(MaxCovered);
+    private const int MaxCovered = 8;
 
     internal FocusRing(World world)
     {
@@ -82,7 +88,7 @@ public sealed class FocusRing
             if (Shown && (Focused is null || !IsReachable(Focused)))
             {
                 Collect();
-                Focused = First();
+                Focused = Uncovered() ?? Cover(Focused);
                 Shown = Focused is not null;
             }
 
@@ -143,6 +149,38 @@ public sealed class FocusRing
         {
             Focused = Nearest(_buttons[current], direction) ?? _buttons[current];
         }
+    }
+
+    /// <summary>The latest covered button that can be reached again, taken off the list with all covered after it.</summary>
+    private PointerBinding? Uncovered()
+    {
+        for (var i = _covered.Count - 1; i >= 0; i--)
+        {
+            var b = _covered[i];
+            if (b.GameObject.Exists && _buttons.Contains(b))
+            {
+                _covered.RemoveRange(i, _covered.Count - i);
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Keeps <paramref name="covered"/> to come back to, and gives the focus to what now lies over it.</summary>
+    private PointerBinding? Cover(PointerBinding? covered)
+    {
+        if (covered is not null && covered.GameObject.Exists && !_covered.Contains(covered))
+        {
+            if (_covered.Count == MaxCovered)
+            {
+                _covered.RemoveAt(0);
+            }
+
+            _covered.Add(covered);
+        }
+
+        return First();
     }
 
     /// <summary>Where a panel's focus begins: its marked button, else the first in reading order.</summary>

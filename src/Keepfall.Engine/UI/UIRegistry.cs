@@ -23,6 +23,9 @@ public sealed class UIRegistry
     {
     }
 
+    /// <summary>Where the screen canvases' pieces hang from the screen's edges.</summary>
+    public ScreenLayout Layout { get; } = new();
+
     /// <summary>Live canvases in the order they became live.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

@@ -70,6 +70,7 @@ public partial class SoldierParent
         if (Tag == Sides.Player)
         {
             gc.numberunitdead += 1;
+            HeavyLosses.Lost(World, GameObject.Position2);
         }
         else
         {

@@ -696,6 +696,23 @@ public partial class GameController : Behaviour
             return;
         }
 
+        PlaceHand(g, x, y);
+        hand.SortingOrder = canvas ? 5 : 3;
+        handLine?.Say(g, x, y);
+        hand.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Puts the hand on <paramref name="g"/> (moved by <paramref name="x"/>, <paramref name="y"/>) as it shows now: a
+    /// menu slid into view after it opened, or a button that rides the camera, takes the hand along.
+    /// </summary>
+    public void PlaceHand(GameObject g, float x, float y)
+    {
+        if (hand is null)
+        {
+            return;
+        }
+
         var target = g.Position;
 
         // The hand hangs in the world; a button on a screen overlay sits at screen pixels, so find the world point
@@ -721,9 +738,6 @@ public partial class GameController : Behaviour
 
         var handObject = hand.GameObject;
         handObject.Position = new Vector3(target.X + x, target.Y + y, handObject.Position.Z);
-        hand.SortingOrder = canvas ? 5 : 3;
-        handLine?.Say(g);
-        handObject.SetActive(true);
     }
 
     /// <summary>Closes every castle menu, the info panels, the house menu, the skill table and the hand.</summary>

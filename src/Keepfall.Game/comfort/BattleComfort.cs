@@ -71,7 +71,7 @@ public class BattleComfort : Behaviour
 
         if (gc.pauseGUI is { } pause)
         {
-            var open = UiKit.Button(pause, "settings", new Vector2(Camera.ScreenWidth / 2f + 180f, Camera.ScreenHeight / 2f + 150f), new Vector2(56f, 56f), "button_round", comfort.OpenSettings);
+            var open = UiKit.Button(pause, "settings", new Vector2(Camera.LayoutWidth / 2f + 180f, Camera.ScreenHeight / 2f + 150f), new Vector2(56f, 56f), "button_round", comfort.OpenSettings);
             UiKit.Image(open, "icon", Vector2.Zero, new Vector2(32f, 32f), "icon_settings");
 
             // Quit in the middle of a battle gives it up: the question comes first.
@@ -84,8 +84,8 @@ public class BattleComfort : Behaviour
 
         // The buttons a player reaches for grow with the interface; the resource row across the top already spans the
         // screen and keeps its size.
-        applier.ScaleAbout(new Vector2(Camera.ScreenWidth, Camera.ScreenHeight), [hud.FindChild("pauseButton"), .. comfort.speedButtons.Select(b => b.GameObject)]);
-        applier.ScaleAbout(new Vector2(Camera.ScreenWidth, 0f), gc.btnSkill);
+        applier.ScaleAbout(new Vector2(Camera.LayoutWidth, Camera.ScreenHeight), [hud.FindChild("pauseButton"), .. comfort.speedButtons.Select(b => b.GameObject)]);
+        applier.ScaleAbout(new Vector2(Camera.LayoutWidth, 0f), gc.btnSkill);
 
         // The menus beside castles and plots grow too (the soldier card as far as it finds room beside its menu); the
         // skill bar and its card ride the camera already at a size that reads, and grown they would cover each other.

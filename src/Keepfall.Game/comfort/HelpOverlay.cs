@@ -48,7 +48,7 @@ public class HelpOverlay : Behaviour
         ArgumentNullException.ThrowIfNull(world);
         var panel = UiKit.Panel(world, ObjectName, RenderMode.ScreenSpaceOverlay, Order);
         var help = panel.AddComponent(new HelpOverlay { bindings = bindings });
-        var centre = new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+        var centre = new Vector2(Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f);
         UiKit.Shade(panel);
         UiKit.Image(panel, "frame", centre, new Vector2(760f, 740f), "panel", takesPresses: true);
         UiKit.Label(panel, "title", centre + new Vector2(0f, 334f), new Vector2(600f, 44f), "Keys", 34f, UiKit.Gold);
@@ -128,7 +128,7 @@ public class HelpOverlay : Behaviour
         KeyAction.SpeedDown => "Slower game speed",
         KeyAction.SpeedUp => "Faster game speed",
         KeyAction.HoldForOrders => "Hold the battle for orders; again runs it on",
-        KeyAction.LookAtAlert => "Look at the castle under attack",
+        KeyAction.LookAtAlert => "Look at the last alert",
         _ => KeyBindings.Title(action),
     };
 }

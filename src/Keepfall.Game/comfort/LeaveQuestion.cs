@@ -8,7 +8,9 @@ namespace Keepfall.Game;
 /// <summary>
 /// "Leave the battle?", asked before a battle under way is given up, by the pause panel's Quit or by closing the
 /// window: a battle is not kept, so one slip of the mouse must not cost it. Enter (or the Leave button) leaves, Esc
-/// (or Stay) goes back to the battle as it was. A battle that is over is left without a question.
+/// (or Stay) goes back to the battle as it was. A battle that is over is left without a question. Once the keyboard's
+/// focus shows on Stay, Enter presses Stay, as it does on every focused button, and the labels say so: "(Enter)" is
+/// always written on the button Enter presses.
 /// </summary>
 public class LeaveQuestion : Behaviour
 {
@@ -16,6 +18,15 @@ public class LeaveQuestion : Behaviour
     public const int Order = BattlePanels.PanelOrder + 15;
 
     public const string ObjectName = "leaveQuestion";
+
+    public const string LeaveLabel = "Leave (Enter)";
+    public const string StayLabel = "Stay (Esc)";
+    public const string LeaveFocusLabel = "Leave";
+    public const string StayFocusLabel = "Stay (Enter)";
+
+    public Text? leaveText;
+    public Text? stayText;
+    public PointerBinding? stayButton;
 
     private Action? leave;
     private bool pausedForQuestion;
@@ -38,15 +49,16 @@ public class LeaveQuestion : Behaviour
     public static LeaveQuestion Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var centre = new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+        var centre = new Vector2(Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f);
         var panel = UiKit.Panel(world, ObjectName, RenderMode.ScreenSpaceOverlay, Order);
         var question = panel.AddComponent<LeaveQuestion>();
         UiKit.Shade(panel);
         UiKit.Image(panel, "frame", centre, new Vector2(520f, 280f), "panel", takesPresses: true);
         UiKit.Label(panel, "title", centre + new Vector2(0f, 80f), new Vector2(460f, 50f), "Leave the battle?", 36f, UiKit.Gold);
         UiKit.Label(panel, "note", centre + new Vector2(0f, 28f), new Vector2(460f, 30f), "The battle is not kept.", 22f);
-        Answer(panel, "leave", centre + new Vector2(-115f, -62f), "Leave (Enter)", question.Leave);
-        Answer(panel, "stay", centre + new Vector2(115f, -62f), "Stay (Esc)", question.Stay);
+        question.leaveText = Answer(panel, "leave", centre + new Vector2(-115f, -62f), LeaveLabel, question.Leave);
+        question.stayText = Answer(panel, "stay", centre + new Vector2(115f, -62f), StayLabel, question.Stay);
+        question.stayButton = question.stayText.GameObject.Parent!.GetComponent<PointerBinding>();
         return question;
     }
 
@@ -114,6 +126,11 @@ public class LeaveQuestion : Behaviour
 
     protected override void Update()
     {
+        // The focus took its keys before this update: the labels show what Enter does from this frame on.
+        var onStay = World.Focus.Shown && World.Focus.Focused is { } focused && focused == stayButton;
+        SetLabel(leaveText, onStay ? LeaveFocusLabel : LeaveLabel);
+        SetLabel(stayText, onStay ? StayFocusLabel : StayLabel);
+
         // The key that opened the question (a click on Quit, a close) must not answer it in the same frame.
         if (openedInFrame == Time.FrameCount)
         {
@@ -136,10 +153,18 @@ public class LeaveQuestion : Behaviour
         }
     }
 
-    private static void Answer(GameObject panel, string name, Vector2 at, string label, Action onClick)
+    private static Text Answer(GameObject panel, string name, Vector2 at, string label, Action onClick)
     {
         var button = UiKit.Button(panel, name, at, new Vector2(210f, 58f), "button", onClick);
-        UiKit.Label(button, "label", Vector2.Zero, new Vector2(200f, 40f), label, 24f, Color.White);
+        return UiKit.Label(button, "label", Vector2.Zero, new Vector2(200f, 40f), label, 24f, Color.White);
+    }
+
+    private static void SetLabel(Text? text, string value)
+    {
+        if (text is not null && text.Value != value)
+        {
+            text.Value = value;
+        }
     }
 
     /// <summary>For the window's close button: asks when a battle is under way, quits when asked a second time.</summary>

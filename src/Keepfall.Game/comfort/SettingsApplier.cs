@@ -13,7 +13,7 @@ namespace Keepfall.Game;
 /// </summary>
 public class SettingsApplier : Behaviour
 {
-    private readonly List<(Canvas Canvas, float Fit)> scaled = [];
+    private readonly List<(Canvas Canvas, Vector2 Largest)> scaled = [];
     private readonly List<Canvas> onMap = [];
 
     // HUD buttons grown in place about a corner of the screen: each object's laid-out offset, and each widget's size
@@ -43,15 +43,14 @@ public class SettingsApplier : Behaviour
         foreach (var widget in widgets)
         {
             var size = widget.Size;
-            if (size.X < Camera.ScreenWidth && size.Y < Camera.ScreenHeight)
+            if (size.X < Camera.LayoutWidth && size.Y < Camera.ScreenHeight)
             {
                 width = MathF.Max(width, size.X);
                 height = MathF.Max(height, size.Y);
             }
         }
 
-        var fit = width > 0f && height > 0f ? MathF.Min(Camera.ScreenWidth / width, Camera.ScreenHeight / height) : 1f;
-        scaled.Add((canvas, MathF.Max(1f, fit)));
+        scaled.Add((canvas, new Vector2(width, height)));
     }
 
     /// <summary>
@@ -115,9 +114,11 @@ public class SettingsApplier : Behaviour
         }
 
         var scale = PlayerSettings.InterfaceScale(prefs) / 100f;
-        foreach (var (canvas, fit) in scaled)
+        foreach (var (canvas, largest) in scaled)
         {
-            canvas.Scale = MathF.Min(scale, fit);
+            // Measured against the screen as it is now: a wider window leaves a panel more room across.
+            var fit = largest.X > 0f && largest.Y > 0f ? MathF.Min(Camera.ScreenWidth / largest.X, Camera.ScreenHeight / largest.Y) : 1f;
+            canvas.Scale = MathF.Min(scale, MathF.Max(1f, fit));
         }
 
         foreach (var canvas in onMap)
@@ -137,7 +138,9 @@ public class SettingsApplier : Behaviour
         foreach (var (o, offset, root, corner) in placed)
         {
             var laid = new Vector2(offset.X, offset.Y);
-            var at = root ? corner + ((laid - corner) * scale) : laid * scale;
+
+            // A button that hangs from the screen's right edge keeps the slide the screen's width gave it.
+            var at = root ? corner + ((laid - corner) * scale) + new Vector2(World.UI.Layout.ShiftOf(o), 0f) : laid * scale;
             o.LocalPosition = new Vector3(at, offset.Z);
         }
 

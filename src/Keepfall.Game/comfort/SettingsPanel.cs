@@ -18,7 +18,7 @@ public class SettingsPanel : Behaviour
     public const string ObjectName = "settingsPanel";
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly Vector2 Centre = new(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+    private static readonly Vector2 Centre = new(Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f);
     private static readonly Color Waiting = new(1f, 0.84f, 0.3f);
 
     public KeyBindings bindings = KeyBindings.Default;

@@ -29,7 +29,7 @@ public class TacticalPause : Behaviour
         var hold = panel.AddComponent(new TacticalPause { bindings = bindings });
 
         // The bottom edge's middle: the HUD keeps the top row and the corners for itself.
-        var banner = new GameObject("banner", panel) { LocalPosition = new Vector3(Camera.ScreenWidth / 2f, 36f, 0f) };
+        var banner = new GameObject("banner", panel) { LocalPosition = new Vector3(Camera.LayoutWidth / 2f, 36f, 0f) };
         banner.AddComponent(new Image { Sprite = "button", Size = new Vector2(420f, 44f), Color = new Color(0f, 0f, 0f, 0.7f), RaycastTarget = false });
         hold.text = UiKit.Label(banner, "text", Vector2.Zero, new Vector2(410f, 40f), string.Empty, 20f, UiKit.Gold);
         banner.SetActive(false);

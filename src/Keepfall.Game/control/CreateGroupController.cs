@@ -47,7 +47,7 @@ public class CreateGroupController : Behaviour
 
         if (Name == "Sword" && GameController.MapNumber == 1 && SavedKeys.Read(PrefKeys.tut1) == 0)
         {
-            GameController.gc?.displayHand(GameObject, 0f, -0.3f, false);
+            GameController.gc?.displayHand(GameObject, 0f, CastleMenuTemplates.SlotTop, false);
         }
 
         bouderImg ??= GetComponent<Image>();

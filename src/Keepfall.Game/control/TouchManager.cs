@@ -71,8 +71,8 @@ public class TouchManager : Behaviour
     public Vector3 dragOrigin;
     public float speedCamWhenMoveObj = 1f;
 
-    // The view is 5:3, but the area is checked with this half-width factor whatever the screen: maps were laid out
-    // against it.
+    // The laid-out view is 5:3, but the area is checked with this half-width factor: maps were laid out against it.
+    // A wider screen adds its extra half-width on top (see HalfWidth).
     public const float HalfWidthFactor = 1.65f;
     private const float LongPressSeconds = 1f;
     private const float GlideRate = 3f;
@@ -323,10 +323,23 @@ public class TouchManager : Behaviour
     {
         var (top, bottom) = HudMargins();
         var unitsPerPixel = 2f * s / Camera.ScreenHeight;
-        var x = MathF.Max(MathF.Min(at.X, rightBound - HalfWidthFactor * s), leftBound + HalfWidthFactor * s);
+        var half = HalfWidth(s);
+
+        // A view wider than the map's area (a very wide window) shows the whole area, in the middle.
+        var x = rightBound - leftBound <= 2f * half
+            ? (leftBound + rightBound) / 2f
+            : MathF.Max(MathF.Min(at.X, rightBound - half), leftBound + half);
         var y = MathF.Max(MathF.Min(at.Y, upperBound - s + top * unitsPerPixel), lowerBound + s - bottom * unitsPerPixel);
         return new Vector2(x, y);
     }
+
+    /// <summary>
+    /// How far the camera's centre keeps from the area's left and right edges for a view of half-height
+    /// <paramref name="s"/>: the laid-out factor, and the part of a wider screen's view beyond the laid-out 5:3, so that
+    /// a wider view reaches exactly as far into the map as the laid-out one does.
+    /// </summary>
+    public float HalfWidth(float s) =>
+        s * (HalfWidthFactor + ((World.Rendering.ScreenWidth - Camera.LayoutWidth) / Camera.ScreenHeight));
 
     /// <summary>How many screen pixels the HUD's bar and buttons cover down from the top and up from the bottom.</summary>
     public (float Top, float Bottom) HudMargins()

@@ -21,7 +21,7 @@ public class WheelZoom : Behaviour
     public static float Widest(TouchManager touch)
     {
         ArgumentNullException.ThrowIfNull(touch);
-        var wide = MathF.Min((touch.rightBound - touch.leftBound) / (2f * TouchManager.HalfWidthFactor), (touch.upperBound - touch.lowerBound) / 2f);
+        var wide = MathF.Min((touch.rightBound - touch.leftBound) / (2f * touch.HalfWidth(1f)), (touch.upperBound - touch.lowerBound) / 2f);
         return MathF.Max(Closest, MathF.Min(wide, touch.zoomMax));
     }
 

@@ -75,7 +75,9 @@ public static class EditorSceneBuilder
         ];
         foreach (var (name, label, x, width, click) in top)
         {
-            MenuUi.Button(canvas, name, x, 744f, width, 40f, label, click, fontSize: 22f);
+            // One row of commands read from the left: a wider screen must not open a gap in it.
+            var button = MenuUi.Button(canvas, name, x, 744f, width, 40f, label, click, fontSize: 22f);
+            world.UI.Layout.Anchor(button.GameObject, ScreenLayout.Left);
         }
 
         var nameField = MenuUi.Button(canvas, "name", 1120f, 744f, 300f, 40f, string.Empty, ec.EditName);

@@ -9,6 +9,7 @@ namespace Keepfall.Game;
 /// A castle of the player's that is struck says so: a short sound, a line at the screen's lower left, over the minimap, that moves the
 /// view there when clicked (or with its key), and while the castle is off the screen an arrow at the edge pointing to
 /// it. One castle raises at most one alert in <see cref="Quiet"/> seconds, so a siege is one alert, not a hundred.
+/// Other news the player should go and look at (<see cref="HeavyLosses"/>) takes the same line.
 /// </summary>
 public class AttackAlerts : Behaviour
 {
@@ -30,11 +31,18 @@ public class AttackAlerts : Behaviour
 
     private readonly Dictionary<Unit, float> _health = [];
     private readonly Dictionary<Unit, float> _lastAlert = [];
-    private Unit? _latest;
+    private object? _latest;
+    private Vector2 _lookAt;
     private float _latestAt = float.NegativeInfinity;
 
     /// <summary>The castle of the last alert, while its line is up.</summary>
-    public Unit? Showing => _latest is not null && Time.Now - _latestAt < LineSeconds ? _latest : null;
+    public Unit? Showing => Telling as Unit;
+
+    /// <summary>What the line that is up tells of: a castle under attack, or the place of other news (<see cref="Tell(object, Vector2)"/>).</summary>
+    public object? Telling => Time.Now - _latestAt < LineSeconds ? _latest : null;
+
+    /// <summary>Where a click on the line, or its key, takes the view.</summary>
+    public Vector2 LookAt => _latest is Unit castle && castle.GameObject.Exists ? castle.GameObject.Position2 : _lookAt;
 
     /// <summary>Where the edge arrow stands on the screen while it shows, or null.</summary>
     public Vector2? ArrowAt => arrow is { GameObject.ActiveSelf: true } a ? new Vector2(a.GameObject.LocalPosition.X, a.GameObject.LocalPosition.Y) : null;
@@ -71,18 +79,44 @@ public class AttackAlerts : Behaviour
         return centre + d * k;
     }
 
-    /// <summary>Glides the view to the castle of the last alert.</summary>
+    /// <summary>Glides the view to the place of the last alert.</summary>
     public void LookAtAlert()
     {
-        if (_latest is not { } castle || TouchManager.instance is not { } touch)
+        if (_latest is null || TouchManager.instance is not { } touch)
         {
             return;
         }
 
-        var c = castle.GameObject.Position;
+        var c = LookAt;
         touch.targetCamPos = new Vector3(c.X, c.Y, touch.GameObject.Position.Z);
         touch.goTarget = true;
     }
+
+    /// <summary>
+    /// Puts up the line with other news of <paramref name="about"/> at <paramref name="place"/>, silently, with the
+    /// same click and key to look; a later alert or news takes the line over.
+    /// </summary>
+    public void Tell(string text, object about, Vector2 place)
+    {
+        if (Tell(about, place) is { } shown)
+        {
+            shown.Value = text + " - " + LookKey + " looks";
+        }
+    }
+
+    /// <summary>As <see cref="Tell(string, object, Vector2)"/>, for a caller that writes the line's letters itself: returns the line's text.</summary>
+    public Text? Tell(object about, Vector2 place)
+    {
+        ArgumentNullException.ThrowIfNull(about);
+        _latest = about;
+        _lookAt = place;
+        _latestAt = Time.Now;
+        line?.SetActive(true);
+        return lineText;
+    }
+
+    /// <summary>The name of the key that looks at the alert, as the line ends with it.</summary>
+    public string LookKey => KeyBindings.KeyName(bindings.KeyFor(KeyAction.LookAtAlert));
 
     protected override void Update()
     {
@@ -105,12 +139,12 @@ public class AttackAlerts : Behaviour
             _health[castle] = health;
         }
 
-        if (line is not null && line.ActiveSelf && Showing is null)
+        if (line is not null && line.ActiveSelf && Telling is null)
         {
             line.SetActive(false);
         }
 
-        if (Showing is not null && bindings.Pressed(KeyAction.LookAtAlert))
+        if (Telling is not null && bindings.Pressed(KeyAction.LookAtAlert))
         {
             LookAtAlert();
         }
@@ -140,7 +174,7 @@ public class AttackAlerts : Behaviour
             return;
         }
 
-        var place = Showing is { } castle && Camera.Main is { } cam ? EdgePoint(ToScreen(cam, castle.GameObject.Position)) : null;
+        var place = Telling is not null && Camera.Main is { } cam ? EdgePoint(ToScreen(cam, new Vector3(LookAt, 0f))) : null;
         if (place is not { } p)
         {
             if (arrow.GameObject.ActiveSelf)

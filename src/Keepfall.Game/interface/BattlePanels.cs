@@ -14,7 +14,7 @@ public static class BattlePanels
     /// <summary>Result and pause panels stand over every other screen canvas, the tutorial hand included.</summary>
     public const int PanelOrder = 30;
 
-    private static readonly Vector2 Centre = new(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f);
+    private static readonly Vector2 Centre = new(Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f);
 
     /// <summary>Builds every panel and button and hands them to the controller; returns the screen canvases.</summary>
     public static List<Canvas> Build(World world, GameObject hud, GameController gc)

@@ -72,5 +72,5 @@ internal static class MenuUi
 
     /// <summary>A veil over the whole screen that keeps presses from reaching whatever lies beneath.</summary>
     public static Image Veil(GameObject parent, float alpha) =>
-        Picture(parent, "veil", Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f, Camera.ScreenWidth, Camera.ScreenHeight, null, new Color(0.02f, 0.03f, 0.06f, alpha), blocks: true);
+        Picture(parent, "veil", Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f, Camera.LayoutWidth, Camera.ScreenHeight, null, new Color(0.02f, 0.03f, 0.06f, alpha), blocks: true);
 }

@@ -282,8 +282,10 @@ public class Minimap : Behaviour
         }
 
         var r = cam.ViewRect;
-        var min = ToMap(r.Min);
-        var max = ToMap(r.Max);
+        // A view wider than the map (a very wide window) is framed at the map's own edges, not past the minimap.
+        var half = _scale * _size / 2f;
+        var min = Vector2.Clamp(ToMap(r.Min), -half, half);
+        var max = Vector2.Clamp(ToMap(r.Max), -half, half);
         var mid = (min + max) / 2f;
         var size = max - min;
         var thick = 2f * _scale;

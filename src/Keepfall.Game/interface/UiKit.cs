@@ -57,5 +57,5 @@ public static class UiKit
 
     /// <summary>A full-screen shade behind a screen panel: it darkens the battle and keeps its presses off the map.</summary>
     public static void Shade(GameObject panel) =>
-        Image(panel, "shade", new Vector2(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f), new Vector2(Camera.ScreenWidth, Camera.ScreenHeight), null, Dim, takesPresses: true);
+        Image(panel, "shade", new Vector2(Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f), new Vector2(Camera.LayoutWidth, Camera.ScreenHeight), null, Dim, takesPresses: true);
 }

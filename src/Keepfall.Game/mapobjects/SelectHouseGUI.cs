@@ -57,7 +57,7 @@ public class SelectHouseGUI : Behaviour
             if (SavedKeys.Read(PrefKeys.tut3) == 0 && GameController.MapNumber == 2 && GameController.gc is { } gc &&
                 GoldButton() is { } button)
             {
-                gc.displayHand(button, 0f, -0.3f, false);
+                gc.displayHand(button, 0f, HouseAndSkillMenus.HouseButtonTop, false);
                 Prefs.SetInt(PrefKeys.tut3, 1);
             }
 

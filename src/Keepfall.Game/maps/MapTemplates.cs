@@ -73,7 +73,7 @@ public static class MapTemplates
     private static void BuildMap(GameObject root, MapDefinition map)
     {
         root.AddComponent(new MapData(map));
-        TerrainTiles.Build(root, map);
+        TerrainTiles.Build(root, map, skirt: true);
 
         var castles = new List<(Unit Unit, CastleDefinition Definition)>();
         foreach (var castle in map.Castles)

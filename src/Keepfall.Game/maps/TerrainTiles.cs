@@ -38,6 +38,12 @@ public static class TerrainTiles
     // A margin of grass round the grid, so a camera pushed to the map's edge never looks past the world.
     private const float GrassMargin = 8f;
 
+    /// <summary>
+    /// How far a battle's ground goes on past the grid, its edge cells repeated outward: a view at the map's limits,
+    /// or one wider than the map, shows the river or the forest running on instead of stopping at a straight line.
+    /// </summary>
+    public const float SkirtWidth = 8f;
+
     private static readonly Dictionary<MapTerrain, string[]> pieceKeys = BuildPieceKeys();
 
     /// <summary>The picture stretched over a run of cells that are all <paramref name="terrain"/>: "ground_road".</summary>
@@ -77,13 +83,17 @@ public static class TerrainTiles
     /// </summary>
     public static bool Belongs(MapTerrain layer, MapTerrain cell) => cell == layer || (layer == MapTerrain.Water && cell == MapTerrain.Ford);
 
-    /// <summary>Builds the ground of <paramref name="map"/> as a child "ground" of <paramref name="root"/>.</summary>
-    public static GameObject Build(GameObject root, MapDefinition map)
+    /// <summary>
+    /// Builds the ground of <paramref name="map"/> as a child "ground" of <paramref name="root"/>; with
+    /// <paramref name="skirt"/> (a battle, not the editor, whose grid's edge is where the map ends) the ground runs on
+    /// past the grid.
+    /// </summary>
+    public static GameObject Build(GameObject root, MapDefinition map, bool skirt = false)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(map);
         var ground = new GameObject(GroundName, root);
-        foreach (var piece in Plan(map.Grid))
+        foreach (var piece in Plan(map.Grid, skirt))
         {
             var o = new GameObject("g", ground) { Position = new Vector3(piece.Centre, 0f) };
             o.AddComponent(new SpriteRenderer { Sprite = piece.Sprite, Size = piece.Size, SortingOrder = piece.SortingOrder });
@@ -93,19 +103,43 @@ public static class TerrainTiles
     }
 
     /// <summary>Every piece of the ground of <paramref name="grid"/>, grass first, then layer by layer.</summary>
-    public static List<TerrainPiece> Plan(MapGrid grid)
+    public static List<TerrainPiece> Plan(MapGrid grid, bool skirt = false)
     {
         ArgumentNullException.ThrowIfNull(grid);
         var pieces = new List<TerrainPiece>();
-        var bounds = grid.Bounds;
+        var layers = skirt ? Skirted(grid) : grid;
+        var bounds = layers.Bounds;
         pieces.Add(new TerrainPiece(MapTerrain.Grass, GrassKey, bounds.Center, bounds.Size + new Vector2(2f * GrassMargin), 0, SortingOrderOf(MapTerrain.Grass)));
         PlanGrassDetails(grid, pieces);
         foreach (var layer in Layers)
         {
-            PlanLayer(grid, layer, pieces);
+            PlanLayer(layers, layer, pieces);
         }
 
         return pieces;
+    }
+
+    /// <summary>
+    /// <paramref name="grid"/> with <see cref="SkirtWidth"/> more on every side, each new cell a copy of the nearest
+    /// edge cell. The margin is a whole number of the largest block, so that the texture and the blocks of the map
+    /// itself fall exactly where they fall without it.
+    /// </summary>
+    public static MapGrid Skirted(MapGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var block = BlockSizes[0];
+        var m = (int)MathF.Ceiling(SkirtWidth / grid.CellSize / block) * block;
+        var (w, h) = (grid.Width + (2 * m), grid.Height + (2 * m));
+        var cells = new MapTerrain[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                cells[(y * w) + x] = grid.TerrainAt(Math.Clamp(x - m, 0, grid.Width - 1), Math.Clamp(y - m, 0, grid.Height - 1));
+            }
+        }
+
+        return new MapGrid(w, h, grid.CellSize, grid.Origin - new Vector2(m * grid.CellSize), cells);
     }
 
     /// <summary>The mask of grid corner (i, j), the lower-left corner of cell (i, j); cells past the edge repeat the edge.</summary>

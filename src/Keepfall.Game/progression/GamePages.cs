@@ -9,6 +9,50 @@ namespace Keepfall.Game;
 /// </summary>
 public static class GamePages
 {
+    /// <summary>What the menu says for a page the settings only hold a placeholder address for.</summary>
+    public const string NoPage = "This copy of the game has no such page yet.";
+
+    // Names set aside for examples and tests (RFC 2606, RFC 6761): nobody's page, only ever a placeholder.
+    private static readonly string[] ReservedTopLevel = ["example", "invalid", "test", "localhost"];
+    private static readonly string[] ReservedDomains = ["example.com", "example.net", "example.org"];
+
+    /// <summary>
+    /// Whether <paramref name="address"/> is a placeholder rather than a page: empty, or on a name set aside for
+    /// examples. The menu says there is no page instead of opening it as if it were the game's.
+    /// </summary>
+    public static bool IsPlaceholder(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            return true;
+        }
+
+        // Only a web address can be a placeholder; anything else is refused for what it is.
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return false;
+        }
+
+        var host = uri.Host.TrimEnd('.').ToLowerInvariant();
+        foreach (var top in ReservedTopLevel)
+        {
+            if (host == top || host.EndsWith("." + top, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        foreach (var domain in ReservedDomains)
+        {
+            if (host == domain || host.EndsWith("." + domain, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Opens <paramref name="address"/>; false (and the reason in <paramref name="shown"/>) when no browser took it.</summary>
     public static bool Open(World world, string address, out string shown)
     {

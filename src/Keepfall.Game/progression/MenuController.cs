@@ -268,6 +268,14 @@ public class MenuController : Behaviour
     // A desktop without a browser (or a page that is missing) is told on screen, with the address to open by hand.
     private void OpenPage(string address)
     {
+        // A made-up address is not the game's page: say there is none rather than open it, or show it, as if it were.
+        if (GamePages.IsPlaceholder(address))
+        {
+            World.App.Log($"Not opening '{address}': a placeholder address; set the game's page in settings.json.");
+            Notice(GamePages.NoPage);
+            return;
+        }
+
         if (GamePages.Open(World, address, out var shown) || PanelNotice is null)
         {
             return;

@@ -16,6 +16,13 @@ public static class ReplayBattle
     /// <summary>Frames between two state hashes of a recording: three seconds at 60 frames a second.</summary>
     public const int CheckpointFrames = 180;
 
+    /// <summary>
+    /// The saved values of a replay carry the logical screen's width from each frame on which it changed, under this
+    /// name and the frame's number: what a press hits, and how far the view may go, depend on it. Never a stored key
+    /// of the game's; a replay without any was played at the laid-out 1280.
+    /// </summary>
+    public const string ScreenWidthKey = "replay.screenwidth@";
+
     /// <summary>The version of this build; a replay recorded by another build is refused rather than played wrong.</summary>
     public static string GameVersion { get; } =
         typeof(ReplayBattle).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -87,7 +94,10 @@ public static class ReplayBattle
         var store = new PrefsStore();
         foreach (var (key, value) in replay.Ints)
         {
-            store.SetInt(key, value);
+            if (!key.StartsWith(ScreenWidthKey, StringComparison.Ordinal))
+            {
+                store.SetInt(key, value);
+            }
         }
 
         foreach (var (key, value) in replay.Strings)

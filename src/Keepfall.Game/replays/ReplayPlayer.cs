@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
@@ -15,6 +16,7 @@ public sealed class ReplayPlayer
     private readonly InputPlayback _playback;
     private int _nextCheckpoint;
     private int _nextLook;
+    private readonly Dictionary<long, int> _widths = [];
 
     private ReplayPlayer(Replay replay, GameRunner runner, InputPlayback playback)
     {
@@ -23,6 +25,14 @@ public sealed class ReplayPlayer
         _playback = playback;
         runner.Playback = playback;
         runner.FrameStarting += PutCamera;
+        foreach (var (key, value) in replay.Ints)
+        {
+            if (key.StartsWith(ReplayBattle.ScreenWidthKey, StringComparison.Ordinal) &&
+                long.TryParse(key.AsSpan(ReplayBattle.ScreenWidthKey.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            {
+                _widths[frame] = value;
+            }
+        }
     }
 
     public Replay Replay { get; }
@@ -138,6 +148,12 @@ public sealed class ReplayPlayer
 
     private void PutCamera(World world)
     {
+        // The screen takes the width it had when this frame was played, whatever the window showing the replay is.
+        if (_widths.TryGetValue(Frame + 1, out var width))
+        {
+            world.Rendering.SetScreenWidth(width);
+        }
+
         var looks = Replay.Looks;
         if (_nextLook < looks.Count && looks[_nextLook].Frame == Frame + 1 && world.Rendering.MainCamera is { } camera)
         {

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Hosting;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
 
 namespace Keepfall.Game;
@@ -21,6 +23,8 @@ public sealed class ReplayRecording
     private readonly string _startedAt;
     private double _length;
     private Vector3? _camera;
+    private float _width = Camera.LayoutWidth;
+    private readonly Dictionary<string, int> _widths = [];
 
     private ReplayRecording(GameRunner runner, IGameContent content, StoreAtStart before, string startedAt)
     {
@@ -99,7 +103,7 @@ public sealed class ReplayRecording
             MapHash = _mapHash,
             Seed = World.Seed,
             StartedAt = _startedAt,
-            Ints = _before.Ints,
+            Ints = _widths.Count == 0 ? _before.Ints : new Dictionary<string, int>(_before.Ints.Concat(_widths)),
             Strings = _before.Strings,
             Frames = _input.ToArray(),
             FrameCount = _input.Frames,
@@ -125,6 +129,14 @@ public sealed class ReplayRecording
         {
             _looks.Add(new ReplayLook(_input.Frames + 1, camera.X, camera.Y, camera.Z));
             _camera = camera;
+        }
+
+        // The window's shape as the frame reads its pointer (the host sets it before the input).
+        var width = World.Rendering.ScreenWidth;
+        if (width != _width)
+        {
+            _widths[ReplayBattle.ScreenWidthKey + (_input.Frames + 1).ToString(CultureInfo.InvariantCulture)] = (int)width;
+            _width = width;
         }
 
         _input.Record(frameSeconds, input);

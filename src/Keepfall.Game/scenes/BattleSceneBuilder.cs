@@ -51,6 +51,15 @@ public static class BattleSceneBuilder
         HudIcon(hud, "goldIcon", 30f, "icon_gold");
         HudIcon(hud, "manaIcon", 320f, "icon_mana");
         HudIcon(hud, "farmIcon", 560f, "icon_farm");
+
+        // The resource figures are one bar read from the left, though it reaches past the middle of the screen.
+        foreach (var piece in hud.Children)
+        {
+            if (piece.Name is not ("TopBar" or "timeText"))
+            {
+                world.UI.Layout.Anchor(piece, ScreenLayout.Left);
+            }
+        }
         ResourceTips.Build(hud, gc);
 
         var handObject = world.CreateObject("hand");

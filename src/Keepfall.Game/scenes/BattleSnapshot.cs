@@ -68,7 +68,7 @@ public sealed record BattleSnapshot
     /// <summary>The castle of the attack alert whose line shows, by name, or null.</summary>
     public string? Alert { get; init; }
 
-    /// <summary>Where the edge arrow pointing to that castle stands on the screen, while the castle is off it.</summary>
+    /// <summary>Where the edge arrow pointing to the alert's castle, or to the place of heavy losses, stands on the screen while that is off it.</summary>
     public Vector2? AlertArrow { get; init; }
 
     /// <summary>The castles standing, in the order they were made.</summary>

@@ -41,7 +41,7 @@ public static class MenuSceneBuilder
         world.Pointer.ColliderMask = LayerMask.Everything;
 
         var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.Position = new Vector3(Camera.ScreenWidth / 2f, Camera.ScreenHeight / 2f, -10f);
+        cameraObject.Position = new Vector3(Camera.LayoutWidth / 2f, Camera.ScreenHeight / 2f, -10f);
         cameraObject.AddComponent(new Camera { OrthographicSize = CameraSize, Background = Grass });
         BuildLandscape(world);
 
@@ -122,6 +122,33 @@ public static class MenuSceneBuilder
         for (var i = 0; i < 8; i++)
         {
             Sprite(land, i % 2 == 0 ? "rock" : "bush", r.Range(60f, 1220f), r.Range(90f, 660f), 48f, 36f);
+        }
+
+        // Beyond the laid-out screen, for a window wider than 5:3: the same land on both sides, drawn last so that
+        // the middle keeps the look it has always had.
+        var side = (Camera.MaxScreenWidth - Camera.LayoutWidth) / 2f;
+        foreach (var (from, to) in new[] { (-side, 0f), (Camera.LayoutWidth, Camera.LayoutWidth + side) })
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                Sprite(land, "ground", r.Range(from, to), r.Range(0f, 768f), r.Range(180f, 320f), r.Range(130f, 220f), -10);
+            }
+
+            for (var i = 0; i < 18; i++)
+            {
+                Sprite(land, "grass", r.Range(from + 20f, to - 20f), r.Range(20f, 740f), 34f, 24f, -5);
+            }
+
+            for (var x = from + 40f; x < to; x += 80f)
+            {
+                Sprite(land, "tree", x + r.Range(-20f, 20f), r.Range(20f, 60f), 90f, 118f);
+                Sprite(land, "tree", x + r.Range(-20f, 20f), r.Range(700f, 750f), 90f, 118f);
+            }
+
+            for (var i = 0; i < 4; i++)
+            {
+                Sprite(land, i % 2 == 0 ? "rock" : "bush", r.Range(from + 40f, to - 40f), r.Range(90f, 660f), 48f, 36f);
+            }
         }
     }
 

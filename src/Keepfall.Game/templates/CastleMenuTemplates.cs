@@ -26,7 +26,10 @@ public static class CastleMenuTemplates
     public const int SortingOrder = 2;
 
     private const float Cell = 1.08f;
-    private static readonly Vector2 SlotSize = new(1f, 1.24f);
+    private static readonly Vector2 SlotSize = new(1f, SlotTop * 2f);
+
+    /// <summary>How far a slot's top edge stands over its middle, in the menu's units: where the tutorial hand points down at it.</summary>
+    public const float SlotTop = 0.62f;
 
     public static void Build(World world, GameController gc)
     {

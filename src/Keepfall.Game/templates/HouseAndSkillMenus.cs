@@ -97,10 +97,13 @@ public static class HouseAndSkillMenus
         return menu;
     }
 
+    /// <summary>How far a house button's top edge stands over its middle: where the tutorial hand points down at it.</summary>
+    public const float HouseButtonTop = 0.425f;
+
     private static Text HouseButton(GameObject parent, string name, string sprite, float x, Action click)
     {
         var button = new GameObject(name, parent) { LocalPosition = new Vector3(x, 0.55f, 0f) };
-        button.AddComponent(new Image { Sprite = sprite, Size = new Vector2(0.85f, 0.85f) });
+        button.AddComponent(new Image { Sprite = sprite, Size = new Vector2(HouseButtonTop * 2f, HouseButtonTop * 2f) });
         button.AddComponent(new PointerBinding { OnClick = click });
         return Label(button, "price", "- 0", 0.22f, new Vector2(0f, -0.6f), new Vector2(1f, 0.3f), PriceColor);
     }

@@ -142,4 +142,47 @@ public class CameraTests
         Assert.NotNull(Camera.Main);
         Assert.Null(other.Rendering.MainCamera);
     }
+
+    // A window's pixels, the logical width it gives, and the camera's view width at half-height 6 (12 high).
+    [Theory]
+    [InlineData(1280, 768, 1280f, 20f)]
+    [InlineData(1920, 1080, 1365f, 21.328125f)]
+    [InlineData(2560, 1080, 1820f, 28.4375f)]
+    [InlineData(1024, 768, 1280f, 20f)]
+    [InlineData(7680, 1080, 2732f, 42.6875f)]
+    [InlineData(0, 0, 1280f, 20f)]
+    public void The_logical_screen_is_768_high_and_takes_the_window_s_shape_within_5_3_and_32_9(
+        int windowWidth, int windowHeight, float logical, float viewWidth)
+    {
+        var width = Camera.ScreenWidthFor(windowWidth, windowHeight);
+        Assert.Equal(logical, width);
+        _runner.World.Rendering.SetScreenWidth(width);
+        var camera = MakeCamera(0f, 0f, 6f);
+
+        Assert.Equal(viewWidth, camera.ViewWidth, Eps);
+        Assert.Equal(viewWidth, camera.ViewRect.Width, Eps);
+        Assert.Equal(12f, camera.ViewHeight, Eps);
+
+        // The screen's corners are the view's corners, and a point comes back where it went in.
+        Near(new Vector3(-viewWidth / 2f, -6f, -10f), camera.ScreenToWorldPoint(new Vector3(0f, 0f, 0f)));
+        Near(new Vector3(viewWidth / 2f, 6f, -10f), camera.ScreenToWorldPoint(new Vector3(logical, 768f, 0f)));
+        var p = new Vector3(3.25f, -1.5f, 0f);
+        Near(p, camera.ScreenToWorldPoint(camera.WorldToScreenPoint(p)));
+    }
+
+    [Fact]
+    public void Each_world_keeps_its_own_screen_width()
+    {
+        var other = new World(seed: 2);
+        other.Rendering.SetScreenWidth(1820f);
+        _runner.World.MakeCurrent();
+        Assert.Equal(Camera.LayoutWidth, Camera.ScreenWidth);
+        Assert.Equal(1820f, other.Rendering.ScreenWidth);
+
+        // Out of range and not-a-number widths are brought back to the screens the interface is laid out for.
+        other.Rendering.SetScreenWidth(100f);
+        Assert.Equal(Camera.MinScreenWidth, other.Rendering.ScreenWidth);
+        other.Rendering.SetScreenWidth(float.NaN);
+        Assert.Equal(Camera.LayoutWidth, other.Rendering.ScreenWidth);
+    }
 }

@@ -173,6 +173,44 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void The_question_writes_Enter_on_the_button_it_presses_and_staying_gives_the_focus_back_to_Quit()
+    {
+        var battle = new BattleFixture();
+        battle.StartPlaying();
+        Press(battle.World, battle.Runner, "Escape");
+        battle.World.Focus.Focus(battle.Gc.pauseGUI!.FindChild("quit")!.GetComponent<PointerBinding>()!);
+        Press(battle.World, battle.Runner, "Space");
+        var question = LeaveQuestion.Of(battle.World)!;
+        Assert.Equal((LeaveQuestion.LeaveLabel, LeaveQuestion.StayLabel), (question.leaveText!.Value, question.stayText!.Value));
+
+        Press(battle.World, battle.Runner, "Right");
+        Assert.Equal((LeaveQuestion.LeaveFocusLabel, LeaveQuestion.StayFocusLabel), (question.leaveText.Value, question.stayText.Value));
+
+        // Enter presses what the label says: Stay, and the focus goes back to the button that asked.
+        Press(battle.World, battle.Runner, "Enter");
+        Assert.False(question.IsOpen);
+        Assert.Equal(KeepfallContent.PlayScene, battle.World.Scenes.ActiveScene);
+        Assert.Equal("quit", FocusName(battle.World));
+    }
+
+    [Fact]
+    public void A_panel_closed_with_Esc_gives_the_focus_back_to_the_button_that_opened_it()
+    {
+        using var menu = new MenuFixture();
+        Press(menu.World, menu.Runner, "Tab");
+        Press(menu.World, menu.Runner, "Tab");
+        Assert.Equal("quests", FocusName(menu.World));
+
+        Press(menu.World, menu.Runner, "Enter");
+        Assert.True(menu.Menu.PanelArchivment!.ActiveSelf);
+        Assert.NotEqual("quests", FocusName(menu.World));
+
+        Press(menu.World, menu.Runner, "Escape");
+        Assert.False(menu.Menu.PanelArchivment.ActiveSelf);
+        Assert.Equal("quests", FocusName(menu.World));
+    }
+
+    [Fact]
     public void The_victory_panel_answers_to_the_keys_and_Esc_goes_home()
     {
         var battle = new BattleFixture();

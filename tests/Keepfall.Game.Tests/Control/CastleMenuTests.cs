@@ -290,7 +290,7 @@ public class CastleMenuTests
         var menu = OpenMain(battle);
         var sword = menu.FindChild("Sword")!.GetComponent<CreateGroupController>()!;
         Assert.True(gc.hand!.GameObject.ActiveSelf);
-        Assert.Equal(sword.GameObject.Position.Y - 0.3f, gc.hand.GameObject.Position.Y, 4);
+        Assert.Equal(sword.GameObject.Position.Y + CastleMenuTemplates.SlotTop, gc.hand.GameObject.Position.Y, 4);
         gc.gold = 100;
         sword.ShowInfo();
         var income = gc.goldmainhouse;
@@ -346,6 +346,59 @@ public class CastleMenuTests
         gc.Resume();
         battle.Runner.Step(2);
         Assert.True(hand.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_tutorial_hand_comes_down_on_the_recruit_slot_and_covers_no_slot_or_price_of_the_menu(int scale)
+    {
+        var battle = new BattleFixture(beforeLoad: w => PlayerSettings.SetInterfaceScale(w.Prefs, scale));
+        battle.StartPlaying();
+        Prefs.SetInt("tut1", 0);
+        var menu = OpenMain(battle);
+        battle.Runner.Step(1);
+
+        // Every slot and price the main castle's menu shows: both rows of recruits and the upgrade.
+        var controller = menu.GetComponent<SelectObjGUIController>()!;
+        var clear = new List<Widget>(controller.bouderImgs);
+        clear.AddRange(controller.goldTexts);
+        clear.Add(controller.UpgradeText!);
+        clear.Add(menu.FindChild("upgrade")!.GetComponent<Image>()!);
+        clear.RemoveAll(w => !w.GameObject.ActiveInHierarchy);
+        Assert.Equal(10, clear.Count);
+        TutorialHandLayout.AssertPointsClear(battle.Gc, menu.FindChild("Sword")!.GetComponent<Image>()!, clear);
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200)]
+    public void The_first_step_of_the_tutorial_says_its_line_clear_of_the_minimap_and_the_screens_edges(int scale)
+    {
+        var battle = new BattleFixture(beforeLoad: w =>
+        {
+            w.Prefs.SetInt("tut1", 0);
+            PlayerSettings.SetInterfaceScale(w.Prefs, scale);
+        });
+        battle.StartPlaying();
+
+        // The view as the window opens it on a wide screen: the castle low at the left, where the hand's line would
+        // hang over the minimap's corner.
+        var camera = Camera.Main!;
+        var castle = battle.Gc.MainHouse!.GameObject.Position;
+        var screen = new Vector2(110f, 320f) - (new Vector2(Camera.ScreenWidth, Camera.ScreenHeight) / 2f);
+        camera.GameObject.Position = new Vector3(castle.X - (screen.X * camera.UnitsPerPixel), castle.Y - (screen.Y * camera.UnitsPerPixel), camera.GameObject.Position.Z);
+        battle.Runner.Step(2);
+        Assert.InRange(battle.ScreenPointOf(castle).X, 100f, 120f);
+
+        var hand = battle.Gc.hand!.GameObject;
+        Assert.True(hand.ActiveSelf);
+        Assert.Equal("Tap your castle to recruit soldiers", battle.Gc.handLine!.line!.Value);
+        var line = hand.FindChild("lineBack")!.GetComponent<Image>()!.ScreenRect;
+        var minimap = GameObject.Find("minimap")!.FindChild("map")!.FindChild("border")!.GetComponent<Image>()!.ScreenRect;
+        Assert.False(line.Overlaps(minimap), $"the hand's line {line} lies under the minimap {minimap}");
+        var room = KeepInView.Room;
+        Assert.True(line.X >= room.X - 0.5f && line.XMax <= room.XMax + 0.5f && line.Y >= room.Y - 0.5f && line.YMax <= room.YMax + 0.5f, $"{line} leaves {room}");
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class TouchManagerTests
     }
 
     [Fact]
-    public void An_area_narrower_than_the_view_puts_the_camera_at_its_left_and_lower_edges()
+    public void An_area_narrower_than_the_view_shows_it_in_the_middle_across_and_from_its_lower_edge_up()
     {
         var rig = new CameraRig(size: 5f, scene: t =>
         {
@@ -70,7 +70,9 @@ public class TouchManagerTests
         rig.CameraObject.Position = new Vector3(10f, 10f, -10f);
         rig.Runner.Step(1);
 
-        Assert.Equal(-2f + 8.25f, rig.CameraAt.X, 4);
+        // Across, the map stands in the middle with as much of the land beyond it on either side (a very wide
+        // window shows a whole small map); up and down the view keeps to the area's lower edge as it always has.
+        Assert.Equal(0f, rig.CameraAt.X, 4);
         Assert.Equal(-1f + 5f, rig.CameraAt.Y, 4);
     }
 

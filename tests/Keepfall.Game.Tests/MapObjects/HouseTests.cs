@@ -1,6 +1,9 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Rendering;
 using Keepfall.Engine.Storage;
+using Keepfall.Engine.UI;
+using Keepfall.Game.Tests.Control;
 
 namespace Keepfall.Game.Tests.MapObjects;
 
@@ -224,13 +227,51 @@ public class HouseTests
 
         var gold = gc.houseGUI!.FindChild("gold")!;
         Assert.True(hand.ActiveSelf);
-        Assert.Equal(gold.Position2 + new Vector2(0f, -0.3f), hand.Position2);
+        Assert.Equal(gold.Position2 + new Vector2(0f, HouseAndSkillMenus.HouseButtonTop), hand.Position2);
         Assert.Equal(3, gc.hand.SortingOrder);
         Assert.Equal(1, Prefs.GetInt("tut3"));
 
         gc.CloseGUISelectObject();
         battle.Steps(3);
         Assert.NotEqual(plot.GameObject.Position2, hand.Position2);
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(200, false)]
+    [InlineData(100, true)]
+    [InlineData(200, true)]
+    public void On_map_2_the_hand_comes_down_on_the_gold_house_and_covers_no_house_or_price(int scale, bool atEdge)
+    {
+        var battle = new MapObjectsBattle(map: 2, beforeLoad: w =>
+        {
+            Prefs.SetInt("tut3", 0);
+            PlayerSettings.SetInterfaceScale(w.Prefs, scale);
+        });
+        var plot = MapObjectsBattle.Plot(MinePlot).GameObject;
+        if (atEdge)
+        {
+            // The plot at the screen's left edge: its menu opens partly off the screen and slides in.
+            var camera = Camera.Main!;
+            var view = camera.GameObject.Position;
+            camera.GameObject.Position = new Vector3(plot.Position.X + ((Camera.ScreenWidth / 2f) - 30f) * camera.UnitsPerPixel, view.Y, view.Z);
+            battle.Steps(1);
+            Assert.InRange(battle.Battle.ScreenPointOf(plot.Position).X, 0f, 60f);
+        }
+
+        battle.Tap(plot);
+        battle.Steps(2);
+
+        var menu = battle.Gc.houseGUI!;
+        var clear = new List<Widget>();
+        foreach (var name in (string[])["farm", "gold", "mana"])
+        {
+            var button = menu.FindChild(name)!;
+            clear.Add(button.GetComponent<Image>()!);
+            clear.Add(button.FindChild("price")!.GetComponent<Text>()!);
+        }
+
+        TutorialHandLayout.AssertPointsClear(battle.Gc, menu.FindChild("gold")!.GetComponent<Image>()!, clear);
     }
 
     [Fact]

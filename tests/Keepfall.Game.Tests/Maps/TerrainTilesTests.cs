@@ -44,6 +44,28 @@ public class TerrainTilesTests
         AssertExact(result.Map.Grid);
     }
 
+    [Theory]
+    [MemberData(nameof(Grids))]
+    public void A_battle_s_skirt_repeats_each_edge_cell_outward_and_keeps_the_map_s_own_cells(string rows)
+    {
+        var grid = Grid(rows);
+        var skirted = TerrainTiles.Skirted(grid);
+        var m = (skirted.Width - grid.Width) / 2;
+
+        Assert.Equal(0, m % TerrainTiles.BlockSizes[0]);
+        Assert.True(m * grid.CellSize >= TerrainTiles.SkirtWidth);
+        Assert.Equal(grid.Origin - new Vector2(m * grid.CellSize), skirted.Origin);
+        for (var y = 0; y < skirted.Height; y++)
+        {
+            for (var x = 0; x < skirted.Width; x++)
+            {
+                Assert.Equal(grid.TerrainAt(Math.Clamp(x - m, 0, grid.Width - 1), Math.Clamp(y - m, 0, grid.Height - 1)), skirted.TerrainAt(x, y));
+            }
+        }
+
+        AssertExact(skirted);
+    }
+
     [Fact]
     public void A_lake_is_laid_in_far_fewer_pieces_than_it_has_cells_and_its_inside_in_big_blocks()
     {
@@ -87,7 +109,7 @@ public class TerrainTilesTests
 
         Assert.Equal(before, world.Random.Peek());
         var ground = root.FindChild(TerrainTiles.GroundName)!;
-        Assert.Equal(TerrainTiles.Plan(parsed.Map.Grid).Count, ground.ChildCount);
+        Assert.Equal(TerrainTiles.Plan(parsed.Map.Grid, skirt: true).Count, ground.ChildCount);
         var lowestElsewhere = int.MaxValue;
         foreach (var o in world.Objects)
         {

@@ -9,7 +9,7 @@ public sealed class GamePagesTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private MenuFixture Menu(string privacy, string store = "https://keepfall.example.com/")
+    private MenuFixture Menu(string privacy, string store = "https://keepfall.game/")
     {
         File.WriteAllText(Path.Combine(_folder, "privacy.html"), "<p>note</p>");
         var settings = "{ \"links\": { \"privacyPolicy\": \"" + privacy + "\", \"store\": \"" + store + "\" } }";
@@ -56,7 +56,40 @@ public sealed class GamePagesTests : IDisposable
         menu.Tap("Menu/PanelStartMenu/rate");
 
         Assert.True(menu.Menu.PanelNotice!.ActiveSelf);
-        Assert.Contains("https://keepfall.example.com/", menu.Get<Engine.UI.Text>("Menu/PanelNotice/message").Value);
+        Assert.Contains("https://keepfall.game/", menu.Get<Engine.UI.Text>("Menu/PanelNotice/message").Value);
+    }
+
+    [Theory]
+    [InlineData("https://keepfall.example.com/")]
+    [InlineData("https://example.org/store")]
+    [InlineData("http://shop.test/keepfall")]
+    [InlineData("")]
+    public void A_placeholder_address_is_never_opened_nor_shown_and_the_menu_says_there_is_no_page(string store)
+    {
+        using var menu = Menu("privacy.html", store);
+
+        menu.Tap("Menu/PanelStartMenu/rate");
+
+        Assert.Empty(menu.Browser.Opened);
+        Assert.True(menu.Menu.PanelNotice!.ActiveSelf);
+        Assert.Equal(GamePages.NoPage, menu.Get<Engine.UI.Text>("Menu/PanelNotice/message").Value);
+    }
+
+    [Fact]
+    public void The_shipped_settings_open_the_privacy_note_from_the_game_s_folder_and_hold_no_store_page_yet()
+    {
+        using var menu = new MenuFixture(settings: null);
+
+        menu.Tap("Menu/PanelStartMenu/policy");
+        var opened = Assert.Single(menu.Browser.Opened);
+        Assert.True(opened.IsFile);
+        Assert.True(File.Exists(opened.LocalPath));
+        Assert.EndsWith("privacy.html", opened.LocalPath, StringComparison.Ordinal);
+
+        menu.Menu.CloseNotice();
+        menu.Tap("Menu/PanelStartMenu/rate");
+        Assert.Single(menu.Browser.Opened);
+        Assert.Equal(GamePages.NoPage, menu.Get<Engine.UI.Text>("Menu/PanelNotice/message").Value);
     }
 
     private sealed class NoBrowser : IUrlOpener

@@ -239,7 +239,7 @@ public sealed class MenuControllerTests
         menu.Tap("Menu/PanelStartMenu/" + button);
 
         var opened = Assert.Single(menu.Browser.Opened);
-        var expected = button == "policy" ? "https://keepfall.example.com/privacy" : "https://play.example.com/store?id=keepfall";
+        var expected = button == "policy" ? "https://keepfall.game/privacy" : "https://play.keepfall.game/store?id=keepfall";
         Assert.Equal(expected, opened.AbsoluteUri);
         Assert.Equal(1, menu.Clicks);
     }
@@ -260,7 +260,9 @@ public sealed class MenuControllerTests
 
         Assert.Empty(menu.Browser.Opened);
         var line = Assert.Single(menu.Log.Skip(before));
-        Assert.Contains("only http and https", line);
+
+        // An empty address is no page at all: the menu says so in its own words.
+        Assert.Contains(address.Length == 0 ? "placeholder" : "only http and https", line);
 
         menu.Menu.Rate();
         Assert.Empty(menu.Browser.Opened);

@@ -210,6 +210,34 @@ public class ReplayPlaybackTests
         Assert.InRange(recording.World.ObjectCount, usual, usual * 8);
     }
 
+    [Fact]
+    public void A_battle_played_in_a_wide_window_that_changed_shape_plays_back_identically_at_each_width()
+    {
+        var recording = Record(map: 1, seed: 4);
+        var runner = recording.Runner;
+        _ = new AutoPlayer(runner);
+        var frame = 0;
+        float[] widths = [];
+        runner.FrameStarting += w =>
+        {
+            // Wide from the start, wider, then back to 5:3, as a window dragged by its edge; the computer player
+            // presses where the wide screen draws things.
+            frame++;
+            var width = frame < 600 ? 1820f : frame < 1400 ? 2732f : 1280f;
+            w.Rendering.SetScreenWidth(width);
+            widths = [.. widths.Append(width).Distinct()];
+        };
+        runner.Step(2400);
+        var end = StateHash.Of(recording.World);
+        var replay = ThroughTheFile(recording.Finish());
+
+        Assert.Equal([1820f, 2732f, 1280f], widths);
+        Assert.Equal(3, replay.Ints.Keys.Count(k => k.StartsWith(ReplayBattle.ScreenWidthKey, StringComparison.Ordinal)));
+        var player = PlayAll(replay);
+        Assert.Equal(end, StateHash.Of(player.World));
+        Assert.DoesNotContain(ReplayBattle.StoreOf(replay).Keys, k => k.StartsWith(ReplayBattle.ScreenWidthKey, StringComparison.Ordinal));
+    }
+
     internal static ReplayRecording Record(int map, int seed) =>
         ReplayRecording.Begin(Content, new PrefsStore(), seed, "", w => Content.ChooseMap(w, map));
 

@@ -28,6 +28,9 @@ internal static class StateLine
         json.WriteNumber("left", Math.Round(window.Left, 2));
         json.WriteNumber("top", Math.Round(window.Top, 2));
         json.WriteNumber("scale", Math.Round(window.Scale, 5));
+
+        // The logical screen's width: 768 high, as wide as the window's shape.
+        json.WriteNumber("width", window.LogicalWidth);
         json.WriteEndObject();
 
         WriteButtons(json, world, content, camera);

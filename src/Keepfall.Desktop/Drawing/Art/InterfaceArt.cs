@@ -47,7 +47,8 @@ internal static class InterfaceArt
         });
         art.Add("star", 48, 48, (c, _) => PaintStar(c, Palette.Gold, Palette.Gold.Darker(0.35f)));
         art.Add("star_empty", 48, 48, (c, _) => PaintStar(c, Rgba.Hex(0x3A3F4A), Rgba.Hex(0x20242C)));
-        art.Add("hand", 48, 64, static (c, _) => PaintHand(c));
+        art.Add("hand", 48, 64, static (c, _) => PaintHand(c, down: false));
+        art.Add("hand_down", 48, 64, static (c, _) => PaintHand(c, down: true));
         art.Add("skill_heal", 64, 64, (c, _) =>
         {
             SkillBack(c, Rgba.Hex(0x2F8F5A));
@@ -220,24 +221,26 @@ internal static class InterfaceArt
     }
 
     // The tutorial's pointing hand: a white glove with a dark outline reads on grass, on stone and over the HUD alike.
-    private static void PaintHand(PixelCanvas c)
+    // The finger up, or (down) the same hand upside down, pointing at what lies below it.
+    private static void PaintHand(PixelCanvas c, bool down)
     {
         var glove = Rgba.Hex(0xFAF6EE);
         var crease = Rgba.Hex(0xC9C0B0);
+        Vector2 At(float x, float y, float height = 0f) => new(x, down ? 64f - y - height : y);
         FigurePen.Outlined(c, Rgba.Hex(0x2A2420), 2.5f, 1f, pen =>
         {
-            pen.Box(new(17, 4), new(11, 32), glove, 5.5f);
+            pen.Box(At(17, 4, 32), new(11, 32), glove, 5.5f);
             foreach (var x in new[] { 27f, 33f })
             {
-                pen.Box(new(x, 24), new(8, 16), glove, 4);
+                pen.Box(At(x, 24, 16), new(8, 16), glove, 4);
             }
 
-            pen.Box(new(9, 31), new(9, 14), glove, 4.5f);
-            pen.Box(new(11, 28), new(30, 26), glove, 9);
-            pen.Box(new(13, 52), new(24, 8), Palette.Player, 3);
-            pen.Line(new(22, 30), new(22, 36), 1.5f, crease);
-            pen.Line(new(31, 36), new(31, 40), 1.5f, crease);
-            pen.Line(new(37, 36), new(37, 40), 1.5f, crease);
+            pen.Box(At(9, 31, 14), new(9, 14), glove, 4.5f);
+            pen.Box(At(11, 28, 26), new(30, 26), glove, 9);
+            pen.Box(At(13, 52, 8), new(24, 8), Palette.Player, 3);
+            pen.Line(At(22, 30), At(22, 36), 1.5f, crease);
+            pen.Line(At(31, 36), At(31, 40), 1.5f, crease);
+            pen.Line(At(37, 36), At(37, 40), 1.5f, crease);
         });
     }
 

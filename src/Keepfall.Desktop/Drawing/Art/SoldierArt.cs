@@ -60,7 +60,7 @@ internal static class SoldierArt
             0 => new Vector2(15, 4),
             _ => new Vector2(12, 3.5f),
         };
-        c.FillEllipse(Feet, shadow * (1f - 0.3f * m.Dying), Palette.Shadow.WithAlpha(0.3f * m.Fade));
+        Rim(c, shadow * (1f - 0.3f * m.Dying), side, m.Fade);
         FigurePen.Outlined(c, side.Outline, side.OutlineWidth, m.Fade, pen =>
         {
             pen.Turn(Feet, m.Fall, new Vector2(m.Dying * 14f, m.Sink));
@@ -86,6 +86,22 @@ internal static class SoldierArt
                     break;
             }
         });
+    }
+
+    /// <summary>
+    /// The ground under the feet: a rim in the side's colour round a dark shadow, so that in a crowd where two sides
+    /// meet every figure stands on a mark of its side and the figures can be counted by their marks. It is part of the
+    /// figure's own picture, so it costs the drawing nothing. The enemy's rim is light: the battle's red tint on enemy
+    /// figures makes it red.
+    /// </summary>
+    private static void Rim(PixelCanvas c, Vector2 shadow, SideLook side, float fade)
+    {
+        // A dark edge round the rim keeps it apart from grass and sand alike; the canvas ends 6 pixels below the feet.
+        var rim = side.IsPlayer ? Palette.Player.Lighter(0.2f) : Rgba.Hex(0xF2D2C8);
+        var dark = Rgba.Hex(0x14100C);
+        c.FillEllipse(Feet, shadow + new Vector2(4.6f, 2.4f), dark.WithAlpha(0.6f * fade));
+        c.FillEllipse(Feet, shadow + new Vector2(3.4f, 1.7f), rim.WithAlpha(fade));
+        c.FillEllipse(Feet, shadow, dark.WithAlpha(0.5f * fade));
     }
 
     // Sword (1), crossbow (2) and bow (3): the same light soldier, told apart by what he carries.
