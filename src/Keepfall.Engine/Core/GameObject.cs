@@ -115,8 +115,18 @@ public sealed class GameObject
         get => _localPosition;
         set
         {
+            var before = _localPosition;
             _localPosition = value;
-            MarkMoved();
+            if (before.X != value.X || before.Y != value.Y)
+            {
+                MarkMoved();
+            }
+            else if (before.Z != value.Z)
+            {
+                // Depth orders the drawing and nothing else: no body below has moved, and a crowd sorting itself
+                // by depth every frame would queue each soldier's body for the physics.
+                World.PlacementEpoch++;
+            }
         }
     }
 

@@ -26,6 +26,9 @@ internal sealed class LayerGrid
 
     public LayerGrid() => Array.Fill(_heads, -1);
 
+    /// <summary>Whether any collider in the simulation lies on a layer of <paramref name="mask"/>.</summary>
+    public bool AnyOn(int mask) => (mask & _presentLayers) != 0;
+
     /// <summary>Room for <paramref name="colliders"/> colliders at once, so that the grid never grows mid-battle.</summary>
     public void Reserve(int colliders)
     {

@@ -36,6 +36,7 @@ public sealed class PhysicsWorld
     private readonly AetherWorld _aether;
     private readonly LayeredBroadPhase _broadPhase = new();
     private readonly int[] _layerMasks = new int[32];
+    private readonly int[] _otherTagsOnly = new int[32];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _rigidbodies = [];
     private readonly List<PhysicsBody> _dirty = [];
@@ -94,21 +95,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> make contacts; all pairs do until told otherwise.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
-        CheckLayer(a, nameof(a));
-        CheckLayer(b, nameof(b));
-        var before = _layerMasks[a];
-        if (collide)
-        {
-            _layerMasks[a] |= 1 << b;
-            _layerMasks[b] |= 1 << a;
-        }
-        else
-        {
-            _layerMasks[a] &= ~(1 << b);
-            _layerMasks[b] &= ~(1 << a);
-        }
-
-        if (before == _layerMasks[a])
+        if (!SetLayerPair(_layerMasks, a, b, collide))
         {
             return;
         }
@@ -118,6 +105,34 @@ public sealed class PhysicsWorld
         {
             body.MarkDirty();
         }
+    }
+
+    /// <summary>
+    /// Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> make contacts only when their objects'
+    /// tags differ, where the matrix lets the layers meet: a side's own shots pass its own crowd without a pair to
+    /// keep. The tags are read when a pair is first found; a tag changed while two colliders overlap leaves their
+    /// contact as it is until one of them leaves the simulation.
+    /// </summary>
+    public void SetOtherTagsOnly(int a, int b, bool otherTagsOnly) => SetLayerPair(_otherTagsOnly, a, b, otherTagsOnly);
+
+    // A symmetric table of layer pairs, a row of bits per layer; true when the pair's bit changed.
+    private static bool SetLayerPair(int[] rows, int a, int b, bool on)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        var before = rows[a];
+        if (on)
+        {
+            rows[a] |= 1 << b;
+            rows[b] |= 1 << a;
+        }
+        else
+        {
+            rows[a] &= ~(1 << b);
+            rows[b] &= ~(1 << a);
+        }
+
+        return before != rows[a];
     }
 
     public bool GetLayerCollision(int a, int b)
@@ -135,6 +150,12 @@ public sealed class PhysicsWorld
     }
 
     // ---- queries ------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Whether any collider in the simulation lies on a layer of <paramref name="mask"/>: a probe that a crowd makes
+    /// every step for something rare can skip its queries, and their sync of moved objects, while there is none.
+    /// </summary>
+    public bool AnyOnLayers(LayerMask mask) => Grid.AnyOn(mask.Value);
 
     /// <summary>The first collider (in creation order) on a layer of <paramref name="mask"/> that overlaps the circle, or null.</summary>
     public Collider2D? OverlapCircle(Vector2 center, float radius, LayerMask mask)
@@ -729,10 +750,11 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Colliders of one object tree never meet: a soldier's own foot box is not something it walks into. The layer
-    /// matrix has already passed the pair when this runs.
+    /// Colliders of one object tree never meet: a soldier's own foot box is not something it walks into; nor do
+    /// objects of one tag on layers set to meet other tags only. The layer matrix has already passed the pair when
+    /// this runs.
     /// </summary>
-    private static bool OnPairFilter(Fixture fa, Fixture fb)
+    private bool OnPairFilter(Fixture fa, Fixture fb)
     {
         if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb)
         {
@@ -742,6 +764,11 @@ public sealed class PhysicsWorld
 
         var a = ca.GameObject;
         var b = cb.GameObject;
+        if ((_otherTagsOnly[a.Layer] & (1 << b.Layer)) != 0 && string.Equals(a.Tag, b.Tag, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
         if (a.Parent is null && b.Parent is null)
         {
             return true;

@@ -52,5 +52,10 @@ public static class BattlePhysics
 
         physics.SetLayerCollision(Layers.Projectile, Layers.Effect, true);
         physics.SetLayerCollision(Layers.Projectile, GroundMarker, true);
+
+        // A shot hurts only the other side's soldiers, and neither it nor they listen to anything else of each other:
+        // a volley shot out of its own side's packed crowd would otherwise begin hundreds of contacts that nobody
+        // hears, and keep testing them every step of its flight.
+        physics.SetOtherTagsOnly(Layers.Soldier, Layers.Projectile, true);
     }
 }

@@ -10,6 +10,7 @@ public partial class SoldierParent
     private static readonly LayerMask enemyHealing = LayerMask.Get("healthskill2");
     private static readonly LayerMask playerTornado = LayerMask.Get("tonartoskill1");
     private static readonly LayerMask enemyTornado = LayerMask.Get("tonartoskill2");
+    private static readonly LayerMask anyZone = new(playerHealing.Value | enemyHealing.Value | playerTornado.Value | enemyTornado.Value);
 
     private float timehealing = 3f;
     private float timeTornatoAttacking = 1.5f;
@@ -27,6 +28,14 @@ public partial class SoldierParent
     {
         if (GameController.gs != GameController.GameState.playing)
         {
+            return;
+        }
+
+        // Totems and tornadoes are few and short-lived; most steps of a battle have none for the crowd to look for.
+        if (!World.Physics.AnyOnLayers(anyZone))
+        {
+            isHealing = false;
+            isTornatoAttack = false;
             return;
         }
 

@@ -47,7 +47,7 @@ public class MapPanning : Behaviour
         }
 
         var gc = GameController.gc;
-        if (gc is { dragSkill: true } || GameController.gs is not (GameController.GameState.playing or GameController.GameState.pause) || ComfortPanels.Covering(World))
+        if (gc is { dragSkill: true } || GameController.gs is not (GameController.GameState.playing or GameController.GameState.pause))
         {
             return;
         }
@@ -75,7 +75,9 @@ public class MapPanning : Behaviour
             move += new Vector3(Vector2.Normalize(direction) * step, 0f);
         }
 
-        if (move == Vector3.Zero)
+        // An open panel is looked for by name through every object of the world: asked only when the view would
+        // move, since a battle's frames mostly have no move and tens of thousands of objects.
+        if (move == Vector3.Zero || ComfortPanels.Covering(World))
         {
             return;
         }

@@ -135,6 +135,21 @@ public class TransformTests
         Assert.Equal(facingLeft, left);
     }
 
+    // A change of depth alone moves nothing the physics sees, yet the children's kept placement must follow it.
+    [Fact]
+    public void A_change_of_depth_alone_reaches_a_placement_read_before_it()
+    {
+        var top = new GameObject("castle");
+        var child = new GameObject("pg1", new GameObject("group", top)) { LocalPosition = new Vector3(1, 0, 0.5f) };
+        AssertNear(new Vector3(1, 0, 0.5f), child.Position);
+
+        top.LocalPosition = new Vector3(0, 0, 2f);
+        AssertNear(new Vector3(1, 0, 2.5f), child.Position);
+
+        child.LocalPosition = new Vector3(1, 0, 1f);
+        AssertNear(new Vector3(1, 0, 3f), child.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -78,6 +78,45 @@ public class TriggerContactTests
         Assert.Equal(contact ? 1 : 0, _scene.Physics.LibraryContactCount);
     }
 
+    [Theory]
+    [InlineData(Layers.Soldier, "team1", Layers.Projectile, "team2", true)]
+    [InlineData(Layers.Soldier, "team1", Layers.Projectile, "team1", false)]
+    [InlineData(Layers.Projectile, "team2", Layers.Soldier, "team2", false)]
+    [InlineData(Layers.Soldier, "team1", Layers.Effect, "team1", true)]
+    [InlineData(Layers.Projectile, "team1", Layers.Projectile, "team1", true)]
+    public void Layers_set_to_meet_other_tags_only_make_no_pair_between_objects_of_one_tag(
+        int layerA, string tagA, int layerB, string tagB, bool contact)
+    {
+        _scene.Physics.SetOtherTagsOnly(Layers.Soldier, Layers.Projectile, true);
+        _scene.Circle("a", 0f, 0f, layer: layerA).Tag = tagA;
+        _scene.Circle("b", 0.1f, 0f, layer: layerB).Tag = tagB;
+
+        _scene.Step(3);
+
+        Assert.Equal(contact ? 1 : 0, _scene.Count("a<-b"));
+        Assert.Equal(contact ? 1 : 0, _scene.Count("b<-a"));
+        Assert.Equal(contact ? 1 : 0, _scene.Physics.LibraryContactCount);
+    }
+
+    [Fact]
+    public void An_object_of_one_tag_that_leaves_and_comes_back_with_another_meets_what_it_overlaps()
+    {
+        _scene.Physics.SetOtherTagsOnly(Layers.Soldier, Layers.Projectile, true);
+        var soldier = _scene.Circle("a", 0f, 0f, layer: Layers.Soldier);
+        soldier.Tag = "team1";
+        _scene.Circle("b", 0.1f, 0f, layer: Layers.Projectile).Tag = "team1";
+        _scene.Step(2);
+        Assert.Empty(_scene.Log);
+
+        // As a pooled soldier comes back for the other side.
+        soldier.SetActive(false);
+        soldier.Tag = "team2";
+        soldier.SetActive(true);
+        _scene.Step();
+
+        Assert.Equal(1, _scene.Count("a<-b"));
+    }
+
     [Fact]
     public void Changing_an_objects_layer_or_the_matrix_refilters_its_pairs()
     {

@@ -235,6 +235,32 @@ public class SoldierLifeTests
         Assert.Equal(20f - (2 * perHit), soldier.health, 4);
     }
 
+    // A soldier stands in a zone while its probe of 0.3 reaches the zone's rim, however wide the zone; a zone brought
+    // next to a soldier reaches it at the next step.
+    [Theory]
+    [InlineData(0.5f, 0.79f, true)]
+    [InlineData(0.5f, 0.81f, false)]
+    [InlineData(2.5f, 2.79f, true)]
+    [InlineData(2.5f, 2.81f, false)]
+    public void A_soldier_is_in_a_tornado_while_its_probe_reaches_the_rim(float radius, float distance, bool inside)
+    {
+        var army = new ArmyBattle();
+        var soldier = army.Lone(1, "team1", Spot);
+        var far = army.Lone(1, "team1", Spot + new Vector2(0f, 4f * radius));
+        army.Steps(1);
+        var at = soldier.GameObject.Position2;
+        var tornado = ArmyBattle.Hazard("tonarto(Clone)", "team2", at + new Vector2(-distance, 0f), Layers.EnemyTornado, radius);
+
+        army.Steps(2);
+        Assert.Equal(inside, soldier.IsInTornado);
+        Assert.False(far.IsInTornado);
+
+        tornado.Position = new Vector3(far.GameObject.Position2 + new Vector2(distance, 0f), 0f);
+        army.Steps(1);
+        Assert.False(soldier.IsInTornado);
+        Assert.Equal(inside, far.IsInTornado);
+    }
+
     [Fact]
     public void A_healing_field_of_its_side_gives_one_point_every_three_seconds_and_never_more_than_full()
     {
