@@ -22,11 +22,19 @@ public static class OrderForecast
     /// <summary>Makes the estimate's buffers, once for each world: the battles after the first reuse them.</summary>
     public static void Prepare() => Slot._estimator ??= new OutcomeEstimator();
 
+    /// <summary>Whether the forecast stands over <paramref name="target"/> now, an order being dragged onto it.</summary>
+    public static bool ShownOn(GameObject target)
+    {
+        var slot = Slot;
+        return slot._target == target && slot._holder is { GameObject.ActiveInHierarchy: true, estimate.ActiveSelf: true };
+    }
+
     /// <summary>Shows the forecast for the selected groups against <paramref name="target"/>.</summary>
     public static void Show(imageEffect holder, GameObject target)
     {
         ArgumentNullException.ThrowIfNull(holder);
         ArgumentNullException.ThrowIfNull(target);
+        Slot._holder = holder;
         if (holder.estimate is not { } shown || holder.estimateText is not { } text || GameController.gc is not { } gc)
         {
             return;
@@ -82,6 +90,7 @@ public static class OrderForecast
         // A hundred kilobytes of buffers, made while the battle is built rather than at the first hover of its play.
         public OutcomeEstimator? _estimator;
         public GameObject? _target;
+        public imageEffect? _holder;
         public int _selected;
         public float _at = float.NegativeInfinity;
         public (bool Win, int Left, int Sent, int Share) _shown;

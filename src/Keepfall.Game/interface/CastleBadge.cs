@@ -83,8 +83,10 @@ public sealed class CastleBadge : Behaviour
 
         if (healthText is not null)
         {
+            // The number and the card give way to the forecast of an order dragged onto the castle, which they would
+            // cover: the forecast is what the drag is asking, and the bar still shows the health.
             var selected = Selected();
-            var show = selected || Hovered();
+            var show = (selected || Hovered()) && !OrderForecast.ShownOn(castle.GameObject);
             if (healthText.GameObject.ActiveSelf != show)
             {
                 healthText.GameObject.SetActive(show);

@@ -108,6 +108,13 @@ public sealed class OrderForecastTests
             {
                 Assert.Matches(@"^(Win: ~\d+ of \d+ left|Loss: ~\d+ foes left)$", text.Value);
             }
+
+            // The castle's health number and card, which the pointer over it calls up, would lie under the forecast.
+            if (GameObject.Find(name)!.GetComponentInChildren<CastleBadge>() is { } badge)
+            {
+                Assert.Equal(!shown, badge.healthText!.GameObject.ActiveSelf);
+                Assert.False(badge.infoCard!.ActiveSelf && shown);
+            }
         }
 
         pointer.MouseUp(battle.ScreenPointOf(new Vector3(-6f, -5.5f, 0f)));
