@@ -1,8 +1,6 @@
 using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Desktop.Drawing.Painting;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Rendering;
-using Keepfall.Engine.UI;
 using Keepfall.Game;
 using Keepfall.Testing;
 
@@ -169,13 +167,7 @@ public sealed class ArtCoverageTests
         {
             foreach (var c in o.Components)
             {
-                var key = c switch
-                {
-                    SpriteRenderer r => r.Sprite,
-                    Image i => i.Sprite,
-                    _ => null,
-                };
-                if (key is not null)
+                if (SpriteKeys.Of(c) is { } key)
                 {
                     keys.Add(key);
                 }

@@ -1,7 +1,5 @@
 using Keepfall.Desktop.Drawing.Art;
 using Keepfall.Engine.Core;
-using Keepfall.Engine.Rendering;
-using Keepfall.Engine.UI;
 using Keepfall.Game;
 using Keepfall.Testing;
 
@@ -51,13 +49,7 @@ public class BattleControlArtTests
     {
         foreach (var c in o.Components)
         {
-            var sprite = c switch
-            {
-                Image image => image.Sprite,
-                SpriteRenderer renderer => renderer.Sprite,
-                _ => null,
-            };
-            if (sprite is not null)
+            if (SpriteKeys.Of(c) is { } sprite)
             {
                 keys.Add(sprite);
             }

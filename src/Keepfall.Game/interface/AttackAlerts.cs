@@ -164,7 +164,7 @@ public class AttackAlerts : Behaviour
     // it does and from the same corner, so that the two never meet and a grown line does not lie across the battle.
     private void Rescale()
     {
-        var scale = MathF.Min(PlayerSettings.InterfaceScale(World.Prefs) / 100f, Minimap.MaxScale);
+        var scale = Minimap.ScaleFor(World.Prefs);
         if (scale == _scale || line is null || lineText is null)
         {
             return;

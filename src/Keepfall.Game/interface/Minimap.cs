@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
 using Keepfall.Engine.Rendering;
+using Keepfall.Engine.Storage;
 using Keepfall.Engine.UI;
 
 namespace Keepfall.Game;
@@ -24,6 +25,12 @@ public class Minimap : Behaviour
     public const int MaxDots = 96;
 
     public const float MaxScale = 1.5f;
+
+    /// <summary>
+    /// The minimap's size against its own at 100 %: the interface scale, but past one and a half times it would cover
+    /// the castle menus of the map's left side.
+    /// </summary>
+    public static float ScaleFor(PrefsStore prefs) => MathF.Min(PlayerSettings.InterfaceScale(prefs) / 100f, MaxScale);
 
     private static readonly Color Frame = new(0f, 0f, 0f, 0.75f);
     /// <summary>The sides' colours as the game paints them; the window's colour filter changes them with all it draws.</summary>
@@ -132,8 +139,7 @@ public class Minimap : Behaviour
     // the battle's pause; the ground and the marks are laid out at scale 1 and stretched here.
     private void Rescale()
     {
-        // Past one and a half times its size it would cover the castle menus of the map's left side.
-        var scale = MathF.Min(PlayerSettings.InterfaceScale(World.Prefs) / 100f, MaxScale);
+        var scale = ScaleFor(World.Prefs);
         if (scale == _scale || root is null)
         {
             return;
