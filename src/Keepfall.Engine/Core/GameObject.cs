@@ -106,6 +106,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether a component adds fields to the state hash: most of a battle's objects have none to ask.</summary>
+    internal bool HasHashedState { get; private set; }
+
     public GameObject GetChild(int index) => _children[index];
 
     // ---- placement -------------------------------------------------------------------------------------------
@@ -399,6 +402,7 @@ public sealed class GameObject
 
         component.Attach(this);
         _components.Add(component);
+        HasHashedState |= component is IHashedState;
         World.OnComponentAdded(component);
         if (_activeInHierarchy && !World.IsBuilding)
         {

@@ -1,15 +1,23 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Keepfall.Engine.Core;
 
 /// <summary>
-/// A stable 64-bit FNV-1a hash of what a frame leaves behind: every object's name, tag, layer, activity and
-/// placement in creation order, the deciding fields of its components (<see cref="IHashedState"/>), the clock and the
-/// random stream. Two runs that agree on it agree on the battle.
+/// A stable 64-bit hash of what a frame leaves behind: every object's name, tag, layer, activity and placement in
+/// creation order, the deciding fields of its components (<see cref="IHashedState"/>), the clock and the random
+/// stream. Two runs that agree on it agree on the battle.
 /// </summary>
+/// <remarks>
+/// Values go in a 64-bit word at a time (a string four characters at a time), each multiplied in and turned so that
+/// its high bits reach the low ones. A recording takes the hash of map 10's 28,000 objects every three seconds, and
+/// fed a byte at a time that chain of multiplications was a sixth of a headless battle's whole work. Replays of
+/// another build are refused anyway, so no stored hash has to stay comparable across builds.
+/// </remarks>
 public struct StateHash
 {
-    private const ulong Prime = 1099511628211UL;
+    // Odd, with its bits spread over the whole word (the golden ratio's), so one multiplication mixes a whole word.
+    private const ulong Multiplier = 0x9E37_79B9_7F4A_7C15UL;
     private ulong _value;
 
     public StateHash()
@@ -46,15 +54,12 @@ public struct StateHash
                 continue;
             }
 
-            h.Add(o.Id);
+            h.Add(((ulong)(uint)o.Id << 32) | ((ulong)(uint)o.Layer << 1) | (o.ActiveInHierarchy ? 1UL : 0UL));
             h.Add(o.Name);
             h.Add(o.Tag);
-            h.Add(o.Layer);
-            h.Add(o.ActiveInHierarchy);
             h.Add(o.LocalPosition);
-            h.Add(o.LocalRotation);
-            h.Add(o.LocalRotationY);
-            if (!components)
+            h.Add(Pair(o.LocalRotation, o.LocalRotationY));
+            if (!components || !o.HasHashedState)
             {
                 continue;
             }
@@ -72,14 +77,7 @@ public struct StateHash
         return h.Value;
     }
 
-    public void Add(ulong v)
-    {
-        for (var i = 0; i < 8; i++)
-        {
-            _value = (_value ^ (v & 0xFF)) * Prime;
-            v >>= 8;
-        }
-    }
+    public void Add(ulong v) => _value = BitOperations.RotateLeft((_value ^ v) * Multiplier, 29);
 
     public void Add(long v) => Add(unchecked((ulong)v));
 
@@ -97,26 +95,32 @@ public struct StateHash
     /// <summary>A component by its object's id; -1 for none.</summary>
     public void Add(Component? c) => Add(c?.GameObject);
 
-    public void Add(Vector2 v)
-    {
-        Add(v.X);
-        Add(v.Y);
-    }
+    public void Add(Vector2 v) => Add(Pair(v.X, v.Y));
 
     public void Add(Vector3 v)
     {
-        Add(v.X);
-        Add(v.Y);
+        Add(Pair(v.X, v.Y));
         Add(v.Z);
     }
 
     public void Add(string s)
     {
-        foreach (var c in s)
+        var chars = s.AsSpan();
+        foreach (var word in MemoryMarshal.Cast<char, ulong>(chars))
         {
-            _value = (_value ^ c) * Prime;
+            Add(word);
         }
 
-        _value = (_value ^ 0xFF) * Prime;
+        // The last few characters and the length in one word, so that "ab" and "a" then "b" differ.
+        ulong tail = (uint)s.Length;
+        for (var i = chars.Length & ~3; i < chars.Length; i++)
+        {
+            tail = (tail << 16) | chars[i];
+        }
+
+        Add(tail ^ 0xFF00_0000_0000_0000UL);
     }
+
+    private static ulong Pair(float a, float b) =>
+        ((ulong)BitConverter.SingleToUInt32Bits(a) << 32) | BitConverter.SingleToUInt32Bits(b);
 }
