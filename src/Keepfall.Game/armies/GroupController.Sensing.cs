@@ -28,12 +28,29 @@ public partial class GroupController
     // whenever someone else has changed the list's length.
     private readonly HashSet<SoldierParent> enemySet = new(CrowdCapacity);
 
+    // Counts the times a foe left the set (a removal, a clearing, a rebuild): a foe found in it stays there while
+    // the count stands, so a soldier asking about the same foe frame after frame need not look it up again.
+    private int foesLost;
+
     /// <summary>Whether <paramref name="soldier"/> is among the enemy soldiers this group fights.</summary>
     public bool IsFighting(SoldierParent soldier)
     {
         SyncEnemySet();
         return enemySet.Contains(soldier);
     }
+
+    /// <summary>
+    /// <see cref="IsFighting"/> for a foe that it answered true for when <see cref="FoesLost"/> was
+    /// <paramref name="lostThen"/>: still true while no foe has left since.
+    /// </summary>
+    internal bool StillFighting(SoldierParent soldier, int lostThen)
+    {
+        SyncEnemySet();
+        return foesLost == lostThen || enemySet.Contains(soldier);
+    }
+
+    /// <summary>How many times a foe has left this group's set so far; see <see cref="StillFighting"/>.</summary>
+    internal int FoesLost => foesLost;
 
     /// <summary>Sensing: enemies and enemy castles in reach, the other side's ice, the own castle underfoot, guardians.</summary>
     protected override void FixedUpdate()
@@ -95,6 +112,7 @@ public partial class GroupController
             {
                 enemys.RemoveAt(i);
                 enemySet.Remove(e);
+                foesLost++;
             }
         }
 
@@ -234,6 +252,7 @@ public partial class GroupController
         }
 
         enemySet.Clear();
+        foesLost++;
         for (var i = 0; i < enemys.Count; i++)
         {
             enemySet.Add(enemys[i]);

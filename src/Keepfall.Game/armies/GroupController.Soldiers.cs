@@ -22,6 +22,17 @@ public partial class GroupController
     // battle was not playing added nothing and must take nothing away.
     private int farmInUse;
 
+    // The frame tick frees the slots of the fallen and shows the figures; a crowd of groups looking through every
+    // soldier every frame for a fall that came once a minute was a large share of a big battle. It looks only once
+    // told that something may have changed since it last looked: a soldier of its own fell (the soldier's health
+    // says so), a soldier was placed, a figure was hidden, or the list is not the length it left it at. A soldier on
+    // the list that names another group (or none) hears nothing of its falls here, so while one is listed it looks
+    // every frame, as it always did.
+    private bool fallenMayBe = true;
+    private bool figuresMayBeHidden = true;
+    private bool strangerListed;
+    private int listedAtLook = -1;
+
     /// <summary>How many soldiers a group of <paramref name="kind"/> is filled with.</summary>
     public static int RecruitCount(int kind) => recruitCount[kind];
 
@@ -77,8 +88,12 @@ public partial class GroupController
         var slot = slotofSoldier[0];
         g.Position = slot.Position;
         var soldier = g.GetComponent<SoldierParent>();
+        fallenMayBe = true;
+        figuresMayBeHidden = true;
         if (soldier is not null)
         {
+            // A soldier its last group still lists is that group's stranger from now on; it has to look again.
+            soldier.myGroup?.NoteFallen();
             soldier.myPos = slot;
             soldier.myGroup = this;
             mySoldiers.Add(soldier);
@@ -117,6 +132,7 @@ public partial class GroupController
             var g = pool.GetPooledObject();
             InitObject(g, kind);
             g.GetComponent<SoldierParent>()?.anim?.GameObject.SetActive(false);
+            figuresMayBeHidden = true;
         }
 
         if (Tag == Sides.Player && GameController.gc is { } gc)
@@ -149,6 +165,7 @@ public partial class GroupController
         GameObject.SetActive(false);
         enemys.Clear();
         enemySet.Clear();
+        foesLost++;
         ClearTargetPoint();
 
         if (myCastleSpawnMeTeam2 is not null)
@@ -175,19 +192,34 @@ public partial class GroupController
         farmInUse = 0;
     }
 
+    /// <summary>A soldier of this group fell, or its list may have changed: the next frame tick looks through it.</summary>
+    internal void NoteFallen() => fallenMayBe = true;
+
+    /// <summary>A figure of a soldier of this group was hidden: the next frame tick outside a castle shows it again.</summary>
+    internal void NoteFigureHidden() => figuresMayBeHidden = true;
+
     /// <summary>Shows the soldiers (unless the group rests in a castle) and frees the slots of the fallen.</summary>
     private void ReleaseFallen()
     {
+        var show = gs != GroupState.INCASTLE;
+        if (!fallenMayBe && !strangerListed && mySoldiers.Count == listedAtLook && !(show && figuresMayBeHidden))
+        {
+            return;
+        }
+
+        var stranger = false;
         for (var i = 0; i < mySoldiers.Count; i++)
         {
             var soldier = mySoldiers[i];
-            if (gs != GroupState.INCASTLE)
+            if (show)
             {
                 soldier.anim?.GameObject.SetActive(true);
+                soldier.FigureRestarted();
             }
 
             if (soldier.health > 0f)
             {
+                stranger |= soldier.myGroup != this;
                 continue;
             }
 
@@ -203,6 +235,14 @@ public partial class GroupController
 
             mySoldiers.RemoveAt(i);
             i--;
+        }
+
+        fallenMayBe = false;
+        strangerListed = stranger;
+        listedAtLook = mySoldiers.Count;
+        if (show)
+        {
+            figuresMayBeHidden = false;
         }
     }
 

@@ -580,8 +580,12 @@ public partial class GroupController : Behaviour, IPreparedInPool
         {
             for (var i = 0; i < mySoldiers.Count; i++)
             {
-                mySoldiers[i].anim?.GameObject.SetActive(false);
+                var soldier = mySoldiers[i];
+                soldier.anim?.GameObject.SetActive(false);
+                soldier.myGroup?.NoteFigureHidden();
             }
+
+            figuresMayBeHidden = true;
 
             if (!castle.myGroups.Contains(this))
             {

@@ -29,7 +29,7 @@ public partial class SoldierParent
     /// <summary>Starts the end of a soldier whose health ran out.</summary>
     public void Dead()
     {
-        anim?.Play(dieState);
+        Play(dieState);
         enemy = null;
         if (!endPending)
         {

@@ -17,6 +17,11 @@ public partial class SoldierParent
     private float timeBurnEffect = 1f;
     private float timeFreezing = 3f;
 
+    // The healing and frost effects last seen hidden, until the soldier shows them again: only the soldier shows
+    // or hides them, and hiding what is hidden is a look at another object for each soldier every frame tick.
+    private GameObject? healingHidden;
+    private GameObject? frostHidden;
+
     private bool isHealing;
     private bool isTornatoAttack;
 
@@ -64,6 +69,7 @@ public partial class SoldierParent
 
         if (isHealing && health < totalHealth)
         {
+            healingHidden = null;
             healtheffect?.SetActive(true);
             timehealing -= dt;
             if (timehealing <= 0f)
@@ -72,9 +78,10 @@ public partial class SoldierParent
                 health += 1f;
             }
         }
-        else
+        else if (healtheffect is { } healing && healing != healingHidden)
         {
-            healtheffect?.SetActive(false);
+            healing.SetActive(false);
+            healingHidden = healing;
         }
 
         if (isTornatoAttack)
@@ -103,6 +110,7 @@ public partial class SoldierParent
 
         if (myGroup.isFreezing)
         {
+            frostHidden = null;
             freezingEffect?.SetActive(true);
             timeFreezing -= dt;
             if (timeFreezing <= 0f)
@@ -115,9 +123,10 @@ public partial class SoldierParent
                 timeFreezing = 3f;
             }
         }
-        else
+        else if (freezingEffect is { } frost && frost != frostHidden)
         {
-            freezingEffect?.SetActive(false);
+            frost.SetActive(false);
+            frostHidden = frost;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Navigation;
+using Keepfall.Engine.Physics;
 
 namespace Keepfall.Game;
 
@@ -11,12 +12,20 @@ public partial class SoldierParent
     private int footHandle;
     private Vector2 footAt;
 
+    // The foot last seen lowered, until the soldier takes it again: only the soldier raises its foot, and a crowd
+    // marching in step looked at every foot in every frame tick.
+    private BoxCollider2D? footDown;
+
     /// <summary>Whether the soldier's foot is marked on the map's grid now.</summary>
     public bool FootMarked => footHandle != 0;
 
     // The foot is taken when the soldier picks its foe and given back when the fight ends. It counts as an obstacle
     // only while the soldier stands and strikes: walking, it would block the very cells its own way leads through.
-    private void TakeFoot() => Foot?.GameObject.SetActive(true);
+    private void TakeFoot()
+    {
+        footDown = null;
+        Foot?.GameObject.SetActive(true);
+    }
 
     private void MarkFoot(bool standing)
     {
@@ -60,9 +69,10 @@ public partial class SoldierParent
     private void ReleaseFoot()
     {
         UnmarkFoot();
-        if (Foot is { } foot && foot.GameObject.ActiveSelf)
+        if (Foot is { } foot && foot != footDown)
         {
             foot.GameObject.SetActive(false);
+            footDown = foot;
         }
     }
 }

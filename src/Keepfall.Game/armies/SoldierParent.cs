@@ -67,7 +67,6 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
     public GameObject? skillEffect;
     public List<GameObject> transformforBOSS = [];
     public float damage;
-    public float health;
     public float totalHealth;
     public GroupController? myGroup;
     public GameObject? myPos;
@@ -90,6 +89,38 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
 
     internal float timeSkillForBoss = 15f;
 
+    private float _health;
+
+    // The foe the group last said it fights, the group and its count of foes lost then.
+    private SoldierParent? foeChecked;
+    private GroupController? foeCheckedBy;
+    private int foeCheckedAt;
+
+    // The figure's object, and the state and turn the soldier last gave it, with the animator and object they were
+    // given to: only the soldier plays and turns its figure, so a crowd standing in its places need not look at two
+    // more objects a soldier every frame tick to find them as they were. The animator starts over when woken.
+    private Animator? figureOf;
+    private GameObject? figure;
+    private Animator? playedOn;
+    private string? played;
+    private GameObject? facingOf;
+    private bool facingLeft;
+
+    /// <summary>What is left of the soldier's health; it may fall below zero.</summary>
+    /// <remarks>A fall tells the soldier's group, which frees the slots of its fallen only when one has been told.</remarks>
+    public float health
+    {
+        get => _health;
+        set
+        {
+            _health = value;
+            if (!(value > 0f))
+            {
+                myGroup?.NoteFallen();
+            }
+        }
+    }
+
     /// <summary>The kind a soldier's name says: 0 to 7 for "pg0" to "pg7", -1 for any other name.</summary>
     public static int KindOf(string name) =>
         name is { Length: 3 } && name[0] == 'p' && name[1] == 'g' && name[2] >= '0' && name[2] <= '7' ? name[2] - '0' : -1;
@@ -108,6 +139,8 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
 
     protected override void OnEnable()
     {
+        // Woken, the figure starts over in its first state, whatever the soldier last played on it.
+        FigureRestarted();
         if (GameController.gs != GameController.GameState.playing)
         {
             return;
@@ -182,12 +215,31 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
             Act();
         }
 
-        if (enemy is not null && (myGroup is null || !myGroup.IsFighting(enemy)))
+        if (enemy is { } foe && !StillFoe(foe))
         {
             enemy = null;
         }
 
         TickEffects();
+    }
+
+    // Whether the group still fights the foe: its answer for the same foe stands while no foe has left its set.
+    private bool StillFoe(SoldierParent foe)
+    {
+        if (myGroup is not { } g)
+        {
+            return false;
+        }
+
+        if (foe == foeChecked && g == foeCheckedBy ? g.StillFighting(foe, foeCheckedAt) : g.IsFighting(foe))
+        {
+            foeChecked = foe;
+            foeCheckedBy = g;
+            foeCheckedAt = g.FoesLost;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>What the soldier does this frame tick, by its group's state; only while it lives and the battle plays.</summary>
@@ -212,10 +264,7 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
                 shield?.SetActive(true);
                 ReleaseFoot();
                 Play(idleState);
-                if (anim is not null)
-                {
-                    anim.GameObject.LocalRotationY = rotationtemp;
-                }
+                TurnFigure(rotationtemp);
 
                 StandOnSlot();
                 StopWalking();
@@ -675,7 +724,75 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
 
     private static bool IsLongReach(int kind) => CombatRules.IsLongReach(kind);
 
-    private void Play(string state) => anim?.Play(state);
+    private void Play(string state)
+    {
+        if (anim is not { } figureAnimator || (figureAnimator == playedOn && ReferenceEquals(state, played)))
+        {
+            return;
+        }
+
+        figureAnimator.Play(state);
+        playedOn = figureAnimator;
+        played = state;
+    }
+
+    /// <summary>The figure was woken or shown again, and so plays its first state: the next state asked for is played.</summary>
+    internal void FigureRestarted() => playedOn = null;
+
+    // The figure's object, for the animator it carries.
+    private GameObject? Figure
+    {
+        get
+        {
+            var figureAnimator = anim;
+            if (figureAnimator != figureOf)
+            {
+                figureOf = figureAnimator;
+                figure = figureAnimator?.GameObject;
+            }
+
+            return figure;
+        }
+    }
+
+    private void TurnFigure(bool left)
+    {
+        if (Figure is not { } f || (f == facingOf && left == facingLeft))
+        {
+            return;
+        }
+
+        f.LocalRotationY = left ? 180f : 0f;
+        facingOf = f;
+        facingLeft = left;
+    }
+
+    // The turn kept for a soldier standing with its group: 0 or 180, or any other angle, which the figure rounds.
+    private void TurnFigure(float degrees)
+    {
+        if (degrees == 0f || degrees == 180f)
+        {
+            TurnFigure(degrees == 180f);
+        }
+        else if (Figure is { } f)
+        {
+            f.LocalRotationY = degrees;
+            facingOf = null;
+        }
+    }
+
+    // The figure's turn, 0 or 180, as the figure would tell it.
+    private float FigureTurn()
+    {
+        var f = Figure!;
+        if (f != facingOf)
+        {
+            facingOf = f;
+            facingLeft = f.LocalRotationY != 0f;
+        }
+
+        return facingLeft ? 180f : 0f;
+    }
 
     // Figures turn only about the upright axis: 0 faces right, 180 left; a point straight above or below leaves it be.
     private void Face(Vector2 point)
@@ -688,11 +805,11 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
         var x = GameObject.Position.X;
         if (point.X < x)
         {
-            anim.GameObject.LocalRotationY = 180f;
+            TurnFigure(true);
         }
         else if (point.X > x)
         {
-            anim.GameObject.LocalRotationY = 0f;
+            TurnFigure(false);
         }
     }
 
@@ -708,14 +825,14 @@ public partial class SoldierParent : Behaviour, IPreparedInPool
         var x = g.GameObject.Position.X;
         if (next.X < x)
         {
-            anim.GameObject.LocalRotationY = 180f;
+            TurnFigure(true);
         }
         else if (next.X > x)
         {
-            anim.GameObject.LocalRotationY = 0f;
+            TurnFigure(false);
         }
 
-        rotationtemp = anim.GameObject.LocalRotationY;
+        rotationtemp = FigureTurn();
     }
 
     private void StandOnSlot()
