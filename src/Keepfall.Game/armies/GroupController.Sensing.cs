@@ -12,15 +12,13 @@ public partial class GroupController
     private static readonly LayerMask playerIce = LayerMask.Get("freezingskill1");
     private static readonly LayerMask enemyIce = LayerMask.Get("freezingskill2");
 
-    // The sensing refills these every physics step: reused lists, so that a crowd of groups makes no garbage.
-    public List<Collider2D> checkEnemy = new(CrowdCapacity);
-    public List<Collider2D> checkMyCastle = new(8);
-    public List<Collider2D> checkBot = new(8);
+    private SensingLists? sensing;
 
     // The hostile castles whose attackers this group has joined. It leaves them when it no longer stands in their
     // reach, or a castle it passed once would count it as an attacker for the rest of the battle: awake for good,
     // and its defenders chasing a group long gone or dead.
     private readonly List<Unit> besieged = new(8);
+    private int besiegedCount;
 
     // Who is in enemys, kept beside the list: a group in a crowd gathers hundreds of foes, and every soldier asks
     // each frame whether its foe is still one of them, so a linear search would grow with the square of the crowd.
@@ -62,6 +60,9 @@ public partial class GroupController
 
         var p = GameObject.Position2;
         var player = Tag == Sides.Player;
+        var found = Found;
+        var checkEnemy = found.Enemies;
+        var checkBot = found.Guardians;
         Physics2D.OverlapCircleAll(p, circleCheckEnemy, player ? lm1 : lm2, checkEnemy);
         if (player)
         {
@@ -127,6 +128,7 @@ public partial class GroupController
 
     private void SenseOwnCastle(Vector2 p)
     {
+        var checkMyCastle = Found.OwnCastle;
         Physics2D.OverlapCircleAll(p, circlkeckMyCastle, ownCastleLayer, checkMyCastle);
         if (checkMyCastle.Count > 0)
         {
@@ -148,6 +150,7 @@ public partial class GroupController
 
     private void SenseEnemies()
     {
+        var checkEnemy = Found.Enemies;
         for (var i = 0; i < checkEnemy.Count; i++)
         {
             var o = checkEnemy[i].GameObject;
@@ -190,6 +193,7 @@ public partial class GroupController
                 if (!besieged.Contains(castle))
                 {
                     besieged.Add(castle);
+                    besiegedCount++;
                 }
             }
             else if (o.GetComponent<GroupController>() is { } other)
@@ -217,6 +221,12 @@ public partial class GroupController
     // it is set on attacking it leaves by the rules above instead, unless that castle is now its own.
     private void LeaveBesiegedCastles(bool all)
     {
+        // Most groups besiege nothing: the count spares a look at the list.
+        if (besiegedCount == 0)
+        {
+            return;
+        }
+
         for (var i = besieged.Count - 1; i >= 0; i--)
         {
             var castle = besieged[i];
@@ -228,11 +238,13 @@ public partial class GroupController
 
             castle.enemyisAttackingMe.Remove(this);
             besieged.RemoveAt(i);
+            besiegedCount--;
         }
     }
 
     private bool InReach(Unit castle)
     {
+        var checkEnemy = Found.Enemies;
         for (var i = 0; i < checkEnemy.Count; i++)
         {
             if (checkEnemy[i].GameObject == castle.GameObject)
@@ -243,6 +255,10 @@ public partial class GroupController
 
         return false;
     }
+
+    // What the physics tick's queries found, read within that tick only: one set of lists for the battle's groups,
+    // where a list of each kind for each group sent a crowd of groups out to memory for three more objects a step.
+    private SensingLists Found => sensing ??= World.Slot<SensingLists>();
 
     private void SyncEnemySet()
     {
@@ -257,5 +273,14 @@ public partial class GroupController
         {
             enemySet.Add(enemys[i]);
         }
+    }
+
+    private sealed class SensingLists
+    {
+        public List<Collider2D> Enemies { get; } = new(CrowdCapacity);
+
+        public List<Collider2D> OwnCastle { get; } = new(8);
+
+        public List<Collider2D> Guardians { get; } = new(8);
     }
 }

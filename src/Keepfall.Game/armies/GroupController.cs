@@ -102,7 +102,6 @@ public partial class GroupController : Behaviour, IPreparedInPool
             return;
         }
 
-        checkBot.Clear();
         bots.Clear();
         grc = this;
         isMoving = false;

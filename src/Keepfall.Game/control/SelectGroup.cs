@@ -27,6 +27,13 @@ public class SelectGroup : Behaviour, IPreparedInPool
     private int _countShown = -1;
     private Canvas? _canvas;
 
+    // The fill and colour last given to the fill image, and the image they were given to: only the button sets them,
+    // and a crowd of buttons setting the same values every frame went out to memory for each button's image.
+    private Image? _filled;
+    private float _fillShown;
+    private Color _colourShown;
+    private bool _colourKnown;
+
     private Later Dots => _dots ??= new Later(this, DotsDelay, ShowDots);
 
     protected override void Awake() => Bind();
@@ -83,11 +90,8 @@ public class SelectGroup : Behaviour, IPreparedInPool
         {
             if (iconfill is not null)
             {
-                iconfill.FillAmount = (float)group.mySoldiers.Count / countNumber;
-                if (group.Tag == Sides.Player)
-                {
-                    iconfill.Color = GroupGathering.IsSelected(group) ? GroupGathering.Selected : Color.White;
-                }
+                ShowFill(iconfill, (float)group.mySoldiers.Count / countNumber,
+                    group.Tag == Sides.Player ? GroupGathering.IsSelected(group) ? GroupGathering.Selected : Color.White : null);
             }
 
             ShowCount(group.mySoldiers.Count);
@@ -170,6 +174,29 @@ public class SelectGroup : Behaviour, IPreparedInPool
         {
             Prefs.SetInt(PrefKeys.tut2, 1);
             gc.hand?.GameObject.SetActive(false);
+        }
+    }
+
+    private void ShowFill(Image fill, float amount, Color? colour)
+    {
+        if (fill != _filled)
+        {
+            _filled = fill;
+            _colourKnown = false;
+            fill.FillAmount = amount;
+            _fillShown = amount;
+        }
+        else if (amount != _fillShown)
+        {
+            fill.FillAmount = amount;
+            _fillShown = amount;
+        }
+
+        if (colour is { } c && (!_colourKnown || c != _colourShown))
+        {
+            fill.Color = c;
+            _colourShown = c;
+            _colourKnown = true;
         }
     }
 
