@@ -69,8 +69,10 @@ public partial class GroupController
             Physics2D.OverlapCircleAll(p, circleCheckEnemy, botLayer, checkBot);
         }
 
-        // Only the other side's ice holds a group back.
-        isFreezing = Physics2D.OverlapCircle(p, 0.5f, player ? enemyIce : playerIce) is not null;
+        // Only the other side's ice holds a group back. The query above has brought the moved bodies in, so one
+        // for ice that is not on the field can be left out.
+        var ice = player ? enemyIce : playerIce;
+        isFreezing = World.Physics.AnyOnLayers(ice) && Physics2D.OverlapCircle(p, 0.5f, ice) is not null;
         if (player)
         {
             SenseOwnCastle(p);

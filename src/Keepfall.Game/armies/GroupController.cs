@@ -95,6 +95,9 @@ public partial class GroupController : Behaviour, IPreparedInPool
     private int movingWakeCount;
     private double lastTickAt;
 
+    private AudioSource? mutedOn;
+    private bool muteShown;
+
     protected override void OnEnable()
     {
         if (GameController.gs != GameController.GameState.playing)
@@ -236,10 +239,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
         CatchUpMovingWakes();
         if (GameController.gs != GameController.GameState.playing)
         {
-            if (au is not null)
-            {
-                au.Mute = true;
-            }
+            MuteMarch(true);
 
             if (ail is not null)
             {
@@ -275,8 +275,22 @@ public partial class GroupController : Behaviour, IPreparedInPool
 
         if (au is not null)
         {
-            au.Mute = (gs != GroupState.MOVE && gs != GroupState.RETURNGROUP) || SavedKeys.Read(PrefKeys.sound) == 0;
+            MuteMarch((gs != GroupState.MOVE && gs != GroupState.RETURNGROUP) || SavedKeys.Read(PrefKeys.sound) == 0);
         }
+    }
+
+    // Only the group mutes its march: what it last set, on the source it set it on, spares a crowd of groups a look
+    // at each one's source every frame tick.
+    private void MuteMarch(bool mute)
+    {
+        if (au is not { } march || (march == mutedOn && mute == muteShown))
+        {
+            return;
+        }
+
+        march.Mute = mute;
+        mutedOn = march;
+        muteShown = mute;
     }
 
     private void Decide()

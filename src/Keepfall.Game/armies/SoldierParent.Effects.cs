@@ -46,8 +46,14 @@ public partial class SoldierParent
 
         var p = GameObject.Position2;
         var player = Tag == Sides.Player;
-        isHealing = Physics2D.OverlapCircle(p, 0.3f, player ? playerHealing : enemyHealing) is not null;
-        isTornatoAttack = Physics2D.OverlapCircle(p, 0.3f, player ? enemyTornado : playerTornado) is not null;
+        var healing = player ? playerHealing : enemyHealing;
+        var tornado = player ? enemyTornado : playerTornado;
+
+        // Often only one side's zone is out: a probe for a kind that is not on the field finds nothing. One probe is
+        // always made, as the first of the step brings the moved bodies into the physics world for all that follow.
+        var tornadoOut = World.Physics.AnyOnLayers(tornado);
+        isHealing = (!tornadoOut || World.Physics.AnyOnLayers(healing)) && Physics2D.OverlapCircle(p, 0.3f, healing) is not null;
+        isTornatoAttack = tornadoOut && Physics2D.OverlapCircle(p, 0.3f, tornado) is not null;
     }
 
     /// <summary>Burning, healing, the tornado and the group's frost, each on its own countdown.</summary>
