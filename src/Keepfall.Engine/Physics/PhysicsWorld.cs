@@ -78,6 +78,8 @@ public sealed class PhysicsWorld
 
     internal int MatrixVersion { get; private set; }
 
+    internal LayeredBroadPhase BroadPhase => _broadPhase;
+
     /// <summary>Where the colliders in the simulation are, by layer: what queries search.</summary>
     internal LayerGrid Grid { get; } = new();
 
