@@ -28,6 +28,7 @@ internal sealed class PhysicsBody
     private AetherVector2 _circleCenter;
     private float _circleRadius;
     private int _circleProxy;
+    private int _circleSlot;
 
     public PhysicsBody(PhysicsWorld physics, GameObject owner, Body body)
     {
@@ -311,9 +312,9 @@ internal sealed class PhysicsBody
             LearnShortcut();
         }
 
-        if (_circle is { } circle && !relayered && !Body.World.IsLocked)
+        if (_circle is not null && !relayered && !Body.World.IsLocked)
         {
-            PlaceCircle(circle, ref position, angle);
+            PlaceCircle(ref position, angle);
             return;
         }
 
@@ -343,7 +344,7 @@ internal sealed class PhysicsBody
     /// is the box the fixture's proxy keeps for <c>Fixture.GetAABB</c>, which nothing reads (the broad phase keeps
     /// its own).
     /// </summary>
-    private void PlaceCircle(CircleCollider2D circle, ref AetherVector2 position, float angle)
+    private void PlaceCircle(ref AetherVector2 position, float angle)
     {
         ref var xf = ref TransformOf(Body);
         xf.q.Phase = angle;
@@ -370,9 +371,9 @@ internal sealed class PhysicsBody
 
         Angle = angle;
         Physics.NoteMoved(this);
-        if (circle.GridSlot >= 0)
+        if (_circleSlot >= 0)
         {
-            Physics.Grid.Move(circle.GridSlot, Collider2D.ToWorld(xf, new System.Numerics.Vector2(c.X, c.Y)));
+            Physics.Grid.Move(_circleSlot, Collider2D.ToWorld(xf, new System.Numerics.Vector2(c.X, c.Y)));
         }
     }
 
@@ -410,6 +411,9 @@ internal sealed class PhysicsBody
         _circleCenter = shape.Position;
         _circleRadius = shape.Radius;
         _circleProxy = fixture.Proxies[0].ProxyId;
+
+        // The grid slot changes only as the body refreshes or loses the collider, and either forgets all this.
+        _circleSlot = circle.GridSlot;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_xf")]
