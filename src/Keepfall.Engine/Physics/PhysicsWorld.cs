@@ -611,10 +611,13 @@ public sealed class PhysicsWorld
     /// </summary>
     private void SleepStillBodies()
     {
-        foreach (var body in _bodies)
+        // Over the library's own list, which holds the same bodies (and the pair search's, which has no owner): a
+        // sleeping crowd is then passed over without reading the engine's side of each body.
+        var bodies = _aether.BodyList;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var aether = body.Body;
-            if (aether.Awake && body.IsStill && aether.Enabled)
+            var aether = bodies[i];
+            if (aether.Awake && aether.Enabled && aether.Tag is PhysicsBody { IsStill: true })
             {
                 aether.Awake = false;
             }
