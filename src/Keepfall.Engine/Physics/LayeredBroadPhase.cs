@@ -57,6 +57,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     private int _pairCount;
     private int[] _found = new int[256];
 
+    // The layer grids that hold any proxy, a bit each.
+    private uint _occupied;
+
     public LayeredBroadPhase()
     {
         for (var g = 0; g < _grids.Length; g++)
@@ -128,6 +131,7 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     {
         ref var e = ref _entries[proxyId];
         e.Proxy = proxy;
+        e.Wants = (uint)proxy.Fixture.CollidesWith;
         if (e.Grid == NoGrid)
         {
             Insert(proxyId, GridOf(proxy.Fixture), ref e.Pending);
@@ -205,7 +209,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
 
     public void TouchProxy(int proxyId)
     {
-        // The library touches a proxy when its fixture's filter changed: it may now belong to another layer's grid.
+        // The library touches a proxy whenever its fixture's filter changed: it may now belong to another layer's
+        // grid, and it may meet other layers.
+        _entries[proxyId].Wants = (uint)_entries[proxyId].Proxy.Fixture.CollidesWith;
         Refile(proxyId);
         BufferMove(proxyId);
     }
@@ -229,17 +235,17 @@ internal sealed class LayeredBroadPhase : IBroadPhase
             ref var e = ref _entries[id];
             e.MoveSlot = -1;
             var box = _placed[id].Fat;
-            var wants = (uint)e.Proxy.Fixture.CollidesWith;
-            for (var g = 0; g <= LayerGrids; g++)
+            var grids = e.Grid == Mixed ? _occupied : _occupied & e.Wants;
+            while (grids != 0)
             {
-                if (_grids[g].Count > 0 && (g == Mixed || e.Grid == Mixed || (wants & (1u << g)) != 0))
-                {
-                    var found = Find(_grids[g], ref box);
-                    for (var f = 0; f < found; f++)
-                    {
-                        AddPair(id, _found[f]);
-                    }
-                }
+                var g = BitOperations.TrailingZeroCount(grids);
+                grids &= grids - 1;
+                PairWith(id, _grids[g], ref box);
+            }
+
+            if (_grids[Mixed].Count > 0)
+            {
+                PairWith(id, _grids[Mixed], ref box);
             }
         }
 
@@ -377,6 +383,15 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         float.IsFinite(box.LowerBound.X) && float.IsFinite(box.LowerBound.Y) &&
         float.IsFinite(box.UpperBound.X) && float.IsFinite(box.UpperBound.Y);
 
+    private void PairWith(int id, Grid grid, ref AABB box)
+    {
+        var found = Find(grid, ref box);
+        for (var f = 0; f < found; f++)
+        {
+            AddPair(id, _found[f]);
+        }
+    }
+
     private void AddPair(int searching, int other)
     {
         if (other == searching)
@@ -472,6 +487,11 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         g.Reserve(g.Count + 1);
         e.Member = g.Count;
         g.Members[g.Count++] = id;
+        if (grid < LayerGrids)
+        {
+            _occupied |= 1u << grid;
+        }
+
         Link(id, g);
     }
 
@@ -484,6 +504,11 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         var last = g.Members[--g.Count];
         g.Members[e.Member] = last;
         _entries[last].Member = e.Member;
+        if (g.Count == 0 && e.Grid < LayerGrids)
+        {
+            _occupied &= ~(1u << e.Grid);
+        }
+
         e.Grid = NoGrid;
         e.Member = -1;
     }
@@ -622,6 +647,9 @@ internal sealed class LayeredBroadPhase : IBroadPhase
     {
         public FixtureProxy Proxy;
         public AABB Pending;
+
+        // The fixture's mask as of its last filter change, kept so the pair search need not read the fixture.
+        public uint Wants;
         public int Grid;
         public int Member;
         public int MoveSlot;
