@@ -312,7 +312,7 @@ internal sealed class PhysicsBody
             LearnShortcut();
         }
 
-        if (_circle is not null && !relayered && !Body.World.IsLocked)
+        if (_circle is not null && !relayered && !Physics.LibraryLocked)
         {
             PlaceCircle(ref position, angle);
             return;

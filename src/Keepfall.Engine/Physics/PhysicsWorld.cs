@@ -80,6 +80,9 @@ public sealed class PhysicsWorld
 
     internal LayeredBroadPhase BroadPhase => _broadPhase;
 
+    /// <summary>Whether the library is inside its step, where it refuses to have a body moved.</summary>
+    internal bool LibraryLocked => _aether.IsLocked;
+
     /// <summary>Where the colliders in the simulation are, by layer: what queries search.</summary>
     internal LayerGrid Grid { get; } = new();
 
