@@ -93,6 +93,18 @@ internal sealed class LayeredBroadPhase : IBroadPhase
         grid.Reserve(proxies);
     }
 
+    /// <summary>
+    /// Makes every layer's cell table now: a layer first used in the middle of a battle (a skill's first cast, say)
+    /// would otherwise make its own then.
+    /// </summary>
+    public void ReserveEveryLayer()
+    {
+        foreach (var grid in _grids)
+        {
+            grid.Reserve(0);
+        }
+    }
+
     /// <summary>Room for <paramref name="pairs"/> candidate pairs in one search.</summary>
     public void ReservePairs(int pairs)
     {

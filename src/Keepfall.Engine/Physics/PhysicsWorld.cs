@@ -305,6 +305,7 @@ public sealed class PhysicsWorld
         }
 
         _broadPhase.ReservePairs(2 * contacts);
+        _broadPhase.ReserveEveryLayer();
 
         _aether.Island.Reset(bodies, contacts, 0, _aether.ContactManager);
         FillContactPool(contacts);
