@@ -106,7 +106,6 @@ internal sealed class PhysicsBody
 
     private void RefreshFixtures()
     {
-
         var anyCollider = false;
         foreach (var c in _colliders)
         {
