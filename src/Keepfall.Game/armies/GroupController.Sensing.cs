@@ -12,7 +12,10 @@ public partial class GroupController
     private static readonly LayerMask playerIce = LayerMask.Get("freezingskill1");
     private static readonly LayerMask enemyIce = LayerMask.Get("freezingskill2");
 
-    private SensingLists? sensing;
+    // The sensing refills these every physics step: reused lists, so that a crowd of groups makes no garbage.
+    public List<Collider2D> checkEnemy = new(CrowdCapacity);
+    public List<Collider2D> checkMyCastle = new(8);
+    public List<Collider2D> checkBot = new(8);
 
     // The hostile castles whose attackers this group has joined. It leaves them when it no longer stands in their
     // reach, or a castle it passed once would count it as an attacker for the rest of the battle: awake for good,
@@ -60,9 +63,6 @@ public partial class GroupController
 
         var p = GameObject.Position2;
         var player = Tag == Sides.Player;
-        var found = Found;
-        var checkEnemy = found.Enemies;
-        var checkBot = found.Guardians;
         Physics2D.OverlapCircleAll(p, circleCheckEnemy, player ? lm1 : lm2, checkEnemy);
         if (player)
         {
@@ -130,7 +130,6 @@ public partial class GroupController
 
     private void SenseOwnCastle(Vector2 p)
     {
-        var checkMyCastle = Found.OwnCastle;
         Physics2D.OverlapCircleAll(p, circlkeckMyCastle, ownCastleLayer, checkMyCastle);
         if (checkMyCastle.Count > 0)
         {
@@ -152,7 +151,6 @@ public partial class GroupController
 
     private void SenseEnemies()
     {
-        var checkEnemy = Found.Enemies;
         for (var i = 0; i < checkEnemy.Count; i++)
         {
             var o = checkEnemy[i].GameObject;
@@ -246,7 +244,6 @@ public partial class GroupController
 
     private bool InReach(Unit castle)
     {
-        var checkEnemy = Found.Enemies;
         for (var i = 0; i < checkEnemy.Count; i++)
         {
             if (checkEnemy[i].GameObject == castle.GameObject)
@@ -257,10 +254,6 @@ public partial class GroupController
 
         return false;
     }
-
-    // What the physics tick's queries found, read within that tick only: one set of lists for the battle's groups,
-    // where a list of each kind for each group sent a crowd of groups out to memory for three more objects a step.
-    private SensingLists Found => sensing ??= World.Slot<SensingLists>();
 
     private void SyncEnemySet()
     {
@@ -275,14 +268,5 @@ public partial class GroupController
         {
             enemySet.Add(enemys[i]);
         }
-    }
-
-    private sealed class SensingLists
-    {
-        public List<Collider2D> Enemies { get; } = new(CrowdCapacity);
-
-        public List<Collider2D> OwnCastle { get; } = new(8);
-
-        public List<Collider2D> Guardians { get; } = new(8);
     }
 }

@@ -105,6 +105,7 @@ public partial class GroupController : Behaviour, IPreparedInPool
             return;
         }
 
+        checkBot.Clear();
         bots.Clear();
         grc = this;
         isMoving = false;
