@@ -44,6 +44,10 @@ public struct StateHash
         h.Add(world.Clock.NowPrecise);
         h.Add(world.Random.Peek());
 
+        // The chain runs in a local, not in the struct: the struct goes by reference to the components, and a value
+        // the method lends out lives in memory, so every word of 30,000 objects waited on a store and a load.
+        var value = h._value;
+
         // Indexed, not foreach: the read-only lists would box an enumerator per object and make the hash allocate.
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -54,30 +58,57 @@ public struct StateHash
                 continue;
             }
 
-            h.Add(((ulong)(uint)o.Id << 32) | ((ulong)(uint)o.Layer << 1) | (o.ActiveInHierarchy ? 1UL : 0UL));
-            h.Add(o.Name);
-            h.Add(o.Tag);
-            h.Add(o.LocalPosition);
-            h.Add(Pair(o.LocalRotation, o.LocalRotationY));
-            if (!components || !o.HasHashedState)
+            value = Mix(value, ((ulong)(uint)o.Id << 32) | ((ulong)(uint)o.Layer << 1) | (o.ActiveInHierarchy ? 1UL : 0UL));
+            value = Mix(value, o.Name);
+            value = Mix(value, o.Tag);
+            var position = o.LocalPosition;
+            value = Mix(value, Pair(position.X, position.Y));
+            value = Mix(value, BitConverter.SingleToUInt32Bits(position.Z));
+            value = Mix(value, Pair(o.LocalRotation, o.LocalRotationY));
+            if (components && o.HasHashedState)
             {
-                continue;
-            }
-
-            var parts = o.Components;
-            for (var c = 0; c < parts.Count; c++)
-            {
-                if (parts[c] is IHashedState hashed)
-                {
-                    hashed.AddState(ref h);
-                }
+                value = AddComponents(value, o.Components);
             }
         }
 
-        return h.Value;
+        return value;
     }
 
-    public void Add(ulong v) => _value = BitOperations.RotateLeft((_value ^ v) * Multiplier, 29);
+    private static ulong AddComponents(ulong value, IReadOnlyList<Component> parts)
+    {
+        var h = new StateHash { _value = value };
+        for (var c = 0; c < parts.Count; c++)
+        {
+            if (parts[c] is IHashedState hashed)
+            {
+                hashed.AddState(ref h);
+            }
+        }
+
+        return h._value;
+    }
+
+    private static ulong Mix(ulong value, ulong v) => BitOperations.RotateLeft((value ^ v) * Multiplier, 29);
+
+    private static ulong Mix(ulong value, string s)
+    {
+        var chars = s.AsSpan();
+        foreach (var word in MemoryMarshal.Cast<char, ulong>(chars))
+        {
+            value = Mix(value, word);
+        }
+
+        // The last few characters and the length in one word, so that "ab" and "a" then "b" differ.
+        ulong tail = (uint)s.Length;
+        for (var i = chars.Length & ~3; i < chars.Length; i++)
+        {
+            tail = (tail << 16) | chars[i];
+        }
+
+        return Mix(value, tail ^ 0xFF00_0000_0000_0000UL);
+    }
+
+    public void Add(ulong v) => _value = Mix(_value, v);
 
     public void Add(long v) => Add(unchecked((ulong)v));
 
@@ -103,23 +134,7 @@ public struct StateHash
         Add(v.Z);
     }
 
-    public void Add(string s)
-    {
-        var chars = s.AsSpan();
-        foreach (var word in MemoryMarshal.Cast<char, ulong>(chars))
-        {
-            Add(word);
-        }
-
-        // The last few characters and the length in one word, so that "ab" and "a" then "b" differ.
-        ulong tail = (uint)s.Length;
-        for (var i = chars.Length & ~3; i < chars.Length; i++)
-        {
-            tail = (tail << 16) | chars[i];
-        }
-
-        Add(tail ^ 0xFF00_0000_0000_0000UL);
-    }
+    public void Add(string s) => _value = Mix(_value, s);
 
     private static ulong Pair(float a, float b) =>
         ((ulong)BitConverter.SingleToUInt32Bits(a) << 32) | BitConverter.SingleToUInt32Bits(b);
