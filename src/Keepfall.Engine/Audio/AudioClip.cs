@@ -16,18 +16,10 @@ public sealed class AudioClip
     private float[]? _samples;
 
     public AudioClip(string name, int sampleRate, float[] samples)
+        : this(name, sampleRate, (samples ?? throw new ArgumentNullException(nameof(samples))).Length, () => samples)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(samples);
-        if (sampleRate <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A sample rate is above 0.");
-        }
-
-        Name = name;
-        SampleRate = sampleRate;
-        SampleCount = samples.Length;
         _samples = samples;
+        _make = null;
     }
 
     /// <summary>
