@@ -79,10 +79,7 @@ public struct StateHash
         var h = new StateHash { _value = value };
         for (var c = 0; c < parts.Count; c++)
         {
-            if (parts[c] is IHashedState hashed)
-            {
-                hashed.AddState(ref h);
-            }
+            parts[c].HashedState?.AddState(ref h);
         }
 
         return h._value;
