@@ -12,15 +12,6 @@ public abstract class Component
     internal bool Live;
     internal bool Destroyed;
 
-    // Asked of every component of 9,000 objects at each of a recording's checkpoints: a field is read where the
-    // interface cast searched the type's interfaces each time.
-    internal readonly IHashedState? HashedState;
-
-    protected Component()
-    {
-        HashedState = this as IHashedState;
-    }
-
     public GameObject GameObject { get; private set; } = null!;
 
     public string Name => GameObject.Name;

@@ -79,7 +79,10 @@ public struct StateHash
         var h = new StateHash { _value = value };
         for (var c = 0; c < parts.Count; c++)
         {
-            parts[c].HashedState?.AddState(ref h);
+            if (parts[c] is IHashedState hashed)
+            {
+                hashed.AddState(ref h);
+            }
         }
 
         return h._value;
