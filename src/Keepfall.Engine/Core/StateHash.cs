@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Keepfall.Engine.Core;
 
@@ -50,8 +52,22 @@ public struct StateHash
 
         // Indexed, not foreach: the read-only lists would box an enumerator per object and make the hash allocate.
         var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var count = objects.Count;
+        for (var i = 0; i < count; i++)
         {
+            // A checkpoint comes after a frame that has filled the caches with other things: each object, its name
+            // and its components were a wait on memory, one after the other, three times as long as the arithmetic.
+            // Asked for a few objects ahead, they arrive together while the chain works through the ones before.
+            if (i + PrefetchObjects < count)
+            {
+                Prefetch(objects[i + PrefetchObjects], 3);
+            }
+
+            if (i + PrefetchParts < count)
+            {
+                PrefetchPartsOf(objects[i + PrefetchParts], components);
+            }
+
             var o = objects[i];
             if (!o.Exists)
             {
@@ -72,6 +88,43 @@ public struct StateHash
         }
 
         return value;
+    }
+
+    // How many objects ahead an object, and then what it points to, are asked for: far enough for memory to answer
+    // in the time the chain takes over the objects between, near enough that they are still in the cache.
+    private const int PrefetchObjects = 16;
+    private const int PrefetchParts = 8;
+
+    private static void PrefetchPartsOf(GameObject o, bool components)
+    {
+        Prefetch(o.Name, 1);
+        if (!components || !o.HasHashedState)
+        {
+            return;
+        }
+
+        var parts = o.Components;
+        for (var c = 0; c < parts.Count; c++)
+        {
+            Prefetch(parts[c], 2);
+        }
+    }
+
+    /// <summary>Asks for the first <paramref name="lines"/> cache lines of <paramref name="o"/>; a hint that changes no result.</summary>
+    private static unsafe void Prefetch(object o, int lines)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+
+        // The address is read once and only hinted at: were the object moved meanwhile, a hint to where it was is
+        // merely wasted, never a fault.
+        var at = (byte*)Unsafe.As<object, nint>(ref o);
+        for (var line = 0; line < lines; line++)
+        {
+            Sse.Prefetch0(at + (line * 64));
+        }
     }
 
     private static ulong AddComponents(ulong value, IReadOnlyList<Component> parts)
