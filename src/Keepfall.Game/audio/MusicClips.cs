@@ -66,23 +66,27 @@ public static class MusicClips
             return;
         }
 
-        var worker = new Thread(static () =>
+        // Two workers: a battle started straight from the command line plays its loop the moment it is built, and the
+        // effects, wanted at the first blow, must not queue behind it.
+        Start("music", static () =>
         {
-            // The effects first, short and wanted at the first blow; then the battle's three: a menu that is already
-            // playing has its own piece well in hand.
-            foreach (var clip in SoundClips.All)
-            {
-                clip.Prepare();
-            }
-
+            // The battle's three first: a menu that is already playing has its own piece well in hand.
             battle.Value.Prepare();
             victory.Value.Prepare();
             defeat.Value.Prepare();
             menu.Value.Prepare();
-        })
-        { IsBackground = true, Name = "music", Priority = ThreadPriority.BelowNormal };
-        worker.Start();
+        });
+        Start("sound effects", static () =>
+        {
+            foreach (var clip in SoundClips.All)
+            {
+                clip.Prepare();
+            }
+        });
     }
+
+    private static void Start(string name, ThreadStart work) =>
+        new Thread(work) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal }.Start();
 
     public static MusicScore MenuScore()
     {
