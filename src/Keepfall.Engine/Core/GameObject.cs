@@ -16,12 +16,17 @@ public sealed class GameObject
     private GameObject? _parent;
     private Vector3 _localPosition;
 
-    // The world placement as last worked out through the parents, good while the world's placement count is the one
-    // kept here; -1 before the first, since the count starts at 0.
+    // The world placement as last worked out through the parents, good until this object or one above it moves, turns,
+    // mirrors or changes parent: a move clears it here and below, so objects elsewhere keep theirs.
     private Vector3 _placedPosition;
     private float _placedRotation;
     private bool _placedLeft;
-    private long _placedEpoch = -1;
+    private bool _placed;
+
+    // Whether a move here must look at the children: one of them keeps a placement or has a body below it. Set when
+    // that becomes so and cleared by the walk that finds it no longer is, so a soldier whose figure and effects keep
+    // nothing and hold no body pays for its own move alone.
+    private bool _childrenToVisit;
     private float _localRotation;
     private bool _localFacingLeft;
     private bool _activeSelf = true;
@@ -128,7 +133,7 @@ public sealed class GameObject
             {
                 // Depth orders the drawing and nothing else: no body below has moved, and a crowd sorting itself
                 // by depth every frame would queue each soldier's body for the physics.
-                World.PlacementEpoch++;
+                Unplace(bodies: false);
             }
         }
     }
@@ -225,7 +230,18 @@ public sealed class GameObject
         }
     }
 
-    public bool FacingLeft => _parent is null ? _localFacingLeft : _parent.FacingLeft != _localFacingLeft;
+    public bool FacingLeft
+    {
+        get
+        {
+            if (_parent is null)
+            {
+                return _localFacingLeft;
+            }
+
+            return _placed ? _placedLeft : _parent.FacingLeft != _localFacingLeft;
+        }
+    }
 
     /// <summary>
     /// <see cref="Position"/>, <see cref="Rotation"/> and <see cref="FacingLeft"/> in one walk up the parents, with the
@@ -242,7 +258,7 @@ public sealed class GameObject
             return;
         }
 
-        if (_placedEpoch == World.PlacementEpoch)
+        if (_placed)
         {
             position = _placedPosition;
             rotation = _placedRotation;
@@ -265,7 +281,13 @@ public sealed class GameObject
         _placedPosition = position;
         _placedRotation = rotation;
         _placedLeft = facingLeft;
-        _placedEpoch = World.PlacementEpoch;
+
+        // A destroyed object keeps nothing: it has left its parent's children, so no move would reach it.
+        if (Exists)
+        {
+            _placed = true;
+            _parent._childrenToVisit = true;
+        }
     }
 
     /// <summary>The object's body in the physics world, once one of its colliders or its rigid body has woken.</summary>
@@ -345,11 +367,12 @@ public sealed class GameObject
         var worldFacing = FacingLeft;
         _parent?._children.Remove(this);
         _parent = parent;
-        World.PlacementEpoch++;
+        Unplace(bodies: false);
         parent?._children.Add(this);
-        if (BodyInTree)
+        if (BodyInTree && parent is not null)
         {
-            parent?.NoteBodyInTree();
+            parent._childrenToVisit = true;
+            parent.NoteBodyInTree();
         }
 
         if (parent is not null)
@@ -581,19 +604,40 @@ public sealed class GameObject
         }
     }
 
-    private void MarkMoved()
+    private void MarkMoved() => Unplace(bodies: true);
+
+    /// <summary>
+    /// Drops the kept placement here and below, and with <paramref name="bodies"/> queues every body below for the
+    /// physics (each once until the next sync). Only children that keep a placement or have a body below them are
+    /// visited: a child that keeps none has no descendant that keeps one, since working out a placement works out
+    /// its parent's first.
+    /// </summary>
+    private void Unplace(bool bodies)
     {
-        World.PlacementEpoch++;
-        // Only objects with a body pay for this: the body queues itself once until the next sync.
-        _physicsBody?.MarkDirty();
+        _placed = false;
+        if (bodies)
+        {
+            _physicsBody?.MarkDirty();
+        }
+
+        if (!_childrenToVisit)
+        {
+            return;
+        }
+
+        var again = false;
         for (var i = 0; i < _children.Count; i++)
         {
             var child = _children[i];
-            if (child.BodyInTree)
+            if (child._placed || child.BodyInTree || child._childrenToVisit)
             {
-                child.MarkMoved();
+                child.Unplace(bodies);
             }
+
+            again |= child.BodyInTree;
         }
+
+        _childrenToVisit = again;
     }
 
     private void NoteBodyInTree()
@@ -601,6 +645,10 @@ public sealed class GameObject
         for (var o = this; o is not null && !o.BodyInTree; o = o._parent)
         {
             o.BodyInTree = true;
+            if (o._parent is { } parent)
+            {
+                parent._childrenToVisit = true;
+            }
         }
     }
 
@@ -678,7 +726,6 @@ public sealed class GameObject
         DestroyTree();
         _parent?._children.Remove(this);
         _parent = null;
-        World.PlacementEpoch++;
     }
 
     private void DestroyTree()
@@ -698,6 +745,7 @@ public sealed class GameObject
         }
 
         Exists = false;
+        _placed = false;
         World.Unregister(this);
     }
 }

@@ -87,12 +87,6 @@ public sealed class World : IDisposable
 
     public GameClock Clock { get; }
 
-    /// <summary>
-    /// Counts every change to any object's placement or parent. An object's world placement, worked out from its
-    /// parents, stays good while the count stands: game code reads a figure's position many times between two moves.
-    /// </summary>
-    internal long PlacementEpoch;
-
     public InputState Input { get; }
 
     public RandomSource Random { get; }

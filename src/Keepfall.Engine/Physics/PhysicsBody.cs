@@ -1,4 +1,8 @@
+using System.Runtime.CompilerServices;
 using Keepfall.Engine.Core;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -16,6 +20,15 @@ internal sealed class PhysicsBody
     private bool _facingLeft;
     private int _filterLayer = -1;
     private int _filterVersion = -1;
+
+    // A body of one circle with one proxy (every soldier) is placed without the library's walk over its fixtures:
+    // what that walk reads is kept here, and dropped whenever the fixtures, their shape or their proxies may change.
+    private bool _shortcutKnown;
+    private CircleCollider2D? _circle;
+    private AetherVector2 _circleCenter;
+    private float _circleRadius;
+    private int _circleProxy;
+    private int _circleSlot;
 
     public PhysicsBody(PhysicsWorld physics, GameObject owner, Body body)
     {
@@ -87,6 +100,12 @@ internal sealed class PhysicsBody
             return;
         }
 
+        RefreshFixtures();
+        ForgetShortcut();
+    }
+
+    private void RefreshFixtures()
+    {
         var anyCollider = false;
         foreach (var c in _colliders)
         {
@@ -153,6 +172,7 @@ internal sealed class PhysicsBody
     /// </summary>
     public void RefreshType()
     {
+        ForgetShortcut();
         // Continuous collision only ever stops solid bodies short of what they would tunnel through; for a body
         // of triggers it would be pure cost.
         var ignoreCcd = AllTriggers();
@@ -172,6 +192,7 @@ internal sealed class PhysicsBody
 
     public void AddCollider(Collider2D collider)
     {
+        ForgetShortcut();
         _colliders.Add(collider);
         collider.Body = this;
         var fixture = collider.CreateFixture(Physics.NextColliderSerial(), _facingLeft);
@@ -201,6 +222,7 @@ internal sealed class PhysicsBody
 
     public void RemoveCollider(Collider2D collider)
     {
+        ForgetShortcut();
         if (collider.InBody && !Removed)
         {
             Body.Remove(collider.Fixture!);
@@ -228,6 +250,7 @@ internal sealed class PhysicsBody
     /// <summary>A collider's size or offset changed: refit the body's contacts and the broad phase.</summary>
     public void ShapeChanged(Collider2D collider)
     {
+        ForgetShortcut();
         if (Body.BodyType == AetherBodyType.Dynamic)
         {
             Body.ResetMassData();
@@ -255,10 +278,11 @@ internal sealed class PhysicsBody
     public void PushPlacement()
     {
         var go = Owner;
-        var facing = go.FacingLeft;
+        go.GetWorldPlacement(out var p, out var rotation, out var facing);
         if (facing != _facingLeft)
         {
             _facingLeft = facing;
+            ForgetShortcut();
             foreach (var c in _colliders)
             {
                 if (c.Offset.X != 0f)
@@ -280,9 +304,19 @@ internal sealed class PhysicsBody
             }
         }
 
-        var p = go.Position;
         var position = new AetherVector2(p.X, p.Y);
-        var angle = go.Rotation * PhysicsWorld.DegreesToRadians;
+        var angle = rotation * PhysicsWorld.DegreesToRadians;
+        if (!_shortcutKnown)
+        {
+            LearnShortcut();
+        }
+
+        if (_circle is not null && !relayered && !Physics.LibraryLocked)
+        {
+            PlaceCircle(ref position, angle);
+            return;
+        }
+
         Body.SetTransformIgnoreContacts(ref position, angle);
         Angle = angle;
         Physics.NoteMoved(this);
@@ -301,6 +335,91 @@ internal sealed class PhysicsBody
             }
         }
     }
+
+    /// <summary>
+    /// What <see cref="Body.SetTransformIgnoreContacts"/> does for a body of one circle, with the same arithmetic in
+    /// the same order, then the query grid's move: the library would walk the body's fixture list, the fixture's
+    /// proxies and its shape, each a cache miss when ten thousand soldiers are pushed a step. The one thing left out
+    /// is the box the fixture's proxy keeps for <c>Fixture.GetAABB</c>, which nothing reads (the broad phase keeps
+    /// its own).
+    /// </summary>
+    private void PlaceCircle(ref AetherVector2 position, float angle)
+    {
+        ref var xf = ref TransformOf(Body);
+        xf.q.Phase = angle;
+        xf.p = position;
+        ref var sweep = ref SweepOf(Body);
+        sweep.C = Transform.Multiply(ref sweep.LocalCenter, ref xf);
+        sweep.A = angle;
+        sweep.C0 = sweep.C;
+        sweep.A0 = angle;
+
+        // CircleShape.ComputeAABB, and Fixture.Synchronize's union of the box with itself and its displacement.
+        var c = _circleCenter;
+        var x = c.X * xf.q.R - c.Y * xf.q.i + xf.p.X;
+        var y = c.Y * xf.q.R + c.X * xf.q.i + xf.p.Y;
+        var r = _circleRadius;
+        var box = default(AABB);
+        box.LowerBound.X = x - r;
+        box.LowerBound.Y = y - r;
+        box.UpperBound.X = x + r;
+        box.UpperBound.Y = y + r;
+        var union = default(AABB);
+        union.Combine(ref box, ref box);
+        Physics.BroadPhase.MoveProxy(_circleProxy, ref union, xf.p - xf.p);
+
+        Angle = angle;
+        Physics.NoteMoved(this);
+        if (_circleSlot >= 0)
+        {
+            Physics.Grid.Move(_circleSlot, Collider2D.ToWorld(xf, new System.Numerics.Vector2(c.X, c.Y)));
+        }
+    }
+
+    private void ForgetShortcut()
+    {
+        _shortcutKnown = false;
+        _circle = null;
+    }
+
+    private void LearnShortcut()
+    {
+        _circle = null;
+        if (_colliders.Count != 1 || _colliders[0] is not CircleCollider2D { InBody: true } circle)
+        {
+            _shortcutKnown = true;
+            return;
+        }
+
+        var fixture = circle.Fixture!;
+        if (fixture.ProxyCount == 0)
+        {
+            // Out of the simulation for now: asked again once it is back.
+            return;
+        }
+
+        _shortcutKnown = true;
+        var fixtures = Body.FixtureList;
+        if (fixtures.Count != 1 || !ReferenceEquals(fixtures[0], fixture) || fixture.ProxyCount != 1 ||
+            fixture.Shape is not CircleShape shape)
+        {
+            return;
+        }
+
+        _circle = circle;
+        _circleCenter = shape.Position;
+        _circleRadius = shape.Radius;
+        _circleProxy = fixture.Proxies[0].ProxyId;
+
+        // The grid slot changes only as the body refreshes or loses the collider, and either forgets all this.
+        _circleSlot = circle.GridSlot;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_xf")]
+    private static extern ref Transform TransformOf(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
+    private static extern ref Sweep SweepOf(Body body);
 
     /// <summary>The grid holds exactly the colliders that are in the simulation.</summary>
     private void SyncGrid()

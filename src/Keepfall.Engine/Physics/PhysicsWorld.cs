@@ -78,6 +78,11 @@ public sealed class PhysicsWorld
 
     internal int MatrixVersion { get; private set; }
 
+    internal LayeredBroadPhase BroadPhase => _broadPhase;
+
+    /// <summary>Whether the library is inside its step, where it refuses to have a body moved.</summary>
+    internal bool LibraryLocked => _aether.IsLocked;
+
     /// <summary>Where the colliders in the simulation are, by layer: what queries search.</summary>
     internal LayerGrid Grid { get; } = new();
 
@@ -300,6 +305,7 @@ public sealed class PhysicsWorld
         }
 
         _broadPhase.ReservePairs(2 * contacts);
+        _broadPhase.ReserveEveryLayer();
 
         _aether.Island.Reset(bodies, contacts, 0, _aether.ContactManager);
         FillContactPool(contacts);
@@ -609,10 +615,13 @@ public sealed class PhysicsWorld
     /// </summary>
     private void SleepStillBodies()
     {
-        foreach (var body in _bodies)
+        // Over the library's own list, which holds the same bodies (and the pair search's, which has no owner): a
+        // sleeping crowd is then passed over without reading the engine's side of each body.
+        var bodies = _aether.BodyList;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var aether = body.Body;
-            if (aether.Awake && body.IsStill && aether.Enabled)
+            var aether = bodies[i];
+            if (aether.Awake && aether.Enabled && aether.Tag is PhysicsBody { IsStill: true })
             {
                 aether.Awake = false;
             }

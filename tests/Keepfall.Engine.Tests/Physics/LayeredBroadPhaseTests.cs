@@ -47,11 +47,8 @@ public class LayeredBroadPhaseTests
                     var body = scene.Bodies[i];
                     switch (change)
                     {
-                        case 0:
-                            body.Enabled = !body.Enabled;
-                            break;
-                        case 1:
-                            scene.Relayer(i, layer);
+                        case 0 or 1:
+                            scene.SwitchOffOrRelayer(i, change == 0, layer);
                             break;
                         default:
                             body.SetTransform(ref to, 0f);
@@ -62,6 +59,89 @@ public class LayeredBroadPhaseTests
 
             library.World.Step(1f / 50f);
             layered.World.Step(1f / 50f);
+            Assert.Equal(library.Contacts(), layered.Contacts());
+        }
+    }
+
+    /// <summary>
+    /// The places where a grid could part from the library's tree: a box that leaves its fattened box and comes back,
+    /// boxes far larger than a cell, coordinates below zero and far from it, bodies the step itself carries (whose box
+    /// is stretched ahead of them), a layer changed and a body switched off while its move waits for the pair search.
+    /// Every proxy's fattened box must equal the tree's to the bit, and the contacts must be the same.
+    /// </summary>
+    [Theory]
+    [InlineData("small steps in and out of the fattened box", 11, 60, -5.5f, 4f, 0.3f, 0.15f)]
+    [InlineData("boxes over many cells", 12, 50, -20f, 40f, 12f, 3f)]
+    [InlineData("far from the origin", 13, 60, -100000f, 6f, 0.4f, 0.5f)]
+    [InlineData("a packed crowd across cell borders", 14, 200, -1f, 2f, 0.15f, 0.2f)]
+    public void The_fattened_boxes_and_contacts_match_the_librarys_tree(
+        string scenario, int seed, int count, float origin, float spread, float maxRadius, float maxStep)
+    {
+        Assert.NotEmpty(scenario);
+        var mask = Matrix(new Random(seed));
+        var library = new Scene(new AetherWorld(AetherVector2.Zero), mask);
+        var layered = new Scene(new AetherWorld(new LayeredBroadPhase()) { Gravity = AetherVector2.Zero }, mask);
+        var random = new Random(seed);
+        AetherVector2 Place() => new(origin + (random.NextSingle() * spread), origin + (random.NextSingle() * spread));
+        for (var i = 0; i < count; i++)
+        {
+            var at = Place();
+            var radius = 0.02f + (random.NextSingle() * maxRadius);
+            var layer = random.Next(Layers);
+            var type = random.Next(3) == 0 ? BodyType.Static : BodyType.Dynamic;
+            var velocity = type == BodyType.Dynamic && random.Next(3) == 0
+                ? new AetherVector2((random.NextSingle() - 0.5f) * 20f, (random.NextSingle() - 0.5f) * 20f)
+                : AetherVector2.Zero;
+            foreach (var scene in new[] { library, layered })
+            {
+                scene.Add(at, radius, layer, type);
+                scene.Bodies[^1].LinearVelocity = velocity;
+            }
+        }
+
+        for (var step = 0; step < 80; step++)
+        {
+            for (var n = 0; n < count / 3; n++)
+            {
+                var i = random.Next(count);
+                var change = random.Next(12);
+                var layer = random.Next(Layers);
+                var nudge = new AetherVector2((random.NextSingle() - 0.5f) * 2f * maxStep, (random.NextSingle() - 0.5f) * 2f * maxStep);
+                var far = Place();
+                foreach (var scene in new[] { library, layered })
+                {
+                    var body = scene.Bodies[i];
+                    switch (change)
+                    {
+                        case 0 or 1:
+                            scene.SwitchOffOrRelayer(i, change == 0, layer);
+                            break;
+                        case 2 when body.Enabled:
+                            // Moved, then switched off with the move still waiting for the pair search.
+                            var away = body.Position + nudge;
+                            body.SetTransform(ref away, 0f);
+                            body.Enabled = false;
+                            break;
+                        case 3 when body.Enabled:
+                            var moved = body.Position + nudge;
+                            body.SetTransformIgnoreContacts(ref moved, 0f);
+                            scene.Relayer(i, layer);
+                            break;
+                        case 4:
+                            body.SetTransform(ref far, 0f);
+                            break;
+                        default:
+                            // Small steps: out of the fattened box now and then, and often back into it.
+                            var to = body.Position + nudge;
+                            body.SetTransformIgnoreContacts(ref to, 0f);
+                            break;
+                    }
+                }
+            }
+
+            library.World.Step(1f / 50f);
+            layered.World.Step(1f / 50f);
+            Assert.Equal(library.FatBoxes(), layered.FatBoxes());
             Assert.Equal(library.Contacts(), layered.Contacts());
         }
     }
@@ -184,6 +264,18 @@ public class LayeredBroadPhaseTests
             fixture.CollidesWith = (Category)mask[layer];
         }
 
+        public void SwitchOffOrRelayer(int index, bool switchOff, int layer)
+        {
+            if (switchOff)
+            {
+                Bodies[index].Enabled = !Bodies[index].Enabled;
+            }
+            else
+            {
+                Relayer(index, layer);
+            }
+        }
+
         public List<(int, int)> Contacts()
         {
             var pairs = new List<(int, int)>();
@@ -196,6 +288,24 @@ public class LayeredBroadPhaseTests
 
             pairs.Sort();
             return pairs;
+        }
+
+        /// <summary>Each enabled fixture's fattened box in the broad phase, by fixture.</summary>
+        public List<(int, float, float, float, float)> FatBoxes()
+        {
+            var boxes = new List<(int, float, float, float, float)>();
+            foreach (var fixture in _fixtures)
+            {
+                if (fixture.ProxyCount == 0)
+                {
+                    continue;
+                }
+
+                World.ContactManager.BroadPhase.GetFatAABB(fixture.Proxies[0].ProxyId, out var fat);
+                boxes.Add(((int)fixture.Tag, fat.LowerBound.X, fat.LowerBound.Y, fat.UpperBound.X, fat.UpperBound.Y));
+            }
+
+            return boxes;
         }
 
         public List<int> Query(AABB box)
