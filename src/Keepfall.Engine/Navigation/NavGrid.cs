@@ -35,7 +35,7 @@ public sealed class NavGrid
     private readonly int[] _runLast;
     private readonly int[] _runParent;
     private bool _areasStale = true;
-    private int _planningBudget = 6_000;
+    private int _planningBudget = 12_000;
     private ObstacleSlot[] _slots = new ObstacleSlot[16];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
@@ -127,9 +127,7 @@ public sealed class NavGrid
     /// </summary>
     /// <remarks>
     /// A crowd given new goals at once would otherwise plan thousands of paths in one frame, a hitch of tens of
-    /// milliseconds; queued, it walks its old paths a frame or two longer. About three quarters of a millisecond of
-    /// search: a crowded battle frame takes a little over one, and twice that budget made the frames that spent it the
-    /// slowest of the battle.
+    /// milliseconds; queued, it walks its old paths a frame or two longer. About a millisecond and a half of search.
     /// </remarks>
     public int PlanningBudget
     {
