@@ -68,6 +68,10 @@ public sealed class HeavyLosses : Behaviour
         }
     }
 
+    // The battle's first frame looks its guardians up: looked up at the first death, the walk over every object of the
+    // world (7 ms with a large crowd) was the slowest frame of a large battle.
+    protected override void Start() => Guardians();
+
     protected override void OnDestroy()
     {
         if (Slot(World).Live == this)
@@ -261,7 +265,7 @@ public sealed class HeavyLosses : Behaviour
         }
     }
 
-    // Guardians never appear mid-battle, so they are looked up once; the dead ones drop out.
+    // Guardians never appear mid-battle, so they are looked up once, at the start; the dead ones drop out.
     private List<BOTController> Guardians()
     {
         if (!_scanned)
