@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Keepfall.Engine.Physics;
 
 namespace Keepfall.Engine.Core;
@@ -301,6 +302,9 @@ public sealed class GameObject
             }
         }
     }
+
+    /// <summary>Reads, and throws away, the local placement: a read ahead, so it is in the cache when it is needed.</summary>
+    internal void TouchPlacement() => _ = Volatile.Read(ref _localPosition.X);
 
     // Only objects with a parent keep a placement; a root's is its own.
     private bool IsPlaced => _placed && _placedStamp == _parent!._stamp;
@@ -627,6 +631,7 @@ public sealed class GameObject
     /// with a body below them or with children keeping a placement are visited: a child that keeps none has no
     /// descendant that keeps one, since working out a placement works out its parent's first.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Unplace(bool bodies)
     {
         _placed = false;
@@ -641,11 +646,15 @@ public sealed class GameObject
             _physicsBody?.MarkDirty();
         }
 
-        if (!_childrenToVisit)
+        // Most moves end here: a soldier's own step, with nothing below it to visit.
+        if (_childrenToVisit)
         {
-            return;
+            UnplaceChildren(bodies);
         }
+    }
 
+    private void UnplaceChildren(bool bodies)
+    {
         var again = false;
         for (var i = 0; i < _children.Count; i++)
         {

@@ -59,7 +59,8 @@ internal sealed class PhysicsBody
     public List<Collider2D> Colliders => _colliders;
 
     /// <summary>Queued for a placement sync; cleared when the sync runs.</summary>
-    public bool Dirty { get; set; }
+    // A field rather than a property, so the sync can read it ahead of the push (see PhysicsWorld.SyncMovedObjects).
+    public bool Dirty;
 
     public bool Removed { get; set; }
 
@@ -334,6 +335,13 @@ internal sealed class PhysicsBody
                 Physics.Grid.Relayer(c.GridSlot, layer, Collider2D.ToWorld(xf, c.ShapeCenter), c.Reach);
             }
         }
+    }
+
+    /// <summary>Reads, and throws away, what a push first reads of its object and of the library's body.</summary>
+    internal void TouchForPush()
+    {
+        Owner.TouchPlacement();
+        _ = Volatile.Read(ref TransformOf(Body).p.X);
     }
 
     /// <summary>
