@@ -36,7 +36,9 @@ if ! log=$(dotnet tool restore 2>&1); then
     echo "fuzz: the SharpFuzz tool could not be restored" >&2
     exit 1
 fi
-if ! log=$(dotnet build -c Release fuzz/Keepfall.Fuzz -o "$work/bin" -nologo -v quiet 2>&1); then
+# Plain IL: the instrumenter cannot rewrite code compiled ahead of time, which a Release build of the game lays over
+# its own output otherwise.
+if ! log=$(dotnet build -c Release fuzz/Keepfall.Fuzz -o "$work/bin" -p:KeepfallReadyToRun=false -nologo -v quiet 2>&1); then
     echo "$log" >&2
     exit 1
 fi

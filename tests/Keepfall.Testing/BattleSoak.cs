@@ -34,14 +34,6 @@ public static class BattleSoak
         var framesPerBattle = (int)Math.Ceiling(seconds * 60 - 1e-6);
         ArgumentOutOfRangeException.ThrowIfLessThan(framesPerBattle, SettleFrames + 1, nameof(seconds));
 
-        // The music is made once a process, on a worker thread of low priority that a busy machine may hold back for
-        // seconds; its working buffers, still alive at the end of the first battle, would read as the later ones
-        // shrinking. Waiting for every piece here lets the first battle's heap be the process's steady one.
-        _ = MusicClips.Battle;
-        _ = MusicClips.Victory;
-        _ = MusicClips.Defeat;
-        _ = MusicClips.Menu;
-
         var content = new KeepfallContent();
         using var world = new World(seed) { Prefs = new PrefsStore() };
         var log = new List<string>();

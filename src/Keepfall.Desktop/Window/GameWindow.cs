@@ -208,6 +208,12 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var world = new World(_options.Seed) { Prefs = _store };
         _audioOutput = RaylibAudioOutput.Open(_console.Error.WriteLine, out _audio);
+        if (_audio is not null)
+        {
+            // Only a host that can be heard synthesises its sounds, and it does so on a worker, off the start.
+            MusicClips.Warm();
+        }
+
         PrepareWorld(world);
         _startMarks.Mark("sound open");
         var runner = StartScene(world);

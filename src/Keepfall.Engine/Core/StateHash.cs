@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Keepfall.Engine.Core;
 
@@ -44,40 +46,122 @@ public struct StateHash
         h.Add(world.Clock.NowPrecise);
         h.Add(world.Random.Peek());
 
+        // The chain runs in a local, not in the struct: the struct goes by reference to the components, and a value
+        // the method lends out lives in memory, so every word of 30,000 objects waited on a store and a load.
+        var value = h._value;
+
         // Indexed, not foreach: the read-only lists would box an enumerator per object and make the hash allocate.
         var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var count = objects.Count;
+        for (var i = 0; i < count; i++)
         {
+            // A checkpoint comes after a frame that has filled the caches with other things: each object, its name
+            // and its components were a wait on memory, one after the other, three times as long as the arithmetic.
+            // Asked for a few objects ahead, they arrive together while the chain works through the ones before.
+            if (i + PrefetchObjects < count)
+            {
+                Prefetch(objects[i + PrefetchObjects], 3);
+            }
+
+            if (i + PrefetchParts < count)
+            {
+                PrefetchPartsOf(objects[i + PrefetchParts], components);
+            }
+
             var o = objects[i];
             if (!o.Exists)
             {
                 continue;
             }
 
-            h.Add(((ulong)(uint)o.Id << 32) | ((ulong)(uint)o.Layer << 1) | (o.ActiveInHierarchy ? 1UL : 0UL));
-            h.Add(o.Name);
-            h.Add(o.Tag);
-            h.Add(o.LocalPosition);
-            h.Add(Pair(o.LocalRotation, o.LocalRotationY));
-            if (!components || !o.HasHashedState)
+            value = Mix(value, ((ulong)(uint)o.Id << 32) | ((ulong)(uint)o.Layer << 1) | (o.ActiveInHierarchy ? 1UL : 0UL));
+            value = Mix(value, o.Name);
+            value = Mix(value, o.Tag);
+            var position = o.LocalPosition;
+            value = Mix(value, Pair(position.X, position.Y));
+            value = Mix(value, BitConverter.SingleToUInt32Bits(position.Z));
+            value = Mix(value, Pair(o.LocalRotation, o.LocalRotationY));
+            if (components && o.HasHashedState)
             {
-                continue;
-            }
-
-            var parts = o.Components;
-            for (var c = 0; c < parts.Count; c++)
-            {
-                if (parts[c] is IHashedState hashed)
-                {
-                    hashed.AddState(ref h);
-                }
+                value = AddComponents(value, o.Components);
             }
         }
 
-        return h.Value;
+        return value;
     }
 
-    public void Add(ulong v) => _value = BitOperations.RotateLeft((_value ^ v) * Multiplier, 29);
+    // How many objects ahead an object, and then what it points to, are asked for: far enough for memory to answer
+    // in the time the chain takes over the objects between, near enough that they are still in the cache.
+    private const int PrefetchObjects = 16;
+    private const int PrefetchParts = 8;
+
+    private static void PrefetchPartsOf(GameObject o, bool components)
+    {
+        Prefetch(o.Name, 1);
+        if (!components || !o.HasHashedState)
+        {
+            return;
+        }
+
+        var parts = o.Components;
+        for (var c = 0; c < parts.Count; c++)
+        {
+            Prefetch(parts[c], 2);
+        }
+    }
+
+    /// <summary>Asks for the first <paramref name="lines"/> cache lines of <paramref name="o"/>; a hint that changes no result.</summary>
+    private static unsafe void Prefetch(object o, int lines)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+
+        // The address is read once and only hinted at: were the object moved meanwhile, a hint to where it was is
+        // merely wasted, never a fault.
+        var at = (byte*)Unsafe.As<object, nint>(ref o);
+        for (var line = 0; line < lines; line++)
+        {
+            Sse.Prefetch0(at + (line * 64));
+        }
+    }
+
+    private static ulong AddComponents(ulong value, IReadOnlyList<Component> parts)
+    {
+        var h = new StateHash { _value = value };
+        for (var c = 0; c < parts.Count; c++)
+        {
+            if (parts[c] is IHashedState hashed)
+            {
+                hashed.AddState(ref h);
+            }
+        }
+
+        return h._value;
+    }
+
+    private static ulong Mix(ulong value, ulong v) => BitOperations.RotateLeft((value ^ v) * Multiplier, 29);
+
+    private static ulong Mix(ulong value, string s)
+    {
+        var chars = s.AsSpan();
+        foreach (var word in MemoryMarshal.Cast<char, ulong>(chars))
+        {
+            value = Mix(value, word);
+        }
+
+        // The last few characters and the length in one word, so that "ab" and "a" then "b" differ.
+        ulong tail = (uint)s.Length;
+        for (var i = chars.Length & ~3; i < chars.Length; i++)
+        {
+            tail = (tail << 16) | chars[i];
+        }
+
+        return Mix(value, tail ^ 0xFF00_0000_0000_0000UL);
+    }
+
+    public void Add(ulong v) => _value = Mix(_value, v);
 
     public void Add(long v) => Add(unchecked((ulong)v));
 
@@ -103,23 +187,7 @@ public struct StateHash
         Add(v.Z);
     }
 
-    public void Add(string s)
-    {
-        var chars = s.AsSpan();
-        foreach (var word in MemoryMarshal.Cast<char, ulong>(chars))
-        {
-            Add(word);
-        }
-
-        // The last few characters and the length in one word, so that "ab" and "a" then "b" differ.
-        ulong tail = (uint)s.Length;
-        for (var i = chars.Length & ~3; i < chars.Length; i++)
-        {
-            tail = (tail << 16) | chars[i];
-        }
-
-        Add(tail ^ 0xFF00_0000_0000_0000UL);
-    }
+    public void Add(string s) => _value = Mix(_value, s);
 
     private static ulong Pair(float a, float b) =>
         ((ulong)BitConverter.SingleToUInt32Bits(a) << 32) | BitConverter.SingleToUInt32Bits(b);

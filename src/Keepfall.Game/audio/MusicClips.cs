@@ -10,8 +10,9 @@ namespace Keepfall.Game;
 /// phrase for defeat. The loops are seamless: what rings past a loop's end is laid over its beginning.
 /// </summary>
 /// <remarks>
-/// Each piece is made once, on first use; the first use also starts making the others on a worker thread, so that by
-/// the time a battle ends its fanfare is long ready. Nothing here is random: the same notes give the same samples.
+/// Each piece is one clip for the whole process, its samples synthesised when first played, or ahead of time on a
+/// worker thread once a sound device opens (<see cref="Warm"/>), so that by the time a battle ends its fanfare is long
+/// ready. Nothing here is random: the same notes give the same samples.
 /// </remarks>
 public static class MusicClips
 {
@@ -42,18 +43,22 @@ public static class MusicClips
     private static int warming;
 
     /// <summary>The menu's loop, about half a minute.</summary>
-    public static AudioClip Menu => Take(menu);
+    public static AudioClip Menu => menu.Value;
 
     /// <summary>The battle's loop, about half a minute.</summary>
-    public static AudioClip Battle => Take(battle);
+    public static AudioClip Battle => battle.Value;
 
     /// <summary>The victory fanfare, a few seconds, ringing out to silence.</summary>
-    public static AudioClip Victory => Take(victory);
+    public static AudioClip Victory => victory.Value;
 
     /// <summary>The defeat phrase, a few seconds, ringing out to silence.</summary>
-    public static AudioClip Defeat => Take(defeat);
+    public static AudioClip Defeat => defeat.Value;
 
-    /// <summary>Starts making every piece on a worker thread, if that has not begun; a piece asked for meanwhile waits only for itself.</summary>
+    /// <summary>
+    /// Starts synthesising the effects and every piece on a worker thread, if that has not begun: a host with a sound
+    /// device calls it as it opens, so that nothing it plays waits for its samples. A clip asked for meanwhile waits
+    /// only for itself. Without it the samples are made when first played, and a battle nobody hears makes none.
+    /// </summary>
     public static void Warm()
     {
         if (Interlocked.Exchange(ref warming, 1) != 0)
@@ -61,17 +66,27 @@ public static class MusicClips
             return;
         }
 
-        var worker = new Thread(static () =>
+        // Two workers: a battle started straight from the command line plays its loop the moment it is built, and the
+        // effects, wanted at the first blow, must not queue behind it.
+        Start("music", static () =>
         {
             // The battle's three first: a menu that is already playing has its own piece well in hand.
-            _ = battle.Value;
-            _ = victory.Value;
-            _ = defeat.Value;
-            _ = menu.Value;
-        })
-        { IsBackground = true, Name = "music", Priority = ThreadPriority.BelowNormal };
-        worker.Start();
+            battle.Value.Prepare();
+            victory.Value.Prepare();
+            defeat.Value.Prepare();
+            menu.Value.Prepare();
+        });
+        Start("sound effects", static () =>
+        {
+            foreach (var clip in SoundClips.All)
+            {
+                clip.Prepare();
+            }
+        });
     }
+
+    private static void Start(string name, ThreadStart work) =>
+        new Thread(work) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal }.Start();
 
     public static MusicScore MenuScore()
     {
@@ -128,9 +143,16 @@ public static class MusicClips
     ]);
 
     /// <summary>Plays a score into a clip; loops come out exactly their score's length and start where they end.</summary>
+    /// <summary>The clip of <paramref name="score"/>, synthesised when its samples are first read.</summary>
     public static AudioClip Render(MusicScore score)
     {
         ArgumentNullException.ThrowIfNull(score);
+        var length = Synth.Samples(score.Loops ? score.Seconds : score.Seconds + StingerTail);
+        return new AudioClip(score.Name, SampleRate, length, () => Synthesize(score));
+    }
+
+    private static float[] Synthesize(MusicScore score)
+    {
         var step = score.StepSeconds;
         var samples = Synth.Samples(score.Seconds + (score.Loops ? LoopTail : StingerTail));
 
@@ -190,7 +212,7 @@ public static class MusicClips
 
         Synth.Normalize(result, 0.5f);
         Synth.FadeEdges(result, 0.004, score.Loops ? 0.004 : 0.25);
-        return new AudioClip(score.Name, SampleRate, result);
+        return result;
     }
 
     private static void Play(float[] b, MusicVoice voice, double volume, NoteEvent e, double start, double length, int seed)
@@ -402,12 +424,6 @@ public static class MusicClips
         }
 
         return s.ToString();
-    }
-
-    private static AudioClip Take(Lazy<AudioClip> piece)
-    {
-        Warm();
-        return piece.Value;
     }
 }
 

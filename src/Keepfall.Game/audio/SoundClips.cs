@@ -57,21 +57,22 @@ public static class SoundClips
     }
 
     /// <summary>Synthesises a fresh clip of <paramref name="sound"/>, named after it.</summary>
+    /// <remarks>The samples are synthesised when first read: a battle nobody hears never pays for them.</remarks>
     public static AudioClip Create(soundGame sound)
     {
         var (seconds, peak) = Shape(sound);
-        var buffer = new float[Synth.Samples(seconds)];
-        Write(sound, buffer);
-        Synth.Normalize(buffer, peak);
-        Synth.FadeEdges(buffer, 0.002, 0.008);
-        return new AudioClip(sound.ToString(), SampleRate, buffer);
+        return new AudioClip(sound.ToString(), SampleRate, Synth.Samples(seconds), () =>
+        {
+            var buffer = new float[Synth.Samples(seconds)];
+            Write(sound, buffer);
+            Synth.Normalize(buffer, peak);
+            Synth.FadeEdges(buffer, 0.002, 0.008);
+            return buffer;
+        });
     }
 
     private static AudioClip[] CreateAll()
     {
-        // The effects are made when the first scene is built; the music is wanted soon after, so it starts now on
-        // a worker rather than holding up the first battle when it asks for its loop.
-        MusicClips.Warm();
         var clips = new AudioClip[(int)soundGame.asteroidfall + 1];
         for (var i = 0; i < clips.Length; i++)
         {

@@ -465,7 +465,7 @@ public sealed class AutoPlayer
             SelectGroup? nearest = null;
             var best = DefendReach * DefendReach;
             var copies = pool.Copies;
-            for (var i = 0; i < copies.Count; i++)
+            for (var i = 0; i < pool.HandedOut; i++)
             {
                 if (!copies[i].ActiveInHierarchy || copies[i].GetComponent<SelectGroup>() is not { mygroup: { Tag: Sides.Player } g, icon: not null } b ||
                     !g.GameObject.ActiveInHierarchy || g.mySoldiers.Count == 0 || g.mycastleToHealth == castle ||
@@ -798,8 +798,9 @@ public sealed class AutoPlayer
 
     private static bool CoveredByOther(SelectGroup button, Vector2 screen)
     {
-        var copies = ObjectPoolerManager.Instance!.typeImgPooler!.Copies;
-        for (var i = 0; i < copies.Count; i++)
+        var buttons = ObjectPoolerManager.Instance!.typeImgPooler!;
+        var copies = buttons.Copies;
+        for (var i = 0; i < buttons.HandedOut; i++)
         {
             var copy = copies[i];
             if (copy != button.GameObject && copy.ActiveInHierarchy && copy.GetComponent<SelectGroup>() is { icon: { } icon } &&
@@ -822,7 +823,7 @@ public sealed class AutoPlayer
         }
 
         var copies = pool.Copies;
-        for (var i = 0; i < copies.Count; i++)
+        for (var i = 0; i < pool.HandedOut; i++)
         {
             var copy = copies[i];
             if (copy.ActiveInHierarchy && copy.GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } b &&
@@ -870,7 +871,7 @@ public sealed class AutoPlayer
         }
 
         var copies = pool.Copies;
-        for (var i = 0; i < copies.Count; i++)
+        for (var i = 0; i < pool.HandedOut; i++)
         {
             if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } &&
                 g.gs is GroupController.GroupState.ATTACKCASTLE or GroupController.GroupState.ATTACKENEMY
@@ -939,7 +940,7 @@ public sealed class AutoPlayer
         }
 
         var copies = pool.Copies;
-        for (var i = 0; i < copies.Count; i++)
+        for (var i = 0; i < pool.HandedOut; i++)
         {
             if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { Tag: Sides.Player } g } &&
                 g.GameObject.ActiveInHierarchy && g.mySoldiers.Count > 0)

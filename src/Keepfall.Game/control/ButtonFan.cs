@@ -135,7 +135,7 @@ public static class ButtonFan
         }
 
         var copies = pool.Copies;
-        for (var i = 0; i < copies.Count; i++)
+        for (var i = 0; i < pool.HandedOut; i++)
         {
             if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { } group } &&
                 group.GameObject.ActiveInHierarchy && StandingAt(group) is { } castle)

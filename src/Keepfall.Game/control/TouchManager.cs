@@ -386,6 +386,15 @@ public class TouchManager : Behaviour
         // that begins on a widget sets it: a drag that started on the map and passes over a button, or is released
         // there, pans on as it began.
         var hit = Physics2D.OverlapPoint(cam.ScreenToWorldPoint(screen), mask);
+
+        // A pointer resting between presses changes nothing below, so it need not ask every widget on the screen
+        // whether it lies under it (every frame, with hundreds of group buttons). The physics query above stays: the
+        // first query of a step is the one that brings moved bodies up to date.
+        if (!began && !stationary && !ended)
+        {
+            return;
+        }
+
         if (World.Pointer.IsOverWidget(screen) || hit is { Layer: Layers.UI })
         {
             if (began)

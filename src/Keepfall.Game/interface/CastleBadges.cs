@@ -67,7 +67,7 @@ public class CastleBadges : Behaviour
         if (ObjectPoolerManager.Instance?.typeImgPooler is { } pool)
         {
             var copies = pool.Copies;
-            for (var i = 0; i < copies.Count; i++)
+            for (var i = 0; i < pool.HandedOut; i++)
             {
                 if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { } group } &&
                     group.GameObject.ActiveInHierarchy && ButtonFan.StandingAt(group) is { } castle)

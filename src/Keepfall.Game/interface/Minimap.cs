@@ -256,7 +256,7 @@ public class Minimap : Behaviour
         if (ObjectPoolerManager.Instance?.typeImgPooler is { } pool)
         {
             var copies = pool.Copies;
-            for (var i = 0; i < copies.Count && used < _dots.Count; i++)
+            for (var i = 0; i < pool.HandedOut && used < _dots.Count; i++)
             {
                 if (copies[i].ActiveInHierarchy && copies[i].GetComponent<SelectGroup>() is { mygroup: { } g } && g.GameObject.ActiveInHierarchy)
                 {

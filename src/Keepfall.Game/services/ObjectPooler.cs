@@ -26,8 +26,19 @@ public class ObjectPooler : Behaviour
     private int nextAdvance;
     private int advanceEnd;
 
+    // One past the last copy ever handed out. The copies after it are still as the pool made them, switched off, as
+    // nothing but a hand-out switches a copy on.
+    private int handedOut;
+
     /// <summary>Every copy the pool has made, in the order made; it only grows.</summary>
     public IReadOnlyList<GameObject> Copies => PooledObjects;
+
+    /// <summary>
+    /// How many copies, from the first, have ever been handed out: every copy after them is free. A walk over the
+    /// copies in use stops here; a battle's pool of group buttons holds hundreds for the largest army the map could
+    /// raise and uses a few dozen, and three parts of the interface walked all of them every frame.
+    /// </summary>
+    public int HandedOut => handedOut;
 
     protected override void Awake()
     {
@@ -38,6 +49,7 @@ public class ObjectPooler : Behaviour
     public void Initialize()
     {
         PooledObjects = new List<GameObject>(Math.Max(PoolLength, 0));
+        handedOut = 0;
         for (var i = 0; i < PoolLength; i++)
         {
             CreateObjectInPool();
@@ -86,12 +98,14 @@ public class ObjectPooler : Behaviour
                     World.MoveToEndOfFrameOrder(PooledObjects[i]);
                 }
 
+                handedOut = Math.Max(handedOut, i + 1);
                 return PooledObjects[i];
             }
         }
 
         var count = PooledObjects.Count;
         CreateObjectInPool();
+        handedOut = count + 1;
         return PooledObjects[count];
     }
 

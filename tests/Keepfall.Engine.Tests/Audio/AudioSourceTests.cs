@@ -148,6 +148,42 @@ public class AudioSourceTests
         Assert.Equal([short.MaxValue, short.MaxValue, (short)-short.MaxValue, (short)-short.MaxValue], loud.ToPcm16());
     }
 
+    [Fact]
+    public void A_clip_of_a_recipe_plays_for_its_length_and_is_synthesised_once_when_first_read()
+    {
+        var made = 0;
+        var clip = new AudioClip("later", 8000, 4000, () =>
+        {
+            Interlocked.Increment(ref made);
+            return Enumerable.Repeat(0.25f, 4000).ToArray();
+        });
+        _source.Clip = clip;
+        _source.Play();
+        _source.PlayOneShot(clip);
+        _runner.Step(4, Frame);
+        Assert.True(_source.IsPlaying);
+        _runner.Step(1, Frame);
+
+        // Played, timed and ended by game time alone: nobody listened, so nothing was synthesised.
+        Assert.False(_source.IsPlaying);
+        Assert.Equal(0, made);
+        Assert.False(clip.IsMade);
+
+        Parallel.For(0, 8, _ => Assert.Equal(0.25f, clip.Samples[3999]));
+        Assert.Equal(4000, clip.ToPcm16().Length);
+        Assert.Equal(1, made);
+        Assert.True(clip.IsMade);
+    }
+
+    [Fact]
+    public void A_recipe_that_makes_another_length_than_its_clip_says_is_refused()
+    {
+        var clip = new AudioClip("short", 8000, 10, static () => new float[9]);
+
+        Assert.Equal(10, clip.SampleCount);
+        Assert.Throws<InvalidOperationException>(clip.Prepare);
+    }
+
     private sealed class NearTuple : IEqualityComparer<(float, AudioEventKind, AudioClip?, float)>
     {
         public bool Equals((float, AudioEventKind, AudioClip?, float) x, (float, AudioEventKind, AudioClip?, float) y) =>

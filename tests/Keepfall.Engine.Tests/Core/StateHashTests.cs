@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keepfall.Engine.Core;
+using Keepfall.Engine.Hosting;
 
 namespace Keepfall.Engine.Tests.Core;
 
@@ -54,5 +55,49 @@ public class StateHashTests
         second.Add(new Vector3(2f, 1f, 3f));
 
         Assert.NotEqual(first.Value, second.Value);
+    }
+
+    [Fact]
+    public void A_world_hashes_as_its_objects_fed_one_value_at_a_time_in_creation_order()
+    {
+        var runner = new GameRunner(5);
+        var castle = new GameObject("castle") { Tag = "Enemy", Layer = 9, LocalPosition = new Vector3(3.5f, -2f, 0.25f) };
+        var flag = new GameObject("flag on the tower", castle) { LocalPosition = new Vector3(0.5f, 1f, -0.1f), LocalRotation = 30f };
+        flag.LocalRotationY = 180f;
+        new GameObject("gate").AddComponent<Counter>().Count = 7;
+        new GameObject("asleep").SetActive(false);
+        GameObject.Destroy(new GameObject(""));
+        runner.Step(3);
+
+        var world = runner.World;
+        var expected = new StateHash();
+        expected.Add(world.Clock.FrameCount);
+        expected.Add(world.Clock.NowPrecise);
+        expected.Add(world.Random.Peek());
+        foreach (var o in world.Objects.Where(static o => o.Exists))
+        {
+            expected.Add(((ulong)(uint)o.Id << 32) | ((ulong)(uint)o.Layer << 1) | (o.ActiveInHierarchy ? 1UL : 0UL));
+            expected.Add(o.Name);
+            expected.Add(o.Tag);
+            expected.Add(o.LocalPosition);
+            expected.Add(((ulong)BitConverter.SingleToUInt32Bits(o.LocalRotation) << 32) | BitConverter.SingleToUInt32Bits(o.LocalRotationY));
+            foreach (var hashed in o.Components.OfType<IHashedState>())
+            {
+                hashed.AddState(ref expected);
+            }
+        }
+
+        Assert.Equal(expected.Value, StateHash.Of(world));
+    }
+
+    private sealed class Counter : Behaviour, IHashedState
+    {
+        public int Count;
+
+        public void AddState(ref StateHash hash)
+        {
+            hash.Add(Count);
+            hash.Add("counted");
+        }
     }
 }

@@ -55,19 +55,27 @@ public class PreparedBodyTests
 
         scene.Step(2);
         var most = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = 0L;
         for (var step = 0; step < 40; step++)
         {
+            // A collection set off by another test's thread retires this thread's allocation buffer, whose unused
+            // rest then reads as allocated: a step it cut into says nothing about the step's own work.
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var shot in shots)
             {
                 shot.Position += new Vector3(0.45f, 0f, 0f);
             }
 
             scene.Step();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) == collections)
+            {
+                allocated += made;
+            }
+
             most = Math.Max(most, scene.Physics.LibraryContactCount);
         }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(most > 100, $"at most {most} pairs touched at once");
         Assert.Equal(0, allocated);

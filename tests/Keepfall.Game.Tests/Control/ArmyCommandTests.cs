@@ -146,6 +146,30 @@ public class ArmyCommandTests
     }
 
     [Fact]
+    public void A_group_whose_button_is_handed_out_after_the_badge_counted_is_counted_placed_and_dotted()
+    {
+        // The badge, the fan and the minimap walk only the buttons ever handed out: one handed out later, past all of
+        // those, must still reach each of them.
+        var (battle, _) = TestGroups.Playing();
+        var groups = AtMainCastle(battle, 3, 5);
+        var badge = battle.Gc.MainHouse!.GameObject.FindChild("soldierBadge")!;
+        var pool = ObjectPoolerManager.Instance!.typeImgPooler!;
+        var mark = pool.HandedOut;
+        var dots = Dots(battle);
+        Assert.Equal("8", badge.GetComponentInChildren<Text>()!.Letters.ToString());
+
+        var late = AtMainCastle(battle, 7)[0];
+        Assert.True(pool.Copies.ToList().IndexOf(late.Button.GameObject) >= mark);
+        Assert.Equal("15", badge.GetComponentInChildren<Text>()!.Letters.ToString());
+        Assert.True(ButtonFan.TryPlace(late.Group, out _));
+        Assert.True(ButtonFan.TryPlace(groups[0].Group, out _));
+        Assert.Equal(dots + 1, Dots(battle));
+    }
+
+    private static int Dots(BattleFixture battle) =>
+        battle.World.Objects.Count(static o => o.Exists && o.Name.StartsWith("dot", StringComparison.Ordinal) && o.ActiveInHierarchy);
+
+    [Fact]
     public void A_drag_from_the_castle_sends_every_group_standing_there_and_opens_no_menu()
     {
         var (battle, pointer) = TestGroups.Playing();

@@ -113,6 +113,17 @@ public class MusicClipsTests
         Assert.Same(MusicClips.Battle, battle.Gc.aubg!.Clip);
     }
 
+    [Fact]
+    public void A_host_that_can_be_heard_has_every_piece_and_effect_made_ahead_of_play()
+    {
+        // Once a process, for whichever caller is first: this test may be that caller or come after it.
+        MusicClips.Warm();
+        AudioClip[] all = [.. SoundClips.All, MusicClips.Battle, MusicClips.Victory, MusicClips.Defeat, MusicClips.Menu];
+
+        Assert.True(SpinWait.SpinUntil(() => all.All(static c => c.IsMade), TimeSpan.FromSeconds(60)),
+            string.Join(", ", all.Where(static c => !c.IsMade)) + " not made");
+    }
+
     private static AudioClip Clip(string piece) => piece switch
     {
         "menu" => MusicClips.Menu,

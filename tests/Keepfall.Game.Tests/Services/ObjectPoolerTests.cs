@@ -222,6 +222,44 @@ public class ObjectPoolerTests
         Assert.Equal(["eleventh", "bystander"], order.Skip(10));
     }
 
+    [Fact]
+    public void Every_copy_past_those_ever_handed_out_is_free_and_a_hand_out_past_them_moves_the_mark()
+    {
+        var pool = MakePool(Crate);
+        pool.GrowTo(14);
+        Assert.Equal(0, pool.HandedOut);
+
+        var first = pool.GetPooledObject();
+        first.SetActive(true);
+        var second = pool.GetPooledObject();
+        second.SetActive(true);
+        pool.GetPooledObject().SetActive(true);
+        Assert.Equal(3, pool.HandedOut);
+
+        // A copy handed back and out again lies inside the mark already.
+        second.SetActive(false);
+        Assert.Same(second, pool.GetPooledObject());
+        Assert.Equal(3, pool.HandedOut);
+
+        // Asked for but not switched on yet: it counts, as its caller is about to switch it on.
+        second.SetActive(true);
+        pool.GetPooledObject();
+        Assert.Equal(4, pool.HandedOut);
+        Assert.All(pool.Copies.Skip(pool.HandedOut), static c => Assert.False(c.ActiveInHierarchy));
+
+        for (var i = 0; i < 14; i++)
+        {
+            pool.GetPooledObject().SetActive(true);
+        }
+
+        // The pool grew on demand: the last one made is handed out, so the mark is the whole pool.
+        Assert.Equal(17, pool.Copies.Count);
+        Assert.Equal(17, pool.HandedOut);
+
+        pool.Initialize();
+        Assert.Equal(0, pool.HandedOut);
+    }
+
     private ObjectPooler MakePool(Template? template)
     {
         var pool = World.CreateObject("testPooler").AddComponent(new ObjectPooler { PooledObject = template });
