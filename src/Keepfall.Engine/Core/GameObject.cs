@@ -303,9 +303,6 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>Reads, and throws away, the local placement: a read ahead, so it is in the cache when it is needed.</summary>
-    internal void TouchPlacement() => _ = Volatile.Read(ref _localPosition.X);
-
     // Only objects with a parent keep a placement; a root's is its own.
     private bool IsPlaced => _placed && _placedStamp == _parent!._stamp;
 

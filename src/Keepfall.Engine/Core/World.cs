@@ -441,8 +441,8 @@ public sealed class World : IDisposable
         }
     }
 
-    // A crowd's behaviours lie all over the heap, and a pass stalled on each one's first read in turn: a read a few
-    // places ahead brings the next ones in while the current one runs. What it reads is thrown away.
+    // A crowd's behaviours lie all over the heap, and a pass stalled on each one's first read in turn: asked for a few
+    // places ahead, the next ones arrive while the current one runs.
     private const int ReadAhead = 4;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -450,7 +450,7 @@ public sealed class World : IDisposable
     {
         if (i < count && order[i] is { } ahead)
         {
-            _ = Volatile.Read(ref ahead.Started);
+            StateHash.Prefetch(ahead, 2);
         }
     }
 

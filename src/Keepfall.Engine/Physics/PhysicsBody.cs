@@ -59,8 +59,7 @@ internal sealed class PhysicsBody
     public List<Collider2D> Colliders => _colliders;
 
     /// <summary>Queued for a placement sync; cleared when the sync runs.</summary>
-    // A field rather than a property, so the sync can read it ahead of the push (see PhysicsWorld.SyncMovedObjects).
-    public bool Dirty;
+    public bool Dirty { get; set; }
 
     public bool Removed { get; set; }
 
@@ -337,11 +336,11 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Reads, and throws away, what a push first reads of its object and of the library's body.</summary>
+    /// <summary>Asks the cache for what a push reads of its object and of the library's body, a hint that changes nothing.</summary>
     internal void TouchForPush()
     {
-        Owner.TouchPlacement();
-        _ = Volatile.Read(ref TransformOf(Body).p.X);
+        StateHash.Prefetch(Owner, 2);
+        StateHash.Prefetch(Body, 3);
     }
 
     /// <summary>

@@ -568,10 +568,10 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _dirty.Count; i++)
         {
             // A crowd's bodies, their objects and the library's bodies lie all over the heap: each is asked for a few
-            // pushes ahead of its own, so that it is in the cache by then. What these reads give is thrown away.
+            // pushes ahead of its own, so that it is in the cache by then.
             if (i + 8 < _dirty.Count)
             {
-                _ = Volatile.Read(ref _dirty[i + 8].Dirty);
+                StateHash.Prefetch(_dirty[i + 8], 2);
             }
 
             if (i + 4 < _dirty.Count)
