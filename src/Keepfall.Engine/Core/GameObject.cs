@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Keepfall.Engine.Physics;
 
 namespace Keepfall.Engine.Core;
@@ -17,15 +18,22 @@ public sealed class GameObject
     private Vector3 _localPosition;
 
     // The world placement as last worked out through the parents, good until this object or one above it moves, turns,
-    // mirrors or changes parent: a move clears it here and below, so objects elsewhere keep theirs.
+    // mirrors or changes parent. A move clears it on the object itself and bumps the object's stamp: a child's kept
+    // placement holds only while its parent's stamp is the one it was worked out against, so a group's move costs
+    // nothing for the formation slots below it, which its soldiers read and which keep a placement each.
     private Vector3 _placedPosition;
     private float _placedRotation;
     private bool _placedLeft;
     private bool _placed;
+    private int _placedStamp;
+    private int _stamp;
 
-    // Whether a move here must look at the children: one of them keeps a placement or has a body below it. Set when
-    // that becomes so and cleared by the walk that finds it no longer is, so a soldier whose figure and effects keep
-    // nothing and hold no body pays for its own move alone.
+    // Whether a child keeps a placement against this object's stamp: a move above must then bump that stamp too.
+    private bool _keepersBelow;
+
+    // Whether a move here must visit the children: one of them has a body below it, or children of its own that keep
+    // a placement. Set when that becomes so and cleared by the walk that finds it no longer is, so a soldier whose
+    // figure and effects hold no body pays for its own move alone.
     private bool _childrenToVisit;
     private float _localRotation;
     private bool _localFacingLeft;
@@ -239,7 +247,7 @@ public sealed class GameObject
                 return _localFacingLeft;
             }
 
-            return _placed ? _placedLeft : _parent.FacingLeft != _localFacingLeft;
+            return IsPlaced ? _placedLeft : _parent.FacingLeft != _localFacingLeft;
         }
     }
 
@@ -258,7 +266,7 @@ public sealed class GameObject
             return;
         }
 
-        if (_placed)
+        if (IsPlaced)
         {
             position = _placedPosition;
             rotation = _placedRotation;
@@ -286,9 +294,17 @@ public sealed class GameObject
         if (Exists)
         {
             _placed = true;
-            _parent._childrenToVisit = true;
+            _placedStamp = _parent._stamp;
+            _parent._keepersBelow = true;
+            if (_parent._parent is { } above && !above._childrenToVisit)
+            {
+                above._childrenToVisit = true;
+            }
         }
     }
+
+    // Only objects with a parent keep a placement; a root's is its own.
+    private bool IsPlaced => _placed && _placedStamp == _parent!._stamp;
 
     /// <summary>The object's body in the physics world, once one of its colliders or its rigid body has woken.</summary>
     internal PhysicsBody? PhysicsBody
@@ -608,28 +624,39 @@ public sealed class GameObject
 
     /// <summary>
     /// Drops the kept placement here and below, and with <paramref name="bodies"/> queues every body below for the
-    /// physics (each once until the next sync). Only children that keep a placement or have a body below them are
-    /// visited: a child that keeps none has no descendant that keeps one, since working out a placement works out
-    /// its parent's first.
+    /// physics (each once until the next sync). The children's placements go with this object's stamp; only children
+    /// with a body below them or with children keeping a placement are visited: a child that keeps none has no
+    /// descendant that keeps one, since working out a placement works out its parent's first.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Unplace(bool bodies)
     {
         _placed = false;
+        if (_keepersBelow)
+        {
+            _keepersBelow = false;
+            _stamp++;
+        }
+
         if (bodies)
         {
             _physicsBody?.MarkDirty();
         }
 
-        if (!_childrenToVisit)
+        // Most moves end here: a soldier's own step, with nothing below it to visit.
+        if (_childrenToVisit)
         {
-            return;
+            UnplaceChildren(bodies);
         }
+    }
 
+    private void UnplaceChildren(bool bodies)
+    {
         var again = false;
         for (var i = 0; i < _children.Count; i++)
         {
             var child = _children[i];
-            if (child._placed || child.BodyInTree || child._childrenToVisit)
+            if (child.BodyInTree || child._keepersBelow || child._childrenToVisit)
             {
                 child.Unplace(bodies);
             }

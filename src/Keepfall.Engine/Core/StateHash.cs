@@ -111,7 +111,7 @@ public struct StateHash
     }
 
     /// <summary>Asks for the first <paramref name="lines"/> cache lines of <paramref name="o"/>; a hint that changes no result.</summary>
-    private static unsafe void Prefetch(object o, int lines)
+    internal static unsafe void Prefetch(object o, int lines)
     {
         if (!Sse.IsSupported)
         {

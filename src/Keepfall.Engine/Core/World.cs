@@ -417,6 +417,7 @@ public sealed class World : IDisposable
         var count = _fixedUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
+            TouchAhead(_fixedUpdaters, i + ReadAhead, count);
             var b = _fixedUpdaters[i];
             if (b is { Live: true, Started: true })
             {
@@ -431,11 +432,25 @@ public sealed class World : IDisposable
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
+            TouchAhead(_updaters, i + ReadAhead, count);
             var b = _updaters[i];
             if (b is { Live: true, Started: true })
             {
                 b.CallUpdate();
             }
+        }
+    }
+
+    // A crowd's behaviours lie all over the heap, and a pass stalled on each one's first read in turn: asked for a few
+    // places ahead, the next ones arrive while the current one runs.
+    private const int ReadAhead = 4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void TouchAhead(List<Behaviour?> order, int i, int count)
+    {
+        if (i < count && order[i] is { } ahead)
+        {
+            StateHash.Prefetch(ahead, 2);
         }
     }
 

@@ -336,6 +336,13 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Asks the cache for what a push reads of its object and of the library's body, a hint that changes nothing.</summary>
+    internal void TouchForPush()
+    {
+        StateHash.Prefetch(Owner, 2);
+        StateHash.Prefetch(Body, 3);
+    }
+
     /// <summary>
     /// What <see cref="Body.SetTransformIgnoreContacts"/> does for a body of one circle, with the same arithmetic in
     /// the same order, then the query grid's move: the library would walk the body's fixture list, the fixture's

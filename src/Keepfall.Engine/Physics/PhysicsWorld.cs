@@ -567,6 +567,18 @@ public sealed class PhysicsWorld
         // next sync.
         for (var i = 0; i < _dirty.Count; i++)
         {
+            // A crowd's bodies, their objects and the library's bodies lie all over the heap: each is asked for a few
+            // pushes ahead of its own, so that it is in the cache by then.
+            if (i + 8 < _dirty.Count)
+            {
+                StateHash.Prefetch(_dirty[i + 8], 2);
+            }
+
+            if (i + 4 < _dirty.Count)
+            {
+                _dirty[i + 4].TouchForPush();
+            }
+
             var body = _dirty[i];
             body.Dirty = false;
             if (!body.Removed && body.Body.Enabled)

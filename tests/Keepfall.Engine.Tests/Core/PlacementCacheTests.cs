@@ -94,6 +94,46 @@ public class PlacementCacheTests
         AssertAfresh(b);
     }
 
+    [Theory]
+    [InlineData("the root")]
+    [InlineData("the middle")]
+    [InlineData("the parent")]
+    [InlineData("the middle, reparented")]
+    public void A_placement_kept_deep_down_is_dropped_by_a_move_at_any_level_above_it(string moved)
+    {
+        var root = new GameObject("root") { LocalPosition = new Vector3(1, 2, 0) };
+        var middle = new GameObject("middle", root) { LocalPosition = new Vector3(1, 0, 0) };
+        var parent = new GameObject("parent", middle) { LocalPosition = new Vector3(0, 1, 0) };
+        var leaf = new GameObject("leaf", parent) { LocalPosition = new Vector3(0.5f, 0, 0) };
+        var elsewhere = new GameObject("elsewhere") { LocalPosition = new Vector3(-4, 0, 0) };
+
+        // Twice, so the second round starts from the marks the first round's moves left.
+        for (var round = 0; round < 2; round++)
+        {
+            Read(leaf);
+            Read(parent);
+            switch (moved)
+            {
+                case "the root":
+                    root.LocalPosition += new Vector3(1, 0, 0);
+                    break;
+                case "the middle":
+                    middle.LocalRotation += 30f;
+                    break;
+                case "the parent":
+                    parent.LocalRotationY = parent.LocalRotationY == 0f ? 180f : 0f;
+                    break;
+                default:
+                    middle.SetParent(middle.Parent == root ? elsewhere : root, keepWorldPosition: false);
+                    break;
+            }
+
+            AssertAfresh(leaf);
+            AssertAfresh(parent);
+            AssertAfresh(middle);
+        }
+    }
+
     private static float Coordinate(Random random) => (random.NextSingle() * 20f) - 10f;
 
     private static void Read(GameObject o)
