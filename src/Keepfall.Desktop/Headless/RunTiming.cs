@@ -29,6 +29,7 @@ internal sealed class RunTiming
     public void Step(GameRunner runner, Action? step = null)
     {
         var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         if (step is null)
@@ -44,9 +45,10 @@ internal sealed class RunTiming
 
         // A collection during the frame, whoever set it off (in a test run, another test's battle), retires this
         // thread's allocation buffer, and the buffer's unused rest, up to 8 KB, then reads as allocated: such a frame
-        // says nothing true about the battle and is left out of the count.
+        // says nothing true about the battle and is left out of the count. A background collection suspends the
+        // threads again at its end, which no count of collections shows; the total of the pauses does.
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        if (!_stopped && Played >= _warmup && GC.CollectionCount(0) == collections)
+        if (!_stopped && Played >= _warmup && GC.CollectionCount(0) == collections && GC.GetTotalPauseDuration() == paused)
         {
             _allocated += allocated;
             _countedFrames++;

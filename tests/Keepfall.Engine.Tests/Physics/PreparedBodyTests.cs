@@ -61,6 +61,7 @@ public class PreparedBodyTests
             // A collection set off by another test's thread retires this thread's allocation buffer, whose unused
             // rest then reads as allocated: a step it cut into says nothing about the step's own work.
             var collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             var before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var shot in shots)
             {
@@ -69,7 +70,7 @@ public class PreparedBodyTests
 
             scene.Step();
             var made = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (GC.CollectionCount(0) == collections)
+            if (GC.CollectionCount(0) == collections && GC.GetTotalPauseDuration() == paused)
             {
                 allocated += made;
             }

@@ -92,10 +92,11 @@ public class PooledCopiesTests
         for (var i = 0; i < 540; i++)
         {
             var collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
             var before = GC.GetAllocatedBytesForCurrentThread();
             battle.Runner.Step(GameRunner.DefaultFrameTime);
             var made = GC.GetAllocatedBytesForCurrentThread() > before;
-            allocating += made && GC.CollectionCount(0) == collections ? 1 : 0;
+            allocating += made && GC.CollectionCount(0) == collections && GC.GetTotalPauseDuration() == paused ? 1 : 0;
         }
 
         Assert.InRange(soldiers, BenchCrowd.Soldiers, BenchCrowd.Soldiers + 20);
