@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Keepfall.Engine.Core;
 
@@ -60,7 +58,7 @@ public struct StateHash
             // Asked for a few objects ahead, they arrive together while the chain works through the ones before.
             if (i + PrefetchObjects < count)
             {
-                Prefetch(objects[i + PrefetchObjects], 3);
+                CacheHint.Prefetch(objects[i + PrefetchObjects], 3);
             }
 
             if (i + PrefetchParts < count)
@@ -97,7 +95,7 @@ public struct StateHash
 
     private static void PrefetchPartsOf(GameObject o, bool components)
     {
-        Prefetch(o.Name, 1);
+        CacheHint.Prefetch(o.Name, 1);
         if (!components || !o.HasHashedState)
         {
             return;
@@ -106,24 +104,7 @@ public struct StateHash
         var parts = o.Components;
         for (var c = 0; c < parts.Count; c++)
         {
-            Prefetch(parts[c], 2);
-        }
-    }
-
-    /// <summary>Asks for the first <paramref name="lines"/> cache lines of <paramref name="o"/>; a hint that changes no result.</summary>
-    internal static unsafe void Prefetch(object o, int lines)
-    {
-        if (!Sse.IsSupported)
-        {
-            return;
-        }
-
-        // The address is read once and only hinted at: were the object moved meanwhile, a hint to where it was is
-        // merely wasted, never a fault.
-        var at = (byte*)Unsafe.As<object, nint>(ref o);
-        for (var line = 0; line < lines; line++)
-        {
-            Sse.Prefetch0(at + (line * 64));
+            CacheHint.Prefetch(parts[c], 2);
         }
     }
 

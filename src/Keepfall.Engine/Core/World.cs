@@ -450,7 +450,7 @@ public sealed class World : IDisposable
     {
         if (i < count && order[i] is { } ahead)
         {
-            StateHash.Prefetch(ahead, 2);
+            CacheHint.Prefetch(ahead, 2);
         }
     }
 

@@ -339,8 +339,8 @@ internal sealed class PhysicsBody
     /// <summary>Asks the cache for what a push reads of its object and of the library's body, a hint that changes nothing.</summary>
     internal void TouchForPush()
     {
-        StateHash.Prefetch(Owner, 2);
-        StateHash.Prefetch(Body, 3);
+        CacheHint.Prefetch(Owner, 2);
+        CacheHint.Prefetch(Body, 3);
     }
 
     /// <summary>

@@ -571,7 +571,7 @@ public sealed class PhysicsWorld
             // pushes ahead of its own, so that it is in the cache by then.
             if (i + 8 < _dirty.Count)
             {
-                StateHash.Prefetch(_dirty[i + 8], 2);
+                CacheHint.Prefetch(_dirty[i + 8], 2);
             }
 
             if (i + 4 < _dirty.Count)
